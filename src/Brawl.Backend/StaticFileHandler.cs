@@ -1,0 +1,149 @@
+using System.Text;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Http.Features;
+using Microsoft.AspNetCore.StaticFiles;
+
+namespace Brawl.Backend;
+
+/// <summary>
+/// Serves files below one root for GET and HEAD. Anything that could name a path outside the
+/// root (dot segments, encoded dots or slashes, backslashes, symbolic links) is refused.
+/// </summary>
+public sealed class StaticFileHandler
+{
+    private readonly string _root;
+    private readonly FileExtensionContentTypeProvider _types = new();
+
+    public StaticFileHandler(string fullRoot)
+    {
+        _root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(fullRoot));
+    }
+
+    public async Task HandleAsync(HttpContext ctx, Action<string> log)
+    {
+        string method = ctx.Request.Method;
+        string target = ctx.Features.Get<IHttpRequestFeature>()?.RawTarget ?? ctx.Request.Path.Value ?? "";
+        long sent = 0;
+        try
+        {
+            sent = await ServeAsync(ctx, method, target);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (!ctx.Response.HasStarted) ctx.Response.StatusCode = StatusCodes.Status500InternalServerError;
+        }
+        finally
+        {
+            log($"backend: {Sanitize(method, 16)} {Sanitize(target, 300)} {ctx.Response.StatusCode} {sent}");
+        }
+    }
+
+    private async Task<long> ServeAsync(HttpContext ctx, string method, string rawTarget)
+    {
+        var response = ctx.Response;
+        bool head = HttpMethods.IsHead(method);
+        if (!head && !HttpMethods.IsGet(method))
+        {
+            response.StatusCode = StatusCodes.Status405MethodNotAllowed;
+            response.Headers.Allow = "GET, HEAD";
+            return 0;
+        }
+
+        var resolved = Resolve(rawTarget);
+        if (resolved.Status != StatusCodes.Status200OK)
+        {
+            response.StatusCode = resolved.Status;
+            return 0;
+        }
+
+        var file = new FileInfo(resolved.Path!);
+        response.StatusCode = StatusCodes.Status200OK;
+        response.ContentType = ContentTypeFor(file.Name);
+        response.ContentLength = file.Length;
+        response.Headers.XContentTypeOptions = "nosniff";
+        response.Headers.CacheControl = "no-cache";
+        response.Headers.LastModified = file.LastWriteTimeUtc.ToString("R");
+        if (head) return 0;
+
+        await response.SendFileAsync(file.FullName, 0, file.Length, ctx.RequestAborted);
+        return file.Length;
+    }
+
+    /// <summary>Outcome of mapping a request target to a file: 200 with a path, or an error status.</summary>
+    public readonly record struct Resolution(int Status, string? Path);
+
+    /// <summary>Maps a raw request target (path and optional query) to a file below the root.</summary>
+    public Resolution Resolve(string rawTarget)
+    {
+        string rawPath = rawTarget;
+        int q = rawPath.IndexOfAny(['?', '#']);
+        if (q >= 0) rawPath = rawPath.Substring(0, q);
+
+        if (rawPath.Length == 0 || rawPath[0] != '/') return new(StatusCodes.Status400BadRequest, null);
+        if (rawPath.Contains('\\')) return new(StatusCodes.Status400BadRequest, null);
+        // Encoded dots, slashes, backslashes and NULs have no business in a file address here.
+        if (rawPath.Contains("%2e", StringComparison.OrdinalIgnoreCase)
+            || rawPath.Contains("%2f", StringComparison.OrdinalIgnoreCase)
+            || rawPath.Contains("%5c", StringComparison.OrdinalIgnoreCase)
+            || rawPath.Contains("%00", StringComparison.Ordinal))
+            return new(StatusCodes.Status400BadRequest, null);
+
+        string decoded;
+        try
+        {
+            decoded = Uri.UnescapeDataString(rawPath);
+        }
+        catch (UriFormatException)
+        {
+            return new(StatusCodes.Status400BadRequest, null);
+        }
+        if (decoded.Contains('\\') || decoded.Contains('%')) return new(StatusCodes.Status400BadRequest, null);
+
+        string[] segments = decoded.Substring(1).Split('/');
+        if (segments.Length == 1 && segments[0].Length == 0) return new(StatusCodes.Status404NotFound, null);
+        foreach (string s in segments)
+        {
+            if (s == "." || s == "..") return new(StatusCodes.Status400BadRequest, null);
+            foreach (char c in s)
+            {
+                if (char.IsControl(c) || c == ':') return new(StatusCodes.Status400BadRequest, null);
+            }
+            // Empty segments (a trailing slash, "//") name folders; hidden names are never served.
+            if (s.Length == 0 || s[0] == '.') return new(StatusCodes.Status404NotFound, null);
+        }
+
+        string full = Path.GetFullPath(Path.Combine(_root, Path.Combine(segments)));
+        if (!full.StartsWith(_root + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+            return new(StatusCodes.Status400BadRequest, null);
+
+        // No listings: folders are not found. Links are refused so nothing can point outside.
+        string walk = _root;
+        foreach (string s in segments)
+        {
+            walk = Path.Combine(walk, s);
+            var info = new FileInfo(walk);
+            if (info.LinkTarget != null) return new(StatusCodes.Status404NotFound, null);
+        }
+        if (!File.Exists(full)) return new(StatusCodes.Status404NotFound, null);
+        return new(StatusCodes.Status200OK, full);
+    }
+
+    public string ContentTypeFor(string fileName)
+    {
+        if (!_types.TryGetContentType(fileName, out string? type)) return "application/octet-stream";
+        if (type.StartsWith("text/", StringComparison.Ordinal)) return type + "; charset=utf-8";
+        return type;
+    }
+
+    private static string Sanitize(string s, int max)
+    {
+        var sb = new StringBuilder(Math.Min(s.Length, max) + 8);
+        foreach (char c in s)
+        {
+            if (sb.Length >= max) { sb.Append("..."); break; }
+            if (c < 0x20 || c == 0x7f || c == '"') sb.Append("\\x").Append(((int)c).ToString("x2"));
+            else sb.Append(c);
+        }
+        return sb.ToString();
+    }
+}

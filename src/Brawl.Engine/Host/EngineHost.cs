@@ -1,0 +1,218 @@
+using System.Collections.Concurrent;
+
+namespace Brawl.Engine;
+
+/// <summary>
+/// One running game: it stands for the process. Creating a host makes it current and resets every
+/// class-wide field of the game. A frame runs queued completions, input, delayed calls, routines,
+/// Update and LateUpdate, end-of-frame destruction and scene loads. The window host draws after it;
+/// headless, tests step it with a fixed delta.
+/// </summary>
+public sealed class EngineHost : IDisposable
+{
+    [ThreadStatic] static EngineHost? currentOnThread;
+    static EngineHost? currentGlobal;
+
+    /// <summary>The running host. Component code reaches the engine through it.</summary>
+    public static EngineHost? Current => currentOnThread ?? currentGlobal;
+
+    readonly ConcurrentQueue<Action> mainThreadQueue = new();
+    readonly List<(double due, Action action)> timers = new();
+    readonly List<(double due, Action action)> dueTimers = new();
+    readonly Dictionary<FramePhase, List<Action>> systems = new();
+    readonly List<Behaviour> frameSnapshot = new();
+    readonly HashSet<object> pauseOwners = new();
+    readonly List<Exception> exceptions = new();
+
+    public HostOptions Options { get; }
+    public LogSink Log { get; } = new();
+    public Clock Clock { get; } = new();
+    public SceneManager Scenes { get; }
+    public InputState Input { get; } = new();
+    public Preferences Prefs { get; }
+    public Device Device { get; }
+    public WebService Web { get; }
+    internal ObjectRegistry Objects { get; }
+    internal Lifecycle Lifecycle { get; }
+    internal InvokeScheduler Invokes { get; }
+    internal CoroutineRunner Coroutines { get; }
+
+    public bool QuitRequested { get; private set; }
+    public event Action? Quitting;
+    /// <summary>Shared services that engine systems or game layers hang on the host (UI router, tween engine...).</summary>
+    public Dictionary<Type, object> Services { get; } = new();
+
+    public EngineHost(HostOptions? options = null)
+    {
+        Options = options ?? new HostOptions();
+        currentGlobal = this;
+        currentOnThread = this;
+        Log.EchoToConsole = Options.EchoLogToConsole;
+        Directory.CreateDirectory(Options.PersistentDataPath);
+        if (Options.WriteLogFile)
+        {
+            try { Log.OpenFile(Options.LogFile ?? Path.Combine(Options.PersistentDataPath, "brawl.log")); }
+            catch (Exception e) { Log.Write($"Log file could not be opened: {e.Message}"); }
+        }
+        Objects = new ObjectRegistry(this);
+        Lifecycle = new Lifecycle(this);
+        Invokes = new InvokeScheduler(this);
+        Coroutines = new CoroutineRunner(this);
+        Scenes = new SceneManager(this);
+        Prefs = new Preferences(Path.Combine(Options.PersistentDataPath, "prefs.json"), Log);
+        Device = new Device(this);
+        Web = new WebService(this, Options.WebTransport ?? new HttpFileTransport(Options.WebTimeout));
+        ProcessState.ResetAll();
+    }
+
+    /// <summary>Makes this host current on the calling thread (tests running side by side).</summary>
+    public void MakeCurrent() { currentOnThread = this; currentGlobal = this; }
+
+    public T Service<T>() where T : class => (T)Services[typeof(T)];
+    public T? TryService<T>() where T : class => Services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+    public void SetService<T>(T service) where T : class => Services[typeof(T)] = service;
+
+    public void AddSystem(FramePhase phase, Action run)
+    {
+        if (!systems.TryGetValue(phase, out var list)) systems[phase] = list = new List<Action>();
+        list.Add(run);
+    }
+
+    /// <summary>Queues work from any thread; it runs on the main thread at the start of the next frame.</summary>
+    public void Post(Action action) => mainThreadQueue.Enqueue(action);
+
+    /// <summary>Runs an action after real seconds, on the main thread at the start of a frame.</summary>
+    public void After(double realSeconds, Action action) => timers.Add((Clock.RealTime + realSeconds, action));
+
+    // ---- pausing, as a phone does under a full-screen ad ----
+
+    public bool IsPaused => pauseOwners.Count > 0;
+    public void Pause(object owner) => pauseOwners.Add(owner);
+    public void Resume(object owner) => pauseOwners.Remove(owner);
+
+    public void Quit()
+    {
+        if (QuitRequested) return;
+        QuitRequested = true;
+        Quitting?.Invoke();
+        Prefs.Save();
+    }
+
+    /// <summary>Exceptions caught in component code, for tests that want none.</summary>
+    public IReadOnlyList<Exception> Exceptions => exceptions;
+    internal void ReportException(Exception e) { lock (exceptions) exceptions.Add(e); }
+
+    // ---- the frame ----
+
+    public void Step(float dt)
+    {
+        MakeCurrent();
+        bool paused = IsPaused;
+        Clock.Advance(dt, paused);
+
+        while (mainThreadQueue.TryDequeue(out var a)) Guarded(a, "a queued completion");
+        RunTimers();
+
+        Input.BeginFrame();
+        RunSystems(FramePhase.Input);
+
+        paused = IsPaused;
+        if (!paused)
+        {
+            RunSystems(FramePhase.BeforeUpdate);
+            Invokes.Run();
+        }
+        RunBehaviours(paused, lateUpdate: false);
+        Coroutines.Run(overlayOnly: true);
+        if (!paused) Coroutines.Run(overlayOnly: false);
+        RunSystems(FramePhase.AfterUpdate);
+        RunBehaviours(paused, lateUpdate: true);
+        RunSystems(FramePhase.AfterLateUpdate);
+
+        Objects.FlushDestroys();
+        Scenes.ApplyPending();
+        Objects.FlushDestroys();
+        Prefs.SaveIfDirty();
+        Clock.EndFrame();
+    }
+
+    void RunTimers()
+    {
+        if (timers.Count == 0) return;
+        dueTimers.Clear();
+        double now = Clock.RealTime;
+        for (int i = timers.Count - 1; i >= 0; i--)
+            if (timers[i].due <= now + 1e-9) { dueTimers.Add(timers[i]); timers.RemoveAt(i); }
+        dueTimers.Sort((a, b) => a.due.CompareTo(b.due));
+        foreach (var (_, action) in dueTimers) Guarded(action, "a timer");
+    }
+
+    void RunSystems(FramePhase phase)
+    {
+        if (!systems.TryGetValue(phase, out var list)) return;
+        for (int i = 0; i < list.Count; i++) Guarded(list[i], phase.ToString());
+    }
+
+    void RunBehaviours(bool paused, bool lateUpdate)
+    {
+        frameSnapshot.Clear();
+        frameSnapshot.AddRange(Objects.behaviours);
+        if (!lateUpdate)
+        {
+            // Start runs once, before a behaviour's first Update.
+            foreach (var b in frameSnapshot)
+            {
+                if (b.started || !b.awoken || !b.isActiveAndEnabled) continue;
+                if (paused && !Scenes.IsOverlay(b.gameObject.scene)) continue;
+                b.started = true;
+                Lifecycle.Guard(b, b.Start, "Start");
+            }
+        }
+        foreach (var b in frameSnapshot)
+        {
+            if (!b.started || !b.isActiveAndEnabled) continue;
+            if (paused && !Scenes.IsOverlay(b.gameObject.scene)) continue;
+            if (lateUpdate) Lifecycle.Guard(b, b.LateUpdate, "LateUpdate");
+            else Lifecycle.Guard(b, b.Update, "Update");
+        }
+    }
+
+    void Guarded(Action a, string where)
+    {
+        try { a(); }
+        catch (Exception e)
+        {
+            Log.Write($"Exception in {where}: {e.GetType().Name}: {e.Message}");
+            ReportException(e);
+        }
+    }
+
+    /// <summary>Steps frames of <paramref name="dt"/> until <paramref name="seconds"/> of real time have passed.</summary>
+    public void Run(float seconds, float dt = 1f / 60f)
+    {
+        int frames = (int)Math.Round(seconds / dt);
+        for (int i = 0; i < frames && !QuitRequested; i++) Step(dt);
+    }
+
+    /// <summary>Steps until the condition holds; false when it did not within the time.</summary>
+    public bool RunUntil(Func<bool> condition, float maxSeconds = 10f, float dt = 1f / 60f, bool realWait = false)
+    {
+        double end = Clock.RealTime + maxSeconds;
+        while (!condition())
+        {
+            if (Clock.RealTime >= end || QuitRequested) return condition();
+            // Network answers come from other threads; give them a moment when asked to.
+            if (realWait && Web.InFlight > 0) Thread.Sleep(1);
+            Step(dt);
+        }
+        return true;
+    }
+
+    public void Dispose()
+    {
+        Prefs.Save();
+        Log.Close();
+        if (currentGlobal == this) currentGlobal = null;
+        if (currentOnThread == this) currentOnThread = null;
+    }
+}

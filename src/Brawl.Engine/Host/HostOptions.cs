@@ -1,0 +1,21 @@
+namespace Brawl.Engine;
+
+/// <summary>How a host is set up: what stands for the device and its folders.</summary>
+public sealed class HostOptions
+{
+    public string PersistentDataPath { get; set; } = Path.Combine(Path.GetTempPath(), "brawl-data");
+    public string StreamingAssetsPath { get; set; } = "assets";
+    public PlatformKind Platform { get; set; } = PlatformKind.Android;
+    public string PackageIdentifier { get; set; } = "com.brawlstreet.game";
+    /// <summary>Null: the machine's real reachability.</summary>
+    public Reachability? ReachabilityOverride { get; set; }
+    public IReadOnlyCollection<string> InstalledPackages { get; set; } = Array.Empty<string>();
+    /// <summary>Hand opened URLs to the system opener (off in tests: they are only recorded).</summary>
+    public bool OpenUrlsForReal { get; set; }
+    public bool EchoLogToConsole { get; set; }
+    /// <summary>Null: the log file goes to the persistent data folder.</summary>
+    public string? LogFile { get; set; }
+    public bool WriteLogFile { get; set; } = true;
+    public IWebTransport? WebTransport { get; set; }
+    public TimeSpan WebTimeout { get; set; } = TimeSpan.FromSeconds(10);
+}

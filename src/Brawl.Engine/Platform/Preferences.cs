@@ -1,0 +1,140 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Brawl.Engine;
+
+/// <summary>
+/// The key-value preferences store: integer, float and string keys in one JSON file in the
+/// persistent data folder, written atomically at the end of any frame that changed a key, and at
+/// quit. A corrupt file is moved aside and the store starts empty.
+/// </summary>
+public sealed class Preferences
+{
+    readonly string path;
+    readonly LogSink log;
+    readonly Dictionary<string, object> values = new();
+    bool dirty;
+
+    public Preferences(string path, LogSink log)
+    {
+        this.path = path;
+        this.log = log;
+        Load();
+    }
+
+    public string FilePath => path;
+
+    void Load()
+    {
+        if (!File.Exists(path)) return;
+        try
+        {
+            var node = JsonNode.Parse(File.ReadAllText(path)) as JsonObject
+                ?? throw new JsonException("the top level is not an object");
+            foreach (var (key, v) in node)
+            {
+                if (v is not JsonObject entry || entry["t"] is not JsonValue t || entry["v"] is not JsonValue val)
+                    throw new JsonException($"entry '{key}' is malformed");
+                values[key] = t.GetValue<string>() switch
+                {
+                    "i" => val.GetValue<int>(),
+                    "f" => val.GetValue<float>(),
+                    "s" => val.GetValue<string>(),
+                    var other => throw new JsonException($"entry '{key}' has unknown type '{other}'"),
+                };
+            }
+        }
+        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or IOException or UnauthorizedAccessException)
+        {
+            values.Clear();
+            var aside = path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+            try { File.Move(path, aside, overwrite: true); } catch (IOException) { }
+            log.Write($"Preferences file was unreadable ({e.Message}); moved aside to {Path.GetFileName(aside)} and starting empty");
+        }
+    }
+
+    public int GetInt(string key, int defaultValue = 0) => values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
+    public float GetFloat(string key, float defaultValue = 0f) => values.TryGetValue(key, out var v) && v is float f ? f : defaultValue;
+    public string GetString(string key, string defaultValue = "") => values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
+    public bool HasKey(string key) => values.ContainsKey(key);
+
+    public void SetInt(string key, int value) => Set(key, value);
+    public void SetFloat(string key, float value) => Set(key, value);
+    public void SetString(string key, string value) => Set(key, value ?? "");
+
+    void Set(string key, object value)
+    {
+        if (values.TryGetValue(key, out var old) && old.Equals(value)) return;
+        values[key] = value;
+        dirty = true;
+    }
+
+    public void DeleteKey(string key) { if (values.Remove(key)) dirty = true; }
+    public void DeleteAll() { if (values.Count > 0) { values.Clear(); dirty = true; } }
+
+    internal void SaveIfDirty() { if (dirty) Save(); }
+
+    public void Save()
+    {
+        if (!dirty) return;
+        var obj = new JsonObject();
+        foreach (var (k, v) in values)
+            obj[k] = v switch
+            {
+                int i => new JsonObject { ["t"] = "i", ["v"] = i },
+                float f => new JsonObject { ["t"] = "f", ["v"] = f },
+                _ => new JsonObject { ["t"] = "s", ["v"] = (string)v },
+            };
+        try
+        {
+            AtomicFile.WriteAllText(path, obj.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+            dirty = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Write($"Preferences could not be saved: {e.Message}");
+        }
+    }
+}
+
+/// <summary>Writes a file by writing a temporary file beside it and renaming it over the target.</summary>
+public static class AtomicFile
+{
+    public static void WriteAllBytes(string path, byte[] bytes)
+    {
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        Directory.CreateDirectory(dir);
+        var tmp = Path.Combine(dir, "." + Path.GetFileName(path) + "." + Guid.NewGuid().ToString("N") + ".tmp");
+        try
+        {
+            using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write))
+            {
+                fs.Write(bytes);
+                fs.Flush(true);
+            }
+            File.Move(tmp, path, overwrite: true);
+        }
+        finally
+        {
+            if (File.Exists(tmp)) File.Delete(tmp);
+        }
+    }
+
+    public static void WriteAllText(string path, string text) => WriteAllBytes(path, System.Text.Encoding.UTF8.GetBytes(text));
+}
+
+/// <summary>The running host's preferences, for component code.</summary>
+public static class PlayerPrefs
+{
+    static Preferences P => EngineHost.Current?.Prefs ?? throw new InvalidOperationException("No engine host is running.");
+    public static int GetInt(string key, int defaultValue = 0) => P.GetInt(key, defaultValue);
+    public static float GetFloat(string key, float defaultValue = 0f) => P.GetFloat(key, defaultValue);
+    public static string GetString(string key, string defaultValue = "") => P.GetString(key, defaultValue);
+    public static bool HasKey(string key) => P.HasKey(key);
+    public static void SetInt(string key, int value) => P.SetInt(key, value);
+    public static void SetFloat(string key, float value) => P.SetFloat(key, value);
+    public static void SetString(string key, string value) => P.SetString(key, value);
+    public static void DeleteKey(string key) => P.DeleteKey(key);
+    public static void Save() => P.Save();
+}

@@ -1,0 +1,30 @@
+namespace Brawl.Game.Config;
+
+/// <summary>Package name carried by a promotion entry's address.</summary>
+public static class PromotionEntry
+{
+    /// <summary>
+    /// Text of the last path segment before the last <paramref name="endkey"/>; null when the entry
+    /// has no "/", no end key, or the end key only occurs before the last "/".
+    /// </summary>
+    public static string? PackageName(string? getstring, string endkey)
+    {
+        if (string.IsNullOrEmpty(getstring) || string.IsNullOrEmpty(endkey)) return null;
+        if (!getstring.Contains('/', StringComparison.Ordinal) || !getstring.Contains(endkey, StringComparison.Ordinal))
+            return null;
+        string last = getstring.Substring(getstring.LastIndexOf('/') + 1);
+        int end = last.LastIndexOf(endkey, StringComparison.Ordinal);
+        return end < 0 ? null : last.Substring(0, end);
+    }
+
+    /// <summary>True for a name usable as a store id and a file name: letters, digits, '.', '_' only.</summary>
+    public static bool IsSafePackageName(string? name)
+    {
+        if (string.IsNullOrEmpty(name) || name.Length > 255 || name[0] == '.') return false;
+        foreach (char c in name)
+        {
+            if (!(char.IsAsciiLetterOrDigit(c) || c == '.' || c == '_')) return false;
+        }
+        return true;
+    }
+}

@@ -1,0 +1,268 @@
+using System.Xml;
+using System.Xml.Linq;
+using Brawl.Game.Config;
+
+namespace Brawl.Tools;
+
+public enum ConfigKind
+{
+    Local,
+    Account,
+    Game,
+}
+
+/// <summary>
+/// Finds the mistakes a maker can make in a plain configuration file that the game would
+/// silently accept: unknown or misspelt codes, pieces that are never reached, absent
+/// attributes whose fallback may surprise, entries without a package name.
+/// </summary>
+public sealed class ConfigLinter
+{
+    private readonly ConfigSchema _schema = new();
+    private readonly NetworkCodes _codes = new();
+
+    public sealed class Result
+    {
+        public List<string> Warnings { get; } = new();
+        public string? XmlError { get; set; }
+    }
+
+    public static bool TryParseKind(string text, out ConfigKind kind)
+    {
+        switch (text.ToLowerInvariant())
+        {
+            case "local" or "packaged" or "data": kind = ConfigKind.Local; return true;
+            case "account": kind = ConfigKind.Account; return true;
+            case "game" or "global": kind = ConfigKind.Game; return true;
+            default: kind = ConfigKind.Local; return false;
+        }
+    }
+
+    /// <summary>Guesses the kind from the file name (Data.xml, account.xml, game.xml).</summary>
+    public static bool TryGuessKind(string path, out ConfigKind kind)
+    {
+        string name = Path.GetFileNameWithoutExtension(path).ToLowerInvariant();
+        if (name.Contains("account")) { kind = ConfigKind.Account; return true; }
+        if (name.Contains("game")) { kind = ConfigKind.Game; return true; }
+        if (name.Contains("data") || name.Contains("local")) { kind = ConfigKind.Local; return true; }
+        kind = ConfigKind.Local;
+        return false;
+    }
+
+    public Result Lint(string text, ConfigKind kind)
+    {
+        var result = new Result();
+        XElement root;
+        try
+        {
+            root = ConfigXml.ParseRoot(text);
+        }
+        catch (XmlException e)
+        {
+            result.XmlError = e.Message;
+            return result;
+        }
+
+        var elements = root.Elements(ConfigSchema.ElementName).ToList();
+        if (elements.Count == 0)
+        {
+            result.Warnings.Add($"{ConfigSchema.ElementName}: no such element under <{root.Name.LocalName}>; the file changes nothing");
+            return result;
+        }
+
+        for (int i = 0; i < elements.Count; i++)
+        {
+            string where = elements.Count > 1 ? $"{ConfigSchema.ElementName}[{i + 1}] " : "";
+            var warnings = new List<string>();
+            LintElement(elements[i], kind, warnings);
+            foreach (var w in warnings) result.Warnings.Add(where + w);
+        }
+        return result;
+    }
+
+    private void LintElement(XElement e, ConfigKind kind, List<string> w)
+    {
+        string? Attr(string name) => e.Attribute(name)?.Value;
+
+        LintUnknownAttributes(e, w);
+
+        bool readsSwitches = kind != ConfigKind.Account;
+        if (kind == ConfigKind.Account)
+        {
+            foreach (var name in _schema.Identifiers.Concat(_schema.Switches).Concat(_schema.Addresses).Append(ConfigSchema.CheckAdmob))
+            {
+                if (Attr(name) != null) w.Add($"{name}: not read from an account file");
+            }
+        }
+
+        if (kind == ConfigKind.Local && Attr(ConfigSchema.CheckAdmob) != null)
+            w.Add($"{ConfigSchema.CheckAdmob}: ignored in the packaged file (the packaged stage always turns it off)");
+        if (kind == ConfigKind.Local && Attr(ConfigSchema.CheckAdIcon) != null)
+            w.Add($"{ConfigSchema.CheckAdIcon}: the packaged stage turns cross-promotion off whatever the value");
+
+        if (readsSwitches)
+        {
+            foreach (var name in _schema.Switches.Prepend(ConfigSchema.CheckAdmob))
+            {
+                if (kind == ConfigKind.Local && name == ConfigSchema.CheckAdmob) continue;
+                LintSwitchValue(name, Attr(name), w);
+            }
+        }
+        LintSwitchValue(ConfigSchema.CheckAdIcon, kind == ConfigKind.Local ? null : Attr(ConfigSchema.CheckAdIcon), w);
+
+        if (kind == ConfigKind.Game)
+        {
+            foreach (var name in _schema.Identifiers)
+            {
+                if (Attr(name) == null) w.Add($"{name}: absent; the game file clears this identifier");
+            }
+        }
+
+        bool ordersRead = kind != ConfigKind.Game || ConfigXml.HasLetterT(Attr(ConfigSchema.CheckAdmob) ?? "");
+        for (int order = 0; order < _schema.Orders.Length; order++)
+        {
+            string name = _schema.Orders[order];
+            string? value = Attr(name);
+            if (!ordersRead)
+            {
+                if (value != null) w.Add($"{name}: ignored because {ConfigSchema.CheckAdmob} is not on in this game file");
+                continue;
+            }
+            if (value == null)
+            {
+                w.Add($"{name}: absent; the default \"{_schema.DefaultOrders[order]}\" applies");
+                continue;
+            }
+            LintOrder(name, value, order == ConfigSchema.VideoOrder, w);
+        }
+
+        foreach (var name in _schema.FullscreenEntries.Concat(_schema.IconEntries))
+        {
+            string? value = Attr(name);
+            if (string.IsNullOrEmpty(value)) continue;
+            string? package = PromotionEntry.PackageName(value, ".");
+            if (package == null)
+                w.Add($"{name}: \"{value}\" has no package name (the last path segment needs a \".\"); the entry is never promoted");
+            else if (!PromotionEntry.IsSafePackageName(package))
+                w.Add($"{name}: package name \"{package}\" is not a valid app id (letters, digits, '.' and '_' only)");
+        }
+    }
+
+    private void LintOrder(string name, string value, bool video, List<string> w)
+    {
+        string[] pieces = value.Split(',');
+        int stoppedAt = -1;
+        for (int k = 0; k < pieces.Length; k++)
+        {
+            string code = pieces[k];
+            if (stoppedAt >= 0)
+            {
+                if (code.Length > 0) w.Add($"{name}: code \"{code}\" at position {k} comes after \"null\" at position {stoppedAt} and is never tried");
+                continue;
+            }
+            if (code == AdOrderHandler.NoEntry)
+            {
+                stoppedAt = k;
+                continue;
+            }
+            if (code.Length == 0)
+            {
+                w.Add($"{name}: empty piece at position {k}");
+                continue;
+            }
+            if (_codes.IsInterstitialCode(code))
+            {
+                if (video && !_codes.IsVideoCode(code))
+                    w.Add($"{name}: code \"{code}\" at position {k} has no rewarded video and is skipped");
+                continue;
+            }
+
+            string trimmed = code.Trim();
+            string lowered = trimmed.ToLowerInvariant();
+            if (_codes.IsInterstitialCode(lowered))
+            {
+                if (trimmed.Length != code.Length)
+                    w.Add($"{name}: code \"{code}\" at position {k} has blanks; codes are compared exactly, use \"{lowered}\"");
+                else
+                    w.Add($"{name}: code \"{code}\" at position {k} differs in letter case; codes are compared exactly, use \"{lowered}\"");
+                continue;
+            }
+            w.Add($"{name}: unknown network code \"{code}\" at position {k}; nearest known code is \"{NearestCode(lowered)}\"");
+        }
+    }
+
+    private static void LintSwitchValue(string name, string? value, List<string> w)
+    {
+        if (value == null || ConfigXml.HasLetterT(value)) return;
+        string v = value.Trim().ToLowerInvariant();
+        if (v is "" or "false" or "0" or "n" or "no" or "off") return;
+        w.Add($"{name}: value \"{value}\" has no letter t, so it reads as off");
+    }
+
+    private void LintUnknownAttributes(XElement e, List<string> w)
+    {
+        var known = _schema.AllAttributes().ToHashSet(StringComparer.Ordinal);
+        foreach (var a in e.Attributes())
+        {
+            if (a.IsNamespaceDeclaration) continue;
+            string n = a.Name.LocalName;
+            if (known.Contains(n) && a.Name.Namespace == XNamespace.None) continue;
+            w.Add($"{n}: not an attribute of the schema and ignored; nearest is \"{Nearest(n, known)}\"");
+        }
+    }
+
+    private string NearestCode(string code)
+    {
+        // Full network names are the likely slip; match them before the edit distance.
+        foreach (var known in _codes.Interstitial)
+        {
+            if (code.Length >= 2 && (known.StartsWith(code, StringComparison.Ordinal) || code.StartsWith(known, StringComparison.Ordinal)))
+                return known;
+        }
+        string? alias = code switch
+        {
+            "facebook" or "audience" or "audiencenetwork" or "meta" => NetworkCodes.AudienceNetwork,
+            "ironsource" or "ironsrc" or "is" => NetworkCodes.IronSource,
+            "chartboost" => NetworkCodes.Chartboost,
+            "unityads" or "unity_ads" => NetworkCodes.UnityAds,
+            "house" or "promo" => NetworkCodes.HouseInterstitial,
+            _ => null,
+        };
+        return alias ?? Nearest(code, _codes.Interstitial);
+    }
+
+    private static string Nearest(string word, IEnumerable<string> candidates)
+    {
+        string best = "";
+        int bestDistance = int.MaxValue;
+        foreach (var c in candidates)
+        {
+            int d = Distance(word.ToLowerInvariant(), c.ToLowerInvariant());
+            if (d < bestDistance)
+            {
+                best = c;
+                bestDistance = d;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>Levenshtein distance.</summary>
+    public static int Distance(string a, string b)
+    {
+        var prev = new int[b.Length + 1];
+        var cur = new int[b.Length + 1];
+        for (int j = 0; j <= b.Length; j++) prev[j] = j;
+        for (int i = 1; i <= a.Length; i++)
+        {
+            cur[0] = i;
+            for (int j = 1; j <= b.Length; j++)
+            {
+                int cost = a[i - 1] == b[j - 1] ? 0 : 1;
+                cur[j] = Math.Min(Math.Min(cur[j - 1] + 1, prev[j] + 1), prev[j - 1] + cost);
+            }
+            (prev, cur) = (cur, prev);
+        }
+        return prev[b.Length];
+    }
+}

@@ -1,0 +1,325 @@
+using System.Text;
+using System.Xml;
+using Brawl.Backend;
+using Brawl.Game.Config;
+
+namespace Brawl.Tools;
+
+/// <summary>The brawl-config command line: encrypt, decrypt, lint, pack, serve, promo-art.</summary>
+public sealed class ConfigTool
+{
+    public const int ExitOk = 0;
+    public const int ExitFailed = 1;
+    public const int ExitUsage = 2;
+
+    private const string Usage =
+        "usage: brawl-config <command> ...\n" +
+        "  encrypt FILE [--pass-phrase P] [-o OUT]   encrypt a plain configuration file\n" +
+        "  decrypt FILE [--pass-phrase P]            print the plain text of an encrypted file\n" +
+        "  lint FILE [--kind local|account|game]     check a plain configuration file\n" +
+        "  pack [--pass-phrase P]                    encrypt content-src/ into assets/ and backend/config/\n" +
+        "  serve [--root DIR] [--port N]             run the backend in the foreground\n" +
+        "  promo-art [--out DIR]                     draw the promotion images\n" +
+        "The pass phrase defaults to \"configPassPhrase\" in assets/settings.json.";
+
+    private readonly TextWriter _out;
+    private readonly TextWriter _err;
+    private readonly string _cwd;
+    private readonly CancellationToken _stop;
+
+    public ConfigTool(TextWriter stdout, TextWriter stderr, string currentDirectory, CancellationToken stop = default)
+    {
+        _out = stdout;
+        _err = stderr;
+        _cwd = currentDirectory;
+        _stop = stop;
+    }
+
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr) =>
+        Run(args, stdout, stderr, Environment.CurrentDirectory, CancellationToken.None);
+
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr, string currentDirectory, CancellationToken stop) =>
+        new ConfigTool(stdout, stderr, currentDirectory, stop).Run(args);
+
+    public int Run(string[] args)
+    {
+        if (args.Length == 0 || args[0] is "-h" or "--help" or "help")
+        {
+            (args.Length == 0 ? _err : _out).WriteLine(Usage);
+            return args.Length == 0 ? ExitUsage : ExitOk;
+        }
+        return args[0] switch
+        {
+            "encrypt" => Encrypt(ToolArguments.Parse(args, 1, "--pass-phrase", "-o")),
+            "decrypt" => Decrypt(ToolArguments.Parse(args, 1, "--pass-phrase")),
+            "lint" => Lint(ToolArguments.Parse(args, 1, "--kind")),
+            "pack" => Pack(ToolArguments.Parse(args, 1, "--pass-phrase")),
+            "serve" => Serve(ToolArguments.Parse(args, 1, "--root", "--port")),
+            "promo-art" => PromoArtCommand(ToolArguments.Parse(args, 1, "--out")),
+            _ => UsageError($"unknown command '{args[0]}'"),
+        };
+    }
+
+    private int Encrypt(ToolArguments a)
+    {
+        if (!CheckArgs(a, "encrypt", 1)) return ExitUsage;
+        string file = Resolve(a.Positional[0]);
+        string? pass = PassPhrase(a);
+        if (pass == null) return ExitFailed;
+        if (!TryReadText(file, out string plain)) return ExitFailed;
+
+        string encrypted = StringCipher.Encrypt(plain, pass);
+        string? outPath = a.Get("-o");
+        if (outPath == null)
+        {
+            _out.WriteLine(encrypted);
+            return ExitOk;
+        }
+        return TryWriteAtomically(Resolve(outPath), encrypted) ? ExitOk : ExitFailed;
+    }
+
+    private int Decrypt(ToolArguments a)
+    {
+        if (!CheckArgs(a, "decrypt", 1)) return ExitUsage;
+        string file = Resolve(a.Positional[0]);
+        string? pass = PassPhrase(a);
+        if (pass == null) return ExitFailed;
+        if (!TryReadText(file, out string text)) return ExitFailed;
+
+        string plain = StringCipher.Decrypt(text, pass);
+        if (plain.Length == 0)
+        {
+            _err.WriteLine($"decrypt: {a.Positional[0]} does not decrypt (wrong pass phrase, or not an encrypted configuration file)");
+            return ExitFailed;
+        }
+        _out.Write(plain);
+        if (!plain.EndsWith('\n')) _out.WriteLine();
+        return ExitOk;
+    }
+
+    private int Lint(ToolArguments a)
+    {
+        if (!CheckArgs(a, "lint", 1)) return ExitUsage;
+        string shown = a.Positional[0];
+        string file = Resolve(shown);
+
+        ConfigKind kind;
+        string? kindText = a.Get("--kind");
+        if (kindText != null)
+        {
+            if (!ConfigLinter.TryParseKind(kindText, out kind)) return UsageError($"lint: unknown kind '{kindText}' (local, account or game)");
+        }
+        else if (!ConfigLinter.TryGuessKind(file, out kind))
+        {
+            return UsageError($"lint: cannot tell whether {shown} is the packaged, account or game file; pass --kind local|account|game");
+        }
+
+        if (!TryReadText(file, out string text)) return ExitFailed;
+        var result = new ConfigLinter().Lint(text, kind);
+        if (result.XmlError != null)
+        {
+            _err.WriteLine($"{shown}: malformed XML: {result.XmlError}");
+            return ExitFailed;
+        }
+        foreach (var w in result.Warnings) _out.WriteLine($"{shown}: warning: {w}");
+        _out.WriteLine($"{shown}: {result.Warnings.Count} warning(s) ({kind} file)");
+        return ExitOk;
+    }
+
+    private int Pack(ToolArguments a)
+    {
+        if (!CheckArgs(a, "pack", 0)) return ExitUsage;
+        var layout = Layout();
+        if (layout == null) return ExitFailed;
+        string? pass = PassPhrase(a, layout);
+        if (pass == null) return ExitFailed;
+
+        var packer = new ConfigPacker(layout);
+        var plans = packer.Plan();
+        // Check every source first so that a bad one leaves all outputs untouched.
+        var encrypted = new List<(ConfigPacker.Entry Entry, string Text)>();
+        foreach (var entry in plans)
+        {
+            if (!TryReadText(entry.Source, out string plain)) return ExitFailed;
+            try
+            {
+                ConfigXml.ParseRoot(plain);
+            }
+            catch (XmlException e)
+            {
+                _err.WriteLine($"pack: {layout.Relative(entry.Source)}: malformed XML: {e.Message}");
+                return ExitFailed;
+            }
+            string text = StringCipher.Encrypt(plain, pass);
+            if (StringCipher.Decrypt(text, pass) != plain)
+            {
+                _err.WriteLine($"pack: {layout.Relative(entry.Source)}: encryption did not round-trip");
+                return ExitFailed;
+            }
+            encrypted.Add((entry, text));
+        }
+        foreach (var (entry, text) in encrypted)
+        {
+            if (!TryWriteAtomically(entry.Target, text)) return ExitFailed;
+            _out.WriteLine($"packed {layout.Relative(entry.Source)} -> {layout.Relative(entry.Target)}");
+        }
+        return ExitOk;
+    }
+
+    private int Serve(ToolArguments a)
+    {
+        if (!CheckArgs(a, "serve", 0)) return ExitUsage;
+        var layout = ProjectLayout.Find(_cwd);
+        string? rootArg = a.Get("--root");
+        if (rootArg == null && layout == null)
+        {
+            _err.WriteLine($"serve: no {ProjectLayout.SolutionFile} above {_cwd}; pass --root DIR");
+            return ExitFailed;
+        }
+        string root = rootArg != null ? Resolve(rootArg) : layout!.BackendRoot;
+
+        int port;
+        string? portArg = a.Get("--port");
+        if (portArg != null)
+        {
+            if (!int.TryParse(portArg, out port) || port < 0 || port > 65535) return UsageError($"serve: bad port '{portArg}'");
+        }
+        else
+        {
+            port = layout?.ReadBackendPort() ?? ProjectLayout.DefaultBackendPort;
+        }
+
+        var gate = new object();
+        void Log(string line)
+        {
+            lock (gate) _out.WriteLine(line);
+        }
+        using var host = BackendHost.Start(root, port, Log);
+        if (host == null) return ExitFailed;
+        Log("backend: press Ctrl+C to stop");
+        try
+        {
+            Task.Delay(Timeout.Infinite, _stop).Wait();
+        }
+        catch (AggregateException e) when (e.InnerException is TaskCanceledException) { }
+        return ExitOk;
+    }
+
+    private int PromoArtCommand(ToolArguments a)
+    {
+        if (!CheckArgs(a, "promo-art", 0)) return ExitUsage;
+        string? outArg = a.Get("--out");
+        string outDir;
+        if (outArg != null)
+        {
+            outDir = Resolve(outArg);
+        }
+        else
+        {
+            var layout = Layout();
+            if (layout == null) return ExitFailed;
+            outDir = layout.PromoFolder;
+        }
+        try
+        {
+            foreach (string written in new PromoArt().WriteAll(outDir))
+                _out.WriteLine($"wrote {written}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _err.WriteLine($"promo-art: {e.Message}");
+            return ExitFailed;
+        }
+        return ExitOk;
+    }
+
+    private bool CheckArgs(ToolArguments a, string command, int positional)
+    {
+        if (a.Error != null)
+        {
+            UsageError($"{command}: {a.Error}");
+            return false;
+        }
+        if (a.Positional.Count != positional)
+        {
+            UsageError(positional == 0 ? $"{command}: takes no file argument" : $"{command}: needs exactly one FILE");
+            return false;
+        }
+        return true;
+    }
+
+    private int UsageError(string message)
+    {
+        _err.WriteLine(message);
+        _err.WriteLine(Usage);
+        return ExitUsage;
+    }
+
+    private ProjectLayout? Layout()
+    {
+        var layout = ProjectLayout.Find(_cwd);
+        if (layout == null) _err.WriteLine($"no {ProjectLayout.SolutionFile} in {_cwd} or any folder above it");
+        return layout;
+    }
+
+    private string? PassPhrase(ToolArguments a, ProjectLayout? layout = null)
+    {
+        string? given = a.Get("--pass-phrase");
+        if (given != null)
+        {
+            if (given.Length == 0) _err.WriteLine("the pass phrase is empty");
+            return given.Length == 0 ? null : given;
+        }
+        layout ??= Layout();
+        if (layout == null) return null;
+        string? pass = layout.ReadPassPhrase(out string? problem);
+        if (pass == null) _err.WriteLine(problem);
+        return pass;
+    }
+
+    private string Resolve(string path) => Path.GetFullPath(path, _cwd);
+
+    private bool TryReadText(string path, out string text)
+    {
+        text = "";
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists)
+            {
+                _err.WriteLine($"cannot read {path}: no such file");
+                return false;
+            }
+            if (info.Length > ConfigXml.MaxBytes)
+            {
+                _err.WriteLine($"cannot read {path}: larger than {ConfigXml.MaxBytes} bytes");
+                return false;
+            }
+            text = File.ReadAllText(path, Encoding.UTF8);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _err.WriteLine($"cannot read {path}: {e.Message}");
+            return false;
+        }
+    }
+
+    private bool TryWriteAtomically(string path, string text)
+    {
+        string temp = path + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            File.WriteAllText(temp, text, new UTF8Encoding(false));
+            File.Move(temp, path, overwrite: true);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _err.WriteLine($"cannot write {path}: {e.Message}");
+            try { File.Delete(temp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            return false;
+        }
+    }
+}
