@@ -5,7 +5,7 @@ using Brawl.Game.Config;
 
 namespace Brawl.Tools;
 
-/// <summary>The brawl-config command line: encrypt, decrypt, lint, pack, serve, promo-art.</summary>
+/// <summary>The brawl-config command line: encrypt, decrypt, lint, pack, serve, promo-art, splash-art.</summary>
 public sealed class ConfigTool
 {
     public const int ExitOk = 0;
@@ -20,6 +20,7 @@ public sealed class ConfigTool
         "  pack [--pass-phrase P]                    encrypt content-src/ into assets/ and backend/config/\n" +
         "  serve [--root DIR] [--port N]             run the backend in the foreground\n" +
         "  promo-art [--out DIR]                     draw the promotion images\n" +
+        "  splash-art [--out DIR]                    draw the splash pictures\n" +
         "The pass phrase defaults to \"configPassPhrase\" in assets/settings.json.";
 
     private readonly TextWriter _out;
@@ -56,6 +57,7 @@ public sealed class ConfigTool
             "pack" => Pack(ToolArguments.Parse(args, 1, "--pass-phrase")),
             "serve" => Serve(ToolArguments.Parse(args, 1, "--root", "--port")),
             "promo-art" => PromoArtCommand(ToolArguments.Parse(args, 1, "--out")),
+            "splash-art" => SplashArt.Command(ToolArguments.Parse(args, 1, "--out"), _out, _err, _cwd),
             _ => UsageError($"unknown command '{args[0]}'"),
         };
     }
@@ -122,7 +124,7 @@ public sealed class ConfigTool
             return ExitFailed;
         }
         foreach (var w in result.Warnings) _out.WriteLine($"{shown}: warning: {w}");
-        _out.WriteLine($"{shown}: {result.Warnings.Count} warning(s) ({kind} file)");
+        _out.WriteLine($"{shown}: {result.Warnings.Count} warning(s) ({kind.ToString().ToLowerInvariant()} file)");
         return ExitOk;
     }
 
@@ -149,6 +151,12 @@ public sealed class ConfigTool
             {
                 _err.WriteLine($"pack: {layout.Relative(entry.Source)}: malformed XML: {e.Message}");
                 return ExitFailed;
+            }
+            // An output that already decrypts to its source is left alone, so packing twice changes nothing.
+            if (File.Exists(entry.Target) && StringCipher.Decrypt(File.ReadAllText(entry.Target), pass) == plain)
+            {
+                _out.WriteLine($"unchanged {layout.Relative(entry.Target)}");
+                continue;
             }
             string text = StringCipher.Encrypt(plain, pass);
             if (StringCipher.Decrypt(text, pass) != plain)

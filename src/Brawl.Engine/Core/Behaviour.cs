@@ -41,7 +41,12 @@ public abstract class Behaviour : Component
     protected internal virtual void OnTriggerEnter(Component other) { }
     protected internal virtual void OnTriggerExit(Component other) { }
 
+    /// <summary>Engine components driven by a system say false, so the frame skips their empty Update.</summary>
     internal virtual bool HasUpdate => true;
+
+    // Decided once when the component is added: a game class derived from an engine component
+    // cannot override HasUpdate, so only the engine's own types are skipped.
+    internal bool skipsUpdate;
 
     // ---- messages: operations callable by name (delayed calls, tween completions) ----
 

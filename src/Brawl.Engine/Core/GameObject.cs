@@ -172,7 +172,7 @@ public sealed class GameObject
         if (transform.parentTransform == null) target?.roots.Add(this);
     }
 
-    void SetSceneRecursive(Scene? target)
+    internal void SetSceneRecursive(Scene? target)
     {
         scene = target;
         foreach (var c in transform.children) c.gameObject.SetSceneRecursive(target);

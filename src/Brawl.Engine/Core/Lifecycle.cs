@@ -97,10 +97,13 @@ internal sealed class Lifecycle
     public void Guard(Behaviour b, Action action, string? phase = null)
     {
         try { action(); }
-        catch (Exception e)
-        {
-            Debug.Log($"Exception in {b.GetType().Name}{(phase != null ? "." + phase : "")} on '{b.gameObject.name}': {e.GetType().Name}: {e.Message}");
-            host.ReportException(e);
-        }
+        catch (Exception e) { Report(b, e, phase); }
+    }
+
+    /// <summary>Logs an exception from a component's code with the component's name.</summary>
+    public void Report(Behaviour b, Exception e, string? phase)
+    {
+        Debug.Log($"Exception in {b.GetType().Name}{(phase != null ? "." + phase : "")} on '{b.gameObject.name}': {e.GetType().Name}: {e.Message}");
+        host.ReportException(e);
     }
 }

@@ -15,7 +15,11 @@ internal sealed class ObjectRegistry
 
     public void ComponentAdded(Component c)
     {
-        if (c is Behaviour b) behaviours.Add(b);
+        if (c is Behaviour b)
+        {
+            b.skipsUpdate = !b.HasUpdate && b.GetType().Assembly == typeof(Behaviour).Assembly;
+            behaviours.Add(b);
+        }
     }
 
     public void MarkForDestroy(GameObject obj)

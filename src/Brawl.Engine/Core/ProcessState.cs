@@ -14,10 +14,15 @@ public static class ProcessState
         lock (gate) resets.Add(reset);
     }
 
-    internal static void ResetAll()
+    /// <summary>Runs every reset; one that throws is reported and the others still run.</summary>
+    internal static void ResetAll(Action<Exception>? failed = null)
     {
         Action[] copy;
         lock (gate) copy = resets.ToArray();
-        foreach (var r in copy) r();
+        foreach (var r in copy)
+        {
+            try { r(); }
+            catch (Exception e) { failed?.Invoke(e); }
+        }
     }
 }

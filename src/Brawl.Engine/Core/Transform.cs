@@ -44,8 +44,7 @@ public class Transform : Component
         set
         {
             if (parentTransform == null) { localPosition = value; return; }
-            Matrix4x4.Invert(parentTransform.LocalToWorld, out var inv);
-            localPosition = Vector3.Transform(value, inv);
+            localPosition = parentTransform.InverseTransformPoint(value);
         }
     }
 
@@ -72,8 +71,15 @@ public class Transform : Component
 
     public Vector3 InverseTransformPoint(Vector3 world)
     {
-        Matrix4x4.Invert(LocalToWorld, out var inv);
-        return Vector3.Transform(world, inv);
+        if (Matrix4x4.Invert(LocalToWorld, out var inv)) return Vector3.Transform(world, inv);
+        // A scale of zero on some axis (a panel tweening in from nothing) has no inverse: undo
+        // position and rotation, divide by the axes that have a size, and keep the plain offset on
+        // the others (where the point lands once the scale is back to one).
+        var local = Vector3.Transform(world - Position, Quaternion.Conjugate(Rotation));
+        var s = LossyScale;
+        return new Vector3(Safe(local.X, s.X), Safe(local.Y, s.Y), Safe(local.Z, s.Z));
+
+        static float Safe(float v, float scale) => MathF.Abs(scale) > 1e-12f ? v / scale : v;
     }
 
     public void Translate(Vector3 delta, bool selfSpace = true) =>
@@ -106,10 +112,16 @@ public class Transform : Component
             if (p == this) throw new InvalidOperationException("A transform cannot become its own descendant.");
         var pos = Position; var rot = Rotation;
         bool wasActive = gameObject.activeInHierarchy;
-        parentTransform?.children.Remove(this);
+        // A root is listed in its scene; a child only in its parent.
+        if (parentTransform != null) parentTransform.children.Remove(this);
+        else gameObject.scene?.roots.Remove(gameObject);
         parentTransform = newParent;
-        newParent?.children.Add(this);
-        if (newParent != null) gameObject.MoveToScene(newParent.gameObject.scene);
+        if (newParent != null)
+        {
+            newParent.children.Add(this);
+            gameObject.SetSceneRecursive(newParent.gameObject.scene);
+        }
+        else gameObject.scene?.roots.Add(gameObject);
         if (worldPositionStays) { Position = pos; Rotation = rot; }
         gameObject.OnHierarchyActivityMaybeChanged(wasActive);
     }

@@ -62,7 +62,11 @@ public sealed class EngineHost : IDisposable
         Prefs = new Preferences(Path.Combine(Options.PersistentDataPath, "prefs.json"), Log);
         Device = new Device(this);
         Web = new WebService(this, Options.WebTransport ?? new HttpFileTransport(Options.WebTimeout));
-        ProcessState.ResetAll();
+        ProcessState.ResetAll(e =>
+        {
+            Log.Write($"Exception in a process reset: {e.GetType().Name}: {e.Message}");
+            ReportException(e);
+        });
     }
 
     /// <summary>Makes this host current on the calling thread (tests running side by side).</summary>
@@ -106,6 +110,7 @@ public sealed class EngineHost : IDisposable
 
     public void Step(float dt)
     {
+        if (!float.IsFinite(dt) || dt < 0f) dt = 0f;
         MakeCurrent();
         bool paused = IsPaused;
         Clock.Advance(dt, paused);
@@ -150,7 +155,16 @@ public sealed class EngineHost : IDisposable
     void RunSystems(FramePhase phase)
     {
         if (!systems.TryGetValue(phase, out var list)) return;
-        for (int i = 0; i < list.Count; i++) Guarded(list[i], phase.ToString());
+        for (int i = 0; i < list.Count; i++)
+        {
+            // Called directly, not through Guarded: naming the phase is only paid for on failure.
+            try { list[i](); }
+            catch (Exception e)
+            {
+                Log.Write($"Exception in {phase}: {e.GetType().Name}: {e.Message}");
+                ReportException(e);
+            }
+        }
     }
 
     void RunBehaviours(bool paused, bool lateUpdate)
@@ -170,10 +184,11 @@ public sealed class EngineHost : IDisposable
         }
         foreach (var b in frameSnapshot)
         {
-            if (!b.started || !b.isActiveAndEnabled) continue;
+            if (b.skipsUpdate || !b.started || !b.isActiveAndEnabled) continue;
             if (paused && !Scenes.IsOverlay(b.gameObject.scene)) continue;
-            if (lateUpdate) Lifecycle.Guard(b, b.LateUpdate, "LateUpdate");
-            else Lifecycle.Guard(b, b.Update, "Update");
+            // No delegate per call: the per-frame loop allocates nothing.
+            try { if (lateUpdate) b.LateUpdate(); else b.Update(); }
+            catch (Exception e) { Lifecycle.Report(b, e, lateUpdate ? "LateUpdate" : "Update"); }
         }
     }
 
@@ -210,6 +225,7 @@ public sealed class EngineHost : IDisposable
 
     public void Dispose()
     {
+        Web.Shutdown(); // requests still running end as cancelled, not on a host that is gone
         Prefs.Save();
         Log.Close();
         if (currentGlobal == this) currentGlobal = null;

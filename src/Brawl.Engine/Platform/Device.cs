@@ -35,8 +35,13 @@ public sealed class Device
     /// <summary>Null: the machine's real state.</summary>
     public Reachability? ReachabilityOverride { get; set; }
 
-    public Reachability InternetReachability =>
-        ReachabilityOverride ?? (NetworkInterface.GetIsNetworkAvailable() ? Reachability.ReachableViaLocalAreaNetwork : Reachability.NotReachable);
+    public Reachability InternetReachability => ReachabilityOverride ?? MachineReachability();
+
+    static Reachability MachineReachability()
+    {
+        try { return NetworkInterface.GetIsNetworkAvailable() ? Reachability.ReachableViaLocalAreaNetwork : Reachability.NotReachable; }
+        catch (NetworkInformationException) { return Reachability.NotReachable; }
+    }
 
     /// <summary>The package manager of the phone profile: throws for a package that is not installed.</summary>
     public void GetPackageInfo(string packageName, int flags)
@@ -60,7 +65,8 @@ public sealed class Device
             return;
         }
         openedUrls.Add(url);
-        host.Log.Write($"OpenURL {url}");
+        // Only the scheme: addresses can carry configuration values (publisher and package names).
+        host.Log.Write($"OpenURL {uri.Scheme}: address opened");
         if (!host.Options.OpenUrlsForReal) return;
         try
         {

@@ -11,10 +11,18 @@ namespace Brawl.Engine;
 /// </summary>
 public sealed class Preferences
 {
+    enum Kind : byte { Int, Float, String }
+
+    // One stored value; a struct so setting a key every frame allocates nothing.
+    readonly record struct Value(Kind Kind, int Int, float Float, string? String);
+
     readonly string path;
     readonly LogSink log;
-    readonly Dictionary<string, object> values = new();
+    readonly Dictionary<string, Value> values = new();
     bool dirty;
+    // After a failed write the end-of-frame save waits for the next change, so a full or
+    // read-only disk gives one log line, not one a frame.
+    bool saveFailed;
 
     public Preferences(string path, LogSink log)
     {
@@ -38,61 +46,78 @@ public sealed class Preferences
                     throw new JsonException($"entry '{key}' is malformed");
                 values[key] = t.GetValue<string>() switch
                 {
-                    "i" => val.GetValue<int>(),
-                    "f" => val.GetValue<float>(),
-                    "s" => val.GetValue<string>(),
+                    "i" => new Value(Kind.Int, val.GetValue<int>(), 0f, null),
+                    "f" => new Value(Kind.Float, 0, ReadFloat(val), null),
+                    "s" => new Value(Kind.String, 0, 0f, val.GetValue<string>()),
                     var other => throw new JsonException($"entry '{key}' has unknown type '{other}'"),
                 };
             }
         }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
+            // Whatever is wrong with the file (bad JSON, duplicate keys, numbers out of range, an
+            // unreadable disk), the store starts empty and the file is kept for a look later.
             values.Clear();
             var aside = path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
-            try { File.Move(path, aside, overwrite: true); } catch (IOException) { }
-            log.Write($"Preferences file was unreadable ({e.Message}); moved aside to {Path.GetFileName(aside)} and starting empty");
+            string what;
+            try { File.Move(path, aside, overwrite: true); what = $"moved aside to {Path.GetFileName(aside)}"; }
+            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
+            {
+                what = $"could not be moved aside ({moveError.Message})";
+            }
+            log.Write($"Preferences file was unreadable ({e.Message}); {what} and starting empty");
         }
     }
 
-    public int GetInt(string key, int defaultValue = 0) => values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
-    public float GetFloat(string key, float defaultValue = 0f) => values.TryGetValue(key, out var v) && v is float f ? f : defaultValue;
-    public string GetString(string key, string defaultValue = "") => values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
+    // Floats are JSON numbers; NaN and the infinities, which JSON has no number for, are texts.
+    static float ReadFloat(JsonValue v) =>
+        v.TryGetValue(out string? text) ? float.Parse(text, NumberStyles.Float, CultureInfo.InvariantCulture) : v.GetValue<float>();
+
+    static JsonNode WriteFloat(float f) =>
+        float.IsFinite(f) ? JsonValue.Create(f) : JsonValue.Create(f.ToString(CultureInfo.InvariantCulture));
+
+    public int GetInt(string key, int defaultValue = 0) => values.TryGetValue(key, out var v) && v.Kind == Kind.Int ? v.Int : defaultValue;
+    public float GetFloat(string key, float defaultValue = 0f) => values.TryGetValue(key, out var v) && v.Kind == Kind.Float ? v.Float : defaultValue;
+    public string GetString(string key, string defaultValue = "") => values.TryGetValue(key, out var v) && v.Kind == Kind.String ? v.String! : defaultValue;
     public bool HasKey(string key) => values.ContainsKey(key);
 
-    public void SetInt(string key, int value) => Set(key, value);
-    public void SetFloat(string key, float value) => Set(key, value);
-    public void SetString(string key, string value) => Set(key, value ?? "");
+    public void SetInt(string key, int value) => Set(key, new Value(Kind.Int, value, 0f, null));
+    public void SetFloat(string key, float value) => Set(key, new Value(Kind.Float, 0, value, null));
+    public void SetString(string key, string value) => Set(key, new Value(Kind.String, 0, 0f, value ?? ""));
 
-    void Set(string key, object value)
+    void Set(string key, Value value)
     {
         if (values.TryGetValue(key, out var old) && old.Equals(value)) return;
         values[key] = value;
         dirty = true;
+        saveFailed = false;
     }
 
-    public void DeleteKey(string key) { if (values.Remove(key)) dirty = true; }
-    public void DeleteAll() { if (values.Count > 0) { values.Clear(); dirty = true; } }
+    public void DeleteKey(string key) { if (values.Remove(key)) { dirty = true; saveFailed = false; } }
+    public void DeleteAll() { if (values.Count > 0) { values.Clear(); dirty = true; saveFailed = false; } }
 
-    internal void SaveIfDirty() { if (dirty) Save(); }
+    internal void SaveIfDirty() { if (dirty && !saveFailed) Save(); }
 
     public void Save()
     {
         if (!dirty) return;
         var obj = new JsonObject();
         foreach (var (k, v) in values)
-            obj[k] = v switch
+            obj[k] = v.Kind switch
             {
-                int i => new JsonObject { ["t"] = "i", ["v"] = i },
-                float f => new JsonObject { ["t"] = "f", ["v"] = f },
-                _ => new JsonObject { ["t"] = "s", ["v"] = (string)v },
+                Kind.Int => new JsonObject { ["t"] = "i", ["v"] = v.Int },
+                Kind.Float => new JsonObject { ["t"] = "f", ["v"] = WriteFloat(v.Float) },
+                _ => new JsonObject { ["t"] = "s", ["v"] = v.String },
             };
         try
         {
             AtomicFile.WriteAllText(path, obj.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
             dirty = false;
+            saveFailed = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            saveFailed = true;
             log.Write($"Preferences could not be saved: {e.Message}");
         }
     }

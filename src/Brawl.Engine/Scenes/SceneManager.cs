@@ -69,7 +69,15 @@ public sealed class SceneManager
         pendingLoads.Add((buildList[i], i, additive));
     }
 
-    public void UnloadScene(string name) => pendingUnloads.Add(name);
+    public void UnloadScene(string name)
+    {
+        if (!loaded.Exists(s => s.name == name) && !pendingLoads.Exists(l => l.def.Name == name))
+        {
+            Debug.Log($"Scene '{name}' couldn't be unloaded because it is not loaded");
+            return;
+        }
+        pendingUnloads.Add(name);
+    }
 
     public void KeepAcrossLoads(GameObject obj)
     {
@@ -106,7 +114,22 @@ public sealed class SceneManager
         foreach (var root in scene.roots.ToArray()) host.Objects.DestroyNow(root);
         scene.isLoaded = false;
         loaded.Remove(scene);
-        SceneUnloaded?.Invoke(scene);
+        Raise(SceneUnloaded, scene, "SceneUnloaded");
+    }
+
+    // A handler that throws is logged; the load goes on and the frame loop with it.
+    static void Raise(Action<Scene>? handlers, Scene scene, string what)
+    {
+        if (handlers == null) return;
+        foreach (var h in handlers.GetInvocationList())
+        {
+            try { ((Action<Scene>)h)(scene); }
+            catch (Exception e)
+            {
+                Debug.Log($"Exception in a {what} handler for '{scene.name}': {e.GetType().Name}: {e.Message}");
+                EngineHost.Current?.ReportException(e);
+            }
+        }
     }
 
     void LoadNow(SceneDefinition def, int index, bool additive)
@@ -128,6 +151,6 @@ public sealed class SceneManager
             host.ReportException(e);
         }
         finally { building = previous; }
-        SceneLoaded?.Invoke(scene);
+        Raise(SceneLoaded, scene, "SceneLoaded");
     }
 }

@@ -21,6 +21,7 @@ public sealed class Clock
 
     internal void Advance(float realDelta, bool paused)
     {
+        if (!float.IsFinite(realDelta) || realDelta < 0f) realDelta = 0f;
         UnscaledDeltaTime = realDelta;
         RealTime += realDelta;
         if (paused) { DeltaTime = 0f; return; }

@@ -8,6 +8,8 @@ public sealed class Coroutine : IYieldInstruction
     internal readonly Behaviour owner;
     internal readonly Stack<IEnumerator> stack = new();
     internal object? waitingOn;
+    /// <summary>The frame in which it last ran; a routine runs at most once a frame.</summary>
+    internal int lastFrame = -1;
     public bool IsFinished { get; internal set; }
     public bool KeepWaiting => !IsFinished;
 
@@ -61,6 +63,7 @@ internal sealed class CoroutineRunner
         {
             if (co.IsFinished) continue;
             if (overlayOnly != host.Scenes.IsOverlay(co.owner.gameObject.scene)) continue;
+            if (co.lastFrame == host.Clock.FrameCount) continue; // started or resumed this frame: yield null means next frame
             if (co.waitingOn is IYieldInstruction w && w.KeepWaiting) continue;
             co.waitingOn = null;
             Step(co);
@@ -69,6 +72,7 @@ internal sealed class CoroutineRunner
 
     void Step(Coroutine co)
     {
+        co.lastFrame = host.Clock.FrameCount;
         while (!co.IsFinished && co.stack.Count > 0)
         {
             var top = co.stack.Peek();
@@ -90,6 +94,8 @@ internal sealed class CoroutineRunner
                     co.stack.Push(nested);
                     continue;
                 case IYieldInstruction wait:
+                    if (wait is WaitForSeconds ws) ws.Restart();
+                    else if (wait is WaitForSecondsRealtime wr) wr.Restart();
                     if (wait.KeepWaiting) { co.waitingOn = wait; return; }
                     return; // already satisfied: resume next frame, like a plain yield
                 default:

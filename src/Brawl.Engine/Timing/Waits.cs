@@ -13,6 +13,9 @@ public sealed class WaitForSeconds : IYieldInstruction
     internal double until = double.NaN;
     public WaitForSeconds(float seconds) => this.seconds = seconds;
 
+    /// <summary>Starts the wait over; a routine calls it each time it yields this object.</summary>
+    internal void Restart() => until = double.NaN;
+
     public bool KeepWaiting
     {
         get
@@ -30,6 +33,8 @@ public sealed class WaitForSecondsRealtime : IYieldInstruction
     readonly float seconds;
     double until = double.NaN;
     public WaitForSecondsRealtime(float seconds) => this.seconds = seconds;
+
+    internal void Restart() => until = double.NaN;
 
     public bool KeepWaiting
     {

@@ -1,0 +1,4 @@
+using Brawl.Bench;
+
+FrameBench.Run();
+ConfigLoadBench.Run();

@@ -1,0 +1,80 @@
+namespace Brawl.AdNetworks;
+
+/// <summary>How a full-screen ad ended.</summary>
+public enum ShowOutcome
+{
+    /// <summary>An interstitial closed with its button.</summary>
+    Closed,
+    /// <summary>A video played to its end (and was then closed).</summary>
+    Completed,
+    /// <summary>A video closed before its end: no reward.</summary>
+    Skipped,
+    /// <summary>The ad could not play.</summary>
+    Failed,
+}
+
+/// <summary>What a client hands the sandbox to put a full-screen ad on screen.</summary>
+internal sealed class ShowSpec
+{
+    public required string Network { get; init; }
+    public required AdFormat Format { get; init; }
+    public required string AdUnitId { get; init; }
+    /// <summary>A video with a countdown and SKIP; otherwise an interstitial with CLOSE.</summary>
+    public bool IsVideo { get; init; }
+    /// <summary>The countdown's end earns a reward.</summary>
+    public bool Rewarded { get; init; }
+    public CreativeContent Content { get; init; } = CreativeContent.Placeholder;
+    public Action? Opened { get; init; }
+    /// <summary>The countdown of a video ran out.</summary>
+    public Action? Completed { get; init; }
+    public Action? Reward { get; init; }
+    public Action? Clicked { get; init; }
+    public Action<ShowOutcome>? Closed { get; init; }
+}
+
+/// <summary>A full-screen ad on screen (or one that was): what the creative draws and tests read.</summary>
+public sealed class ShownAd
+{
+    internal readonly ShowSpec spec;
+
+    internal ShownAd(int id, ShowSpec spec, double shownAt, double videoSeconds, double closeDelay)
+    {
+        Id = id;
+        this.spec = spec;
+        ShownAt = shownAt;
+        Duration = spec.IsVideo ? videoSeconds : 0;
+        CloseDelay = closeDelay;
+    }
+
+    public int Id { get; }
+    public string Network => spec.Network;
+    public string NetworkName => NetworkCode.DisplayName(spec.Network);
+    public AdFormat Format => spec.Format;
+    public string AdUnitId => spec.AdUnitId;
+    public bool IsVideo => spec.IsVideo;
+    public bool IsRewarded => spec.Rewarded;
+    public CreativeContent Content => spec.Content;
+    /// <summary>Real time of the host when the ad went up.</summary>
+    public double ShownAt { get; }
+    /// <summary>The video's countdown in real seconds; 0 for an interstitial.</summary>
+    public double Duration { get; }
+    public double CloseDelay { get; }
+    /// <summary>Real seconds on screen, updated each frame.</summary>
+    public double Elapsed { get; internal set; }
+    /// <summary>The video's countdown ran out.</summary>
+    public bool Completed { get; internal set; }
+    public bool RewardGiven { get; internal set; }
+    public int Clicks { get; internal set; }
+    /// <summary>Null while on screen.</summary>
+    public ShowOutcome? Outcome { get; internal set; }
+    public bool IsOnScreen => Outcome == null;
+    /// <summary>0 to 1: how much of the video has played.</summary>
+    public double Progress => Duration <= 0 ? 1 : Math.Clamp(Elapsed / Duration, 0, 1);
+    public double SecondsLeft => Math.Max(0, Duration - Elapsed);
+    /// <summary>The CLOSE button is offered: an interstitial after its delay, a video after its end.</summary>
+    public bool CanClose => IsVideo ? Completed : Elapsed >= CloseDelay;
+    /// <summary>The SKIP button is offered: a video still playing.</summary>
+    public bool CanSkip => IsVideo && !Completed;
+
+    public override string ToString() => $"show #{Id} {Network} {Format} '{AdUnitId}'{(Outcome is { } o ? " " + o : " on screen")}";
+}

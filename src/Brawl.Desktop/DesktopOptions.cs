@@ -1,0 +1,26 @@
+using Brawl.Engine;
+
+namespace Brawl.Desktop;
+
+/// <summary>What the command line asked for.</summary>
+public sealed class DesktopOptions
+{
+    public bool Headless { get; set; }
+    /// <summary>Step the engine by this many seconds each frame; null: real frame time (window) or 1/60 (headless).</summary>
+    public float? FixedDt { get; set; }
+    public float? Seconds { get; set; }
+    public int? Frames { get; set; }
+    public string? ScriptPath { get; set; }
+    public string? ScreenshotPath { get; set; }
+    /// <summary>Null: the XDG data home's brawl-street folder.</summary>
+    public string? DataDir { get; set; }
+    public PlatformKind Platform { get; set; } = PlatformKind.Android;
+    public bool Offline { get; set; }
+    public string? LogPath { get; set; }
+    /// <summary>Show the demo scene whatever the game's build list holds.</summary>
+    public bool Demo { get; set; }
+    public bool Help { get; set; }
+
+    /// <summary>The run ends by itself after a time or a number of frames.</summary>
+    public bool HasLimit => Seconds != null || Frames != null;
+}

@@ -1,0 +1,87 @@
+using Brawl.Desktop.Scripting;
+using Brawl.Engine;
+
+namespace Brawl.Desktop;
+
+/// <summary>
+/// Runs frames until the game quits, the window closes, the time or frame limit is reached, a
+/// script fails, or a finished script has nothing left to wait for. Each frame: the surface's
+/// input, then the script's, then one engine step, then drawing.
+/// </summary>
+public sealed class GameLoop
+{
+    public const int ExitOk = 0;
+    public const int ExitScriptFailed = 3;
+
+    const float HeadlessDefaultDt = 1f / 60f;
+    const float MaxRealDt = 0.1f;
+
+    readonly EngineHost host;
+    readonly DesktopOptions options;
+    readonly IRunSurface surface;
+    readonly ScriptRunner? script;
+
+    public GameLoop(EngineHost host, DesktopOptions options, IRunSurface surface, ScriptRunner? script)
+    {
+        this.host = host;
+        this.options = options;
+        this.surface = surface;
+        this.script = script;
+    }
+
+    public int Frames { get; private set; }
+    public double Seconds { get; private set; }
+
+    public int Run()
+    {
+        int exit = ExitOk;
+        while (true)
+        {
+            if (host.QuitRequested || surface.CloseRequested) break;
+            if (options.Frames is int maxFrames && Frames >= maxFrames) break;
+            if (options.Seconds is float maxSeconds && Seconds >= maxSeconds - 1e-6) break;
+
+            surface.ReadInput();
+            float dt = NextDelta();
+            // The first frame builds the first scene; the script starts on the frame after it.
+            if (script != null && Frames > 0)
+            {
+                script.BeforeFrame(host, dt);
+                if (script.Failure != null)
+                {
+                    host.Log.Write(script.Failure);
+                    Console.Error.WriteLine(script.Failure);
+                    exit = ExitScriptFailed;
+                    break;
+                }
+                if (host.QuitRequested) break;
+                if (script.Finished && !script.NeedsFrame && !options.HasLimit) break;
+            }
+
+            host.Step(dt);
+            surface.Render();
+            Frames++;
+            Seconds += dt;
+            // Headless frames race ahead of real time; give network answers a moment to arrive.
+            if (surface.Headless && host.Web.InFlight > 0) Thread.Sleep(1);
+        }
+
+        if (script != null && !script.Finished && exit == ExitOk && !host.QuitRequested && !surface.CloseRequested)
+            host.Log.Write($"The run ended before the script did (at line {script.Current?.Line}): --seconds/--frames reached");
+
+        if (options.ScreenshotPath != null)
+        {
+            if (surface.SaveScreenshot(options.ScreenshotPath, out var reason)) host.Log.Write($"Screenshot written: {options.ScreenshotPath}");
+            else host.Log.Write($"Screenshot skipped ({reason}): {options.ScreenshotPath}");
+        }
+        return exit;
+    }
+
+    float NextDelta()
+    {
+        if (options.FixedDt is float fixedDt) return fixedDt;
+        if (surface.Headless) return HeadlessDefaultDt;
+        float real = surface.FrameSeconds;
+        return real <= 0f ? HeadlessDefaultDt : Math.Min(real, MaxRealDt);
+    }
+}

@@ -1,0 +1,81 @@
+using Brawl.Desktop.Scripting;
+using Brawl.Engine;
+
+namespace Brawl.Desktop;
+
+/// <summary>
+/// The desktop executable. Exit codes: 0 done, 1 the window could not open or the run crashed,
+/// 2 a bad command line or script, 3 a script check failed.
+/// </summary>
+public static class Program
+{
+    public const int ExitFailure = 1;
+    public const int ExitUsage = 2;
+
+    public static int Main(string[] args)
+    {
+        DesktopOptions options;
+        try { options = CommandLine.Parse(args); }
+        catch (CommandLineException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            Console.Error.Write(CommandLine.Usage());
+            return ExitUsage;
+        }
+        if (options.Help)
+        {
+            Console.Out.Write(CommandLine.Usage());
+            return GameLoop.ExitOk;
+        }
+
+        IReadOnlyList<ScriptCommand>? commands = null;
+        if (options.ScriptPath != null)
+        {
+            try { commands = ScriptParser.ParseFile(options.ScriptPath); }
+            catch (ScriptParseException e)
+            {
+                Console.Error.WriteLine($"{options.ScriptPath}: {e.Message}");
+                return ExitUsage;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"Script {options.ScriptPath} could not be read: {e.Message}");
+                return ExitUsage;
+            }
+        }
+
+        var hostOptions = new HostOptions
+        {
+            PersistentDataPath = Path.GetFullPath(options.DataDir ?? CommandLine.DefaultDataDir(Environment.GetEnvironmentVariable)),
+            Platform = options.Platform,
+            ReachabilityOverride = options.Offline ? Reachability.NotReachable : null,
+            EchoLogToConsole = true,
+            LogFile = options.LogPath,
+            // Store and web pages open in the browser only when a person is at the window.
+            OpenUrlsForReal = !options.Headless && options.ScriptPath == null,
+        };
+        Composition.ConfigureHost(hostOptions, options);
+
+        using var host = new EngineHost(hostOptions);
+        using IRunSurface surface = options.Headless ? new HeadlessSurface() : new WindowSurface(host);
+        try
+        {
+            if (!surface.Open(out var error))
+            {
+                Console.Error.WriteLine($"Brawl Street: {error}");
+                return ExitFailure;
+            }
+            host.Scenes.SetBuildList(Composition.Install(host, options));
+            host.Scenes.LoadScene(0);
+            var script = commands != null ? new ScriptRunner(commands, surface) : null;
+            int exit = new GameLoop(host, options, surface, script).Run();
+            host.Quit();
+            return exit;
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine($"Brawl Street stopped: {e}");
+            return ExitFailure;
+        }
+    }
+}

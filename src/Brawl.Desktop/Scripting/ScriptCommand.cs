@@ -1,0 +1,18 @@
+using System.Numerics;
+using Brawl.Engine;
+
+namespace Brawl.Desktop.Scripting;
+
+/// <summary>One line of a script, with its line number for messages.</summary>
+public abstract record ScriptCommand(int Line);
+
+public sealed record WaitCommand(int Line, float Seconds) : ScriptCommand(Line);
+/// <summary>Clicks the visible, interactable button whose label reads <paramref name="Label"/>.</summary>
+public sealed record ClickCommand(int Line, string Label) : ScriptCommand(Line);
+public sealed record KeyCommand(int Line, Key Key) : ScriptCommand(Line);
+public sealed record TapCommand(int Line, Vector2 Point) : ScriptCommand(Line);
+public sealed record DragCommand(int Line, Vector2 From, Vector2 To, float Seconds) : ScriptCommand(Line);
+public sealed record ScreenshotCommand(int Line, string Path) : ScriptCommand(Line);
+public sealed record ExpectSceneCommand(int Line, string Scene) : ScriptCommand(Line);
+public sealed record ExpectLogCommand(int Line, string Text) : ScriptCommand(Line);
+public sealed record QuitCommand(int Line) : ScriptCommand(Line);

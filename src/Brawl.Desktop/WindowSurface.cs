@@ -1,0 +1,19 @@
+using Brawl.Engine;
+using Brawl.Engine.Raylib;
+
+namespace Brawl.Desktop;
+
+/// <summary>The desktop window standing in for the phone's screen.</summary>
+public sealed class WindowSurface(EngineHost host) : IRunSurface
+{
+    readonly WindowHost window = new(host);
+
+    public bool Headless => false;
+    public bool Open(out string error) => window.Open(out error);
+    public bool CloseRequested => window.CloseRequested;
+    public float FrameSeconds => window.FrameSeconds;
+    public void ReadInput() => window.ReadInput();
+    public void Render() => window.Render();
+    public bool SaveScreenshot(string path, out string reason) => window.SaveScreenshot(path, out reason);
+    public void Dispose() => window.Dispose();
+}

@@ -1,0 +1,214 @@
+using System.Numerics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+using RColor = Raylib_cs.Color;
+using EColor = Brawl.Engine.Color;
+using EImage = Brawl.Engine.Image;
+
+namespace Brawl.Engine.Raylib;
+
+/// <summary>
+/// Draws the host's canvases over the world, back to front as the UI's draw list gives them
+/// (overlay canvases last): images and sprites, filled images, raw textures, texts with shadow
+/// and outline. Rotated elements turn about their centre; masked ones are clipped. Button press
+/// feedback and canvas-group alpha come with the list.
+/// </summary>
+public sealed class UiRenderer
+{
+    const int SweepEvery = 600;
+    const int CornerSegments = 6;
+
+    readonly FontLibrary fonts;
+    readonly TextureCache textures;
+    readonly Dictionary<Text, TextLayout> layouts = new(ReferenceEqualityComparer.Instance);
+    readonly List<Text> stale = new();
+    readonly Func<string, int, bool, Vector2> measure;
+    int frame;
+    bool clipping;
+    Rect clip;
+
+    public UiRenderer(FontLibrary fonts, TextureCache textures)
+    {
+        this.fonts = fonts;
+        this.textures = textures;
+        measure = (text, size, bold) => fonts.Measure(text, size, bold);
+    }
+
+    public void Draw(EngineHost host)
+    {
+        frame++;
+        textures.BeginFrame();
+        var ui = host.TryService<UiSystem>();
+        if (ui == null) return;
+        if (ui.MeasureText != measure) ui.MeasureText = measure;
+
+        var list = ui.BuildDrawList();
+        foreach (ref readonly var it in list.Items)
+        {
+            if (it.GroupAlpha <= 0f) continue;
+            SetClip(it);
+            var rect = ElementRect(it);
+            bool turned = it.Rotation != 0f;
+            if (turned)
+            {
+                var c = rect.center;
+                Rlgl.PushMatrix();
+                Rlgl.Translatef(c.X, c.Y, 0f);
+                Rlgl.Rotatef(-it.Rotation, 0f, 0f, 1f);
+                Rlgl.Translatef(-c.X, -c.Y, 0f);
+            }
+            switch (it.Kind)
+            {
+                case UiDrawKind.Image: DrawImage((EImage)it.Graphic, rect, it); break;
+                case UiDrawKind.RawImage: DrawRawImage((RawImage)it.Graphic, rect, it); break;
+                case UiDrawKind.Text: DrawText((Text)it.Graphic, rect, it); break;
+            }
+            if (turned) Rlgl.PopMatrix();
+        }
+        EndClip();
+        if (frame % SweepEvery == 0) Sweep();
+    }
+
+    /// <summary>The element's own rectangle on screen: for a turned element, unturned about the centre of its bounds.</summary>
+    static Rect ElementRect(in UiDrawItem it)
+    {
+        if (it.Rotation == 0f) return it.ScreenRect;
+        var m = it.ToCanvas;
+        float sx = MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12), sy = MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22);
+        float w = it.LocalRect.width * sx, h = it.LocalRect.height * sy;
+        var c = it.ScreenRect.center;
+        return new Rect(c.X - w * 0.5f, c.Y - h * 0.5f, w, h);
+    }
+
+    void DrawImage(EImage image, Rect rect, in UiDrawItem it)
+    {
+        if (!image.ComputeDrawRegion(rect, out var r, out var uv)) return;
+        var dest = ToRectangle(r);
+        if (it.Color.a > 0f)
+        {
+            var color = WorldRenderer.ToRaylib(it.Color);
+            var sprite = image.sprite;
+            if (sprite == null)
+            {
+                if (image.cornerRadius > 0f) RL.DrawRectangleRounded(dest, Roundness(image.cornerRadius, r), CornerSegments, color);
+                else RL.DrawRectangleRec(dest, color);
+            }
+            else
+            {
+                var texture = textures.Get(sprite.texture);
+                var s = sprite.rect;
+                var source = new Rectangle(s.x + uv.x * s.width, s.y + uv.y * s.height, uv.width * s.width, uv.height * s.height);
+                RL.DrawTexturePro(texture, source, dest, Vector2.Zero, 0f, color);
+            }
+        }
+        if (image.borderWidth > 0f)
+        {
+            var border = image.borderColor;
+            border.a *= it.GroupAlpha;
+            if (border.a <= 0f) return;
+            var bc = WorldRenderer.ToRaylib(border);
+            if (image.cornerRadius > 0f) RL.DrawRectangleRoundedLinesEx(dest, Roundness(image.cornerRadius, r), CornerSegments, image.borderWidth, bc);
+            else RL.DrawRectangleLinesEx(dest, image.borderWidth, bc);
+        }
+    }
+
+    void DrawRawImage(RawImage raw, Rect rect, in UiDrawItem it)
+    {
+        if (it.Color.a <= 0f) return;
+        var color = WorldRenderer.ToRaylib(it.Color);
+        var r = raw.ComputeDrawRect(rect);
+        var dest = ToRectangle(r);
+        if (raw.texture == null)
+        {
+            RL.DrawRectangleRec(dest, color);
+            return;
+        }
+        var texture = textures.Get(raw.texture);
+        var uv = raw.uvRect;
+        var source = new Rectangle(uv.x * raw.texture.width, uv.y * raw.texture.height, uv.width * raw.texture.width, uv.height * raw.texture.height);
+        RL.DrawTexturePro(texture, source, dest, Vector2.Zero, 0f, color);
+    }
+
+    void DrawText(Text text, Rect rect, in UiDrawItem it)
+    {
+        if (text.text.Length == 0) return;
+        if (!layouts.TryGetValue(text, out var layout))
+        {
+            layout = new TextLayout();
+            layouts[text] = layout;
+        }
+        layout.LastUsed = frame;
+        layout.Update(text, rect.width, rect.height, fonts);
+
+        var main = WorldRenderer.ToRaylib(it.Color);
+        RColor shadow = default, outline = default;
+        bool hasShadow = false, hasOutline = false;
+        if (text.shadow)
+        {
+            var c = text.shadowColor; c.a *= it.GroupAlpha;
+            shadow = WorldRenderer.ToRaylib(c); hasShadow = shadow.A > 0;
+        }
+        if (text.outline && text.outlineWidth > 0f)
+        {
+            var c = text.outlineColor; c.a *= it.GroupAlpha;
+            outline = WorldRenderer.ToRaylib(c); hasOutline = outline.A > 0;
+        }
+        float size = layout.Size, o = text.outlineWidth;
+        for (int i = 0; i < layout.Count; i++)
+        {
+            var line = layout.Line(i);
+            if (line.Length == 0) continue;
+            var p = layout.Origin(i, text.alignment, rect);
+            if (hasShadow) fonts.Draw(line, p + text.shadowOffset, size, text.bold, shadow);
+            if (hasOutline)
+            {
+                fonts.Draw(line, p + new Vector2(-o, 0), size, text.bold, outline);
+                fonts.Draw(line, p + new Vector2(o, 0), size, text.bold, outline);
+                fonts.Draw(line, p + new Vector2(0, -o), size, text.bold, outline);
+                fonts.Draw(line, p + new Vector2(0, o), size, text.bold, outline);
+                fonts.Draw(line, p + new Vector2(-o, -o), size, text.bold, outline);
+                fonts.Draw(line, p + new Vector2(o, -o), size, text.bold, outline);
+                fonts.Draw(line, p + new Vector2(-o, o), size, text.bold, outline);
+                fonts.Draw(line, p + new Vector2(o, o), size, text.bold, outline);
+            }
+            fonts.Draw(line, p, size, text.bold, main);
+        }
+    }
+
+    void SetClip(in UiDrawItem it)
+    {
+        if (!it.Clipped) { EndClip(); return; }
+        if (clipping && it.Clip == clip) return;
+        EndClip();
+        var c = Rect.Intersect(it.Clip, CanvasSpace.ScreenRect);
+        int x = (int)MathF.Floor(c.x), y = (int)MathF.Floor(c.y);
+        int w = Math.Max(0, (int)MathF.Ceiling(c.xMax) - x), h = Math.Max(0, (int)MathF.Ceiling(c.yMax) - y);
+        RL.BeginScissorMode(x, y, w, h);
+        clipping = true;
+        clip = it.Clip;
+    }
+
+    void EndClip()
+    {
+        if (!clipping) return;
+        RL.EndScissorMode();
+        clipping = false;
+    }
+
+    void Sweep()
+    {
+        stale.Clear();
+        foreach (var (text, layout) in layouts)
+            if (text.IsDestroyed || frame - layout.LastUsed > SweepEvery) stale.Add(text);
+        foreach (var t in stale) layouts.Remove(t);
+        stale.Clear();
+    }
+
+    static float Roundness(float radius, Rect r)
+    {
+        float half = MathF.Min(r.width, r.height) * 0.5f;
+        return half <= 0f ? 0f : Math.Clamp(radius / half, 0f, 1f);
+    }
+
+    static Rectangle ToRectangle(Rect r) => new(r.x, r.y, r.width, r.height);
+}

@@ -1,0 +1,156 @@
+using System.Numerics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+using RColor = Raylib_cs.Color;
+
+namespace Brawl.Engine.Raylib;
+
+/// <summary>
+/// The desktop window that stands in for the phone. The game draws into a 1280 x 720 canvas
+/// (the 3D world, then the UI), which is letterboxed into the resizable window. The window's
+/// keyboard, mouse and gamepad feed the engine's input; sounds play when there is a device.
+/// </summary>
+public sealed class WindowHost : IDisposable
+{
+    readonly EngineHost host;
+    readonly WindowOptions options;
+    readonly InputMapper input = new();
+    readonly FontLibrary fonts = new();
+    readonly LitShader shader = new();
+    readonly AudioOutput audio = new();
+    readonly TextureCache textures = new();
+    WorldRenderer? world;
+    UiRenderer? ui;
+    AudioPlayer? player;
+    RenderTexture2D canvas;
+    Letterbox letterbox;
+    bool open;
+
+    public WindowHost(EngineHost host, WindowOptions? options = null)
+    {
+        this.host = host;
+        this.options = options ?? new WindowOptions();
+    }
+
+    public bool IsOpen => open;
+    public Letterbox Letterbox => letterbox;
+
+    /// <summary>Opens the window. False with a reason when there is no display to open it on.</summary>
+    public bool Open(out string error)
+    {
+        if (!DisplayProbe.CanOpen(out error)) return false;
+        RL.SetTraceLogLevel(TraceLogLevel.Error);
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow);
+        RL.InitWindow(options.Width, options.Height, options.Title);
+        if (!RL.IsWindowReady())
+        {
+            error = "the window could not be opened (no usable OpenGL 3.3 display)";
+            return false;
+        }
+        open = true;
+        RL.SetWindowMinSize(320, 180);
+        // Escape belongs to the game (the phone's back button), not to closing the window.
+        RL.SetExitKey(KeyboardKey.Null);
+        RL.SetTargetFPS(options.TargetFps);
+
+        canvas = RL.LoadRenderTexture((int)Letterbox.ReferenceWidth, (int)Letterbox.ReferenceHeight);
+        RL.SetTextureFilter(canvas.Texture, TextureFilter.Bilinear);
+
+        host.Log.Write(fonts.Load());
+        if (!shader.Load()) host.Log.Write("Lighting shader could not be compiled; 3D is drawn unlit");
+        host.Log.Write(audio.Open());
+
+        world = new WorldRenderer(shader);
+        ui = new UiRenderer(fonts, textures);
+        if (audio.IsReady)
+        {
+            player = new AudioPlayer();
+            AudioSystem.For(host).Output = player;
+        }
+        UpdateLetterbox();
+        return true;
+    }
+
+    public bool CloseRequested => open && RL.WindowShouldClose();
+
+    /// <summary>Real seconds the last frame took.</summary>
+    public float FrameSeconds => open ? RL.GetFrameTime() : 0f;
+
+    void UpdateLetterbox() => letterbox = Letterbox.Fit(RL.GetScreenWidth(), RL.GetScreenHeight());
+
+    /// <summary>Writes this frame's keyboard, pointer and pad into the engine's input.</summary>
+    public void ReadInput()
+    {
+        if (!open) return;
+        UpdateLetterbox();
+        input.Read(host.Input, letterbox);
+    }
+
+    /// <summary>Draws the engine's current state.</summary>
+    public void Render()
+    {
+        if (!open) return;
+        UpdateLetterbox();
+        RL.BeginTextureMode(canvas);
+        RL.ClearBackground(RColor.Black);
+        // The canvas stays opaque: translucent drawing blends colour only, never the alpha channel.
+        Rlgl.ColorMask(true, true, true, false);
+        world!.Draw(host);
+        ui!.Draw(host);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(true, true, true, true);
+        RL.EndTextureMode();
+
+        RL.BeginDrawing();
+        RL.ClearBackground(RColor.Black);
+        var (x, y, w, h) = letterbox.Destination;
+        var source = new Rectangle(0, 0, canvas.Texture.Width, -canvas.Texture.Height);
+        RL.DrawTexturePro(canvas.Texture, source, new Rectangle(x, y, w, h), Vector2.Zero, 0f, RColor.White);
+        RL.EndDrawing();
+
+        player?.Update();
+    }
+
+    /// <summary>Writes the last drawn canvas (1280 x 720) as a PNG.</summary>
+    public unsafe bool SaveScreenshot(string path, out string reason)
+    {
+        reason = "";
+        if (!open) { reason = "no window"; return false; }
+        try
+        {
+            var full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            if (!full.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) { reason = "screenshots are PNG files (.png)"; return false; }
+            var image = RL.LoadImageFromTexture(canvas.Texture);
+            RL.ImageFlipVertical(&image);
+            bool ok = RL.ExportImage(image, full);
+            RL.UnloadImage(image);
+            if (!ok) reason = "the image could not be written";
+            return ok;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            reason = e.Message;
+            return false;
+        }
+    }
+
+    public void Dispose()
+    {
+        if (!open) return;
+        open = false;
+        textures.Dispose();
+        if (player != null)
+        {
+            if (AudioSystem.For(host).Output == player) AudioSystem.For(host).Output = null!;
+            player.Dispose();
+        }
+        fonts.Dispose();
+        shader.Dispose();
+        world?.Dispose();
+        RL.UnloadRenderTexture(canvas);
+        audio.Dispose();
+        RL.CloseWindow();
+    }
+}

@@ -1,0 +1,7 @@
+namespace Brawl.Engine;
+
+/// <summary>Clips the drawing and the pointer hits of everything below to this element's rectangle.</summary>
+public sealed class RectMask : Behaviour
+{
+    internal override bool HasUpdate => false;
+}

@@ -1,0 +1,51 @@
+using System.Numerics;
+
+namespace Brawl.Engine;
+
+/// <summary>
+/// A volume on an object. Overlap queries and ray casts find colliders; a trigger reports contacts
+/// (OnTriggerEnter/OnTriggerExit on the behaviours of both objects) and passes through things.
+/// </summary>
+public abstract class Collider : Behaviour
+{
+    /// <summary>Centre of the volume in the object's local space.</summary>
+    public Vector3 Center { get; set; }
+    public bool IsTrigger { get; set; }
+
+    internal int id;
+    internal override bool HasUpdate => false;
+
+    /// <summary>The rigid body on this object or the nearest parent, if any.</summary>
+    public Rigidbody? AttachedRigidbody => gameObject.GetComponentInParent<Rigidbody>();
+
+    /// <summary>World-space centre of the volume.</summary>
+    public Vector3 WorldCenter => transform.TransformPoint(Center);
+
+    /// <summary>The world-space box that holds the volume, axis aligned.</summary>
+    public abstract Bounds Bounds { get; }
+
+    internal abstract WorldShape Shape { get; }
+
+    protected internal override void OnEnable() => World.For(host).Add(this);
+    protected internal override void OnDisable() => World.For(host).Remove(this);
+}
+
+/// <summary>An axis-aligned box in world space.</summary>
+public readonly record struct Bounds(Vector3 Center, Vector3 Size)
+{
+    public Vector3 Extents => Size * 0.5f;
+    public Vector3 Min => Center - Extents;
+    public Vector3 Max => Center + Extents;
+
+    public bool Contains(Vector3 p) =>
+        p.X >= Min.X && p.X <= Max.X && p.Y >= Min.Y && p.Y <= Max.Y && p.Z >= Min.Z && p.Z <= Max.Z;
+
+    public bool Intersects(Bounds o) =>
+        Min.X <= o.Max.X && Max.X >= o.Min.X && Min.Y <= o.Max.Y && Max.Y >= o.Min.Y && Min.Z <= o.Max.Z && Max.Z >= o.Min.Z;
+}
+
+/// <summary>What a ray cast hit.</summary>
+public readonly record struct RaycastHit(Collider Collider, Vector3 Point, Vector3 Normal, float Distance)
+{
+    public Transform transform => Collider.transform;
+}

@@ -1,0 +1,101 @@
+using Brawl.AdNetworks.StartApp;
+using Brawl.Engine;
+using Brawl.Game.Platform;
+using FbInterstitialAd = Brawl.AdNetworks.AudienceNetwork.InterstitialAd;
+
+namespace Brawl.Game.Config;
+
+/// <summary>
+/// The first ad of a run: one Audience Network interstitial, shown as soon as it loads, tried on
+/// the three configured placements in turn, then a StartApp ad.
+/// </summary>
+public partial class ReaderXMLController
+{
+    /// <summary>The interstitial of the current attempt; each attempt replaces it.</summary>
+    public FbInterstitialAd? interstitialAd;
+    /// <summary>The first placement has failed.</summary>
+    public bool firstIDcheck;
+    /// <summary>The second placement has failed.</summary>
+    public bool secondIDcheck;
+    /// <summary>Listener of the StartApp fall-back load.</summary>
+    public AdEventListenerfirstImplementation? adfirstEventListener;
+
+    partial void CreateFirstAdListeners()
+    {
+        adfirstEventListener = new AdEventListenerfirstImplementation();
+        // show_startappadd reaches the request through the ad layer's hook.
+        var host = EngineHost.Current;
+        if (host != null)
+        {
+            var hooks = AdLayerHooks.For(host);
+            hooks.LoadFbAdFirst ??= load_fbadfirst;
+        }
+    }
+
+    /// <summary>The placement of the next attempt, read from the record when the attempt starts.</summary>
+    public string get_fbid()
+    {
+        if (!firstIDcheck) return FB_InterId;
+        return secondIDcheck ? FB_3InterId : FB_2InterId;
+    }
+
+    public void load_fbadfirst()
+    {
+        string id = get_fbid();
+        var ad = new FbInterstitialAd(id);
+        interstitialAd = ad;
+        ad.Register(gameObject);
+        ad.Loaded += () =>
+        {
+            Debug.Log("Interstitial ad fb loaded.");
+            // The ad that loaded is the one shown, even if a later attempt replaced the field.
+            ad.Show();
+        };
+        ad.FailedToLoad += OnFirstAdFailed;
+        ad.ImpressionLogged += () => { };
+        ad.Clicked += () => { };
+        ad.LoadAd();
+    }
+
+    void OnFirstAdFailed(string error)
+    {
+        Debug.Log("Interstitial ad fb failed to load with error: " + error);
+        if (!firstIDcheck)
+        {
+            firstIDcheck = true;
+            load_fbadfirst();
+        }
+        else if (!secondIDcheck)
+        {
+            secondIDcheck = true;
+            load_fbadfirst();
+        }
+        else
+        {
+            adfirstEventListener ??= new AdEventListenerfirstImplementation();
+            StartAppSdk.LoadAd(AdMode.Automatic, adfirstEventListener);
+        }
+    }
+}
+
+/// <summary>Hears the StartApp fall-back load of the first ad and shows what arrives.</summary>
+public sealed class AdEventListenerfirstImplementation : IAdEventListener
+{
+    public readonly AdDisplayListenerfirstImplementation adDisplayListener = new();
+
+    public void OnAdReceived()
+    {
+        Debug.Log("Ad received");
+        StartAppSdk.ShowAd(adDisplayListener);
+    }
+
+    public void OnAdFailedToReceive(string message) => Debug.Log("Ad failed to receive");
+}
+
+/// <summary>Display notices of the first StartApp ad: logged only.</summary>
+public sealed class AdDisplayListenerfirstImplementation : IAdDisplayListener
+{
+    public void OnAdHidden() => Debug.Log("Ad Hidden");
+    public void OnAdDisplayed() => Debug.Log("Ad Displayed");
+    public void OnAdClicked() => Debug.Log("Ad Clicked");
+}

@@ -1,0 +1,163 @@
+namespace Brawl.Game.Content;
+
+/// <summary>
+/// An RGBA pixel buffer (rows top to bottom) with soft-edged shapes: enough to draw the game's
+/// flat UI skin, thumbnails and portraits at start-up.
+/// </summary>
+public sealed class Raster
+{
+    public readonly record struct Rgba(byte R, byte G, byte B, byte A = 255)
+    {
+        public static Rgba Lerp(Rgba a, Rgba b, float t)
+        {
+            t = Math.Clamp(t, 0f, 1f);
+            return new((byte)(a.R + (b.R - a.R) * t), (byte)(a.G + (b.G - a.G) * t), (byte)(a.B + (b.B - a.B) * t), (byte)(a.A + (b.A - a.A) * t));
+        }
+
+        public Rgba Scale(float f) => new((byte)Math.Clamp(R * f, 0, 255), (byte)Math.Clamp(G * f, 0, 255), (byte)Math.Clamp(B * f, 0, 255), A);
+        public static Rgba Hex(uint rgb) => new((byte)(rgb >> 16), (byte)(rgb >> 8), (byte)rgb);
+    }
+
+    public int Width { get; }
+    public int Height { get; }
+    /// <summary>RGBA bytes, row 0 at the top.</summary>
+    public byte[] Pixels { get; }
+
+    public Raster(int width, int height)
+    {
+        Width = width;
+        Height = height;
+        Pixels = new byte[width * height * 4];
+    }
+
+    /// <summary>Source-over blend of one pixel; alpha adds up toward opaque.</summary>
+    public void Blend(int x, int y, Rgba c, float coverage)
+    {
+        if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) return;
+        float a = c.A / 255f * Math.Clamp(coverage, 0f, 1f);
+        if (a <= 0f) return;
+        int i = (y * Width + x) * 4;
+        float da = Pixels[i + 3] / 255f;
+        float oa = a + da * (1 - a);
+        if (oa <= 0f) return;
+        for (int k = 0; k < 3; k++)
+        {
+            float src = k == 0 ? c.R : k == 1 ? c.G : c.B;
+            Pixels[i + k] = (byte)Math.Clamp((src * a + Pixels[i + k] * da * (1 - a)) / oa, 0, 255);
+        }
+        Pixels[i + 3] = (byte)Math.Clamp(oa * 255f, 0, 255);
+    }
+
+    public void Clear(Rgba c)
+    {
+        for (int i = 0; i < Pixels.Length; i += 4)
+        {
+            Pixels[i] = c.R; Pixels[i + 1] = c.G; Pixels[i + 2] = c.B; Pixels[i + 3] = c.A;
+        }
+    }
+
+    public void VerticalGradient(Rgba top, Rgba bottom, int y0 = 0, int y1 = -1)
+    {
+        if (y1 < 0) y1 = Height;
+        for (int y = Math.Max(0, y0); y < Math.Min(Height, y1); y++)
+        {
+            var c = Rgba.Lerp(top, bottom, (y - y0) / (float)Math.Max(1, y1 - y0 - 1));
+            for (int x = 0; x < Width; x++) Blend(x, y, c, 1f);
+        }
+    }
+
+    /// <summary>Fills where a signed distance (negative inside) is below zero, with a one-pixel soft edge.</summary>
+    public void FillShape(float x0, float y0, float x1, float y1, Func<float, float, float> distance, Func<float, float, Rgba> colour, float opacity = 1f)
+    {
+        int ix0 = Math.Max(0, (int)x0 - 1), iy0 = Math.Max(0, (int)y0 - 1);
+        int ix1 = Math.Min(Width - 1, (int)x1 + 1), iy1 = Math.Min(Height - 1, (int)y1 + 1);
+        for (int y = iy0; y <= iy1; y++)
+            for (int x = ix0; x <= ix1; x++)
+            {
+                float cover = Math.Clamp(0.5f - distance(x + 0.5f, y + 0.5f), 0f, 1f);
+                if (cover > 0f) Blend(x, y, colour(x, y), cover * opacity);
+            }
+    }
+
+    public void FillRect(float x, float y, float w, float h, Rgba c, float opacity = 1f) => FillRoundRect(x, y, w, h, 0f, c, opacity);
+
+    public void FillRoundRect(float x, float y, float w, float h, float radius, Rgba c, float opacity = 1f) =>
+        FillRoundRect(x, y, w, h, radius, (_, _) => c, opacity);
+
+    public void FillRoundRect(float x, float y, float w, float h, float radius, Func<float, float, Rgba> colour, float opacity = 1f)
+    {
+        radius = Math.Min(radius, Math.Min(w, h) / 2f);
+        float cx = x + w / 2, cy = y + h / 2, hx = w / 2 - radius, hy = h / 2 - radius;
+        FillShape(x, y, x + w, y + h, (px, py) =>
+        {
+            float qx = MathF.Abs(px - cx) - hx, qy = MathF.Abs(py - cy) - hy;
+            float outside = MathF.Sqrt(MathF.Pow(MathF.Max(qx, 0), 2) + MathF.Pow(MathF.Max(qy, 0), 2));
+            return outside + MathF.Min(MathF.Max(qx, qy), 0) - radius;
+        }, colour, opacity);
+    }
+
+    public void FillCircle(float cx, float cy, float r, Rgba c, float opacity = 1f) =>
+        FillShape(cx - r, cy - r, cx + r, cy + r, (x, y) => MathF.Sqrt((x - cx) * (x - cx) + (y - cy) * (y - cy)) - r, (_, _) => c, opacity);
+
+    public void FillRing(float cx, float cy, float r, float thickness, Rgba c, float opacity = 1f) =>
+        FillShape(cx - r, cy - r, cx + r, cy + r, (x, y) => MathF.Abs(MathF.Sqrt((x - cx) * (x - cx) + (y - cy) * (y - cy)) - (r - thickness / 2)) - thickness / 2, (_, _) => c, opacity);
+
+    /// <summary>A polygon filled by the even-odd rule with 4x4 supersampling.</summary>
+    public void FillPolygon(ReadOnlySpan<(float X, float Y)> points, Rgba c, float opacity = 1f)
+    {
+        float minX = float.MaxValue, maxX = float.MinValue, minY = float.MaxValue, maxY = float.MinValue;
+        foreach (var p in points) { minX = MathF.Min(minX, p.X); maxX = MathF.Max(maxX, p.X); minY = MathF.Min(minY, p.Y); maxY = MathF.Max(maxY, p.Y); }
+        for (int y = Math.Max(0, (int)minY); y <= Math.Min(Height - 1, (int)maxY + 1); y++)
+            for (int x = Math.Max(0, (int)minX); x <= Math.Min(Width - 1, (int)maxX + 1); x++)
+            {
+                int hits = 0;
+                for (int sy = 0; sy < 4; sy++)
+                    for (int sx = 0; sx < 4; sx++)
+                        if (Inside(points, x + (sx + 0.5f) / 4, y + (sy + 0.5f) / 4)) hits++;
+                if (hits > 0) Blend(x, y, c, hits / 16f * opacity);
+            }
+    }
+
+    public void FillPolygon((float X, float Y)[] points, Rgba c, float opacity = 1f) => FillPolygon(points.AsSpan(), c, opacity);
+
+    /// <summary>A thick line with round ends.</summary>
+    public void Line(float x0, float y0, float x1, float y1, float thickness, Rgba c, float opacity = 1f)
+    {
+        float dx = x1 - x0, dy = y1 - y0, len2 = MathF.Max(dx * dx + dy * dy, 1e-6f), r = thickness / 2;
+        FillShape(MathF.Min(x0, x1) - r, MathF.Min(y0, y1) - r, MathF.Max(x0, x1) + r, MathF.Max(y0, y1) + r, (x, y) =>
+        {
+            float t = Math.Clamp(((x - x0) * dx + (y - y0) * dy) / len2, 0f, 1f);
+            float px = x0 + dx * t - x, py = y0 + dy * t - y;
+            return MathF.Sqrt(px * px + py * py) - r;
+        }, (_, _) => c, opacity);
+    }
+
+    public static (float X, float Y)[] Star(float cx, float cy, float outer, float inner, int spikes = 5)
+    {
+        var pts = new (float, float)[spikes * 2];
+        for (int i = 0; i < pts.Length; i++)
+        {
+            float r = i % 2 == 0 ? outer : inner;
+            float a = -MathF.PI / 2 + i * MathF.PI / spikes;
+            pts[i] = (cx + r * MathF.Cos(a), cy + r * MathF.Sin(a));
+        }
+        return pts;
+    }
+
+    static bool Inside(ReadOnlySpan<(float X, float Y)> p, float x, float y)
+    {
+        bool inside = false;
+        for (int i = 0, j = p.Length - 1; i < p.Length; j = i++)
+            if ((p[i].Y > y) != (p[j].Y > y) && x < (p[j].X - p[i].X) * (y - p[i].Y) / (p[j].Y - p[i].Y) + p[i].X)
+                inside = !inside;
+        return inside;
+    }
+
+    /// <summary>How many distinct colours the picture uses (tests check pictures have real content).</summary>
+    public int DistinctColours()
+    {
+        var set = new HashSet<int>();
+        for (int i = 0; i < Pixels.Length; i += 4) set.Add(Pixels[i] << 16 | Pixels[i + 1] << 8 | Pixels[i + 2]);
+        return set.Count;
+    }
+}

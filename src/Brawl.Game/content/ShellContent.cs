@@ -1,0 +1,76 @@
+using System.Numerics;
+using Brawl.Engine;
+using Rgba = Brawl.Game.Content.Raster.Rgba;
+
+namespace Brawl.Game.Content;
+
+/// <summary>
+/// The shell's pictures and sounds, made procedurally once per host the first time a scene asks
+/// for them: level thumbnails, fighter portraits, backdrops, icons, and the synthesised clicks.
+/// </summary>
+public sealed class ShellContent
+{
+    readonly Dictionary<string, Sprite> sprites = new();
+    readonly Sprite[] thumbnails = new Sprite[LevelCatalog.Count];
+    readonly Sprite[] portraits = new Sprite[3];
+
+    public AudioClip Click { get; } = new("click", SoundSynth.Click(), SoundSynth.SampleRate);
+    public AudioClip Swish { get; } = new("swish", SoundSynth.Swish(), SoundSynth.SampleRate);
+    public AudioClip Locked { get; } = new("locked", SoundSynth.Locked(), SoundSynth.SampleRate);
+    public AudioClip Punch { get; } = new("punch", SoundSynth.Punch(), SoundSynth.SampleRate);
+    public AudioClip Confirm { get; } = new("confirm", SoundSynth.Confirm(), SoundSynth.SampleRate);
+
+    /// <summary>The content of the host, made on first use.</summary>
+    public static ShellContent For(EngineHost host)
+    {
+        var existing = host.TryService<ShellContent>();
+        if (existing != null) return existing;
+        var made = new ShellContent();
+        host.SetService(made);
+        return made;
+    }
+
+    public static ShellContent Current => For(EngineHost.Current ?? throw new InvalidOperationException("No engine host is running."));
+
+    public Sprite Thumbnail(int level)
+    {
+        level = Math.Clamp(level, 0, LevelCatalog.Count - 1);
+        return thumbnails[level] ??= ToSprite(ThumbnailArt.Draw(LevelCatalog.Levels[level]), $"level{level}");
+    }
+
+    public Sprite Portrait(int fighter)
+    {
+        fighter = Math.Clamp(fighter, 0, FighterCatalog.Fighters.Count - 1);
+        return portraits[fighter] ??= ToSprite(PortraitArt.Draw(FighterCatalog.Fighters[fighter]), FighterCatalog.Fighters[fighter].Name);
+    }
+
+    /// <summary>A big picture of a level's scenery, for backdrops (drawn at half size and stretched).</summary>
+    public Sprite Backdrop(int level) => Cached($"backdrop{level}", () => ThumbnailArt.Draw(LevelCatalog.Levels[Math.Clamp(level, 0, LevelCatalog.Count - 1)], 640, 400, frame: false));
+
+    public Sprite Padlock => Cached("padlock", () => IconArt.Padlock(128));
+    public Sprite Burst => Cached("burst", () => IconArt.Burst(512));
+    public Sprite Spinner => Cached("spinner", () => IconArt.Spinner(96));
+    public Sprite Chain => Cached("chain", () => IconArt.Chain(256, 64));
+
+    /// <summary>A vertical gradient picture, used for screen backgrounds.</summary>
+    public Sprite Gradient(string name, Rgba top, Rgba bottom) => Cached("grad-" + name, () =>
+    {
+        var r = new Raster(8, 256);
+        r.VerticalGradient(top, bottom);
+        return r;
+    });
+
+    Sprite Cached(string key, Func<Raster> draw)
+    {
+        if (!sprites.TryGetValue(key, out var s)) sprites[key] = s = ToSprite(draw(), key);
+        return s;
+    }
+
+    public static Sprite ToSprite(Raster r, string name)
+    {
+        var texture = new Texture2D(r.Width, r.Height) { name = name };
+        Buffer.BlockCopy(r.Pixels, 0, texture.Pixels, 0, r.Pixels.Length);
+        texture.Apply();
+        return Sprite.Create(texture, new Rect(0, 0, r.Width, r.Height), new Vector2(0.5f, 0.5f));
+    }
+}

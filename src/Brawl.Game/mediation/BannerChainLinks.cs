@@ -1,0 +1,27 @@
+namespace Brawl.Game.Mediation;
+
+/// <summary>
+/// The other networks' banners that the AdMob adapter talks to in the top-banner chain. Each link
+/// is null while its adapter is not in the build; a null link is skipped. An adapter binds its
+/// links by reading its live <c>instance</c> when called.
+/// </summary>
+public sealed class BannerChainLinks
+{
+    /// <summary>FB_BannerEventHandler.is_baner_on.</summary>
+    public Func<bool>? AudienceBannerOn;
+    /// <summary>FB_BannerEventHandler.load_Banner: on failure it asks for the AdMob banner.</summary>
+    public Action? AudienceLoadBanner;
+    /// <summary>FB_BannerEventHandler.ondestroy_Banner.</summary>
+    public Action? AudienceRemoveBanner;
+
+    /// <summary>Ads_IrnSHandler.loadbanner: the next link after AdMob.</summary>
+    public Action? IronSourceLoadBanner;
+    /// <summary>Ads_IrnSHandler.hidebanner.</summary>
+    public Action? IronSourceHideBanner;
+
+    /// <summary>AdsApplovinEventHandler.hidebanner.</summary>
+    public Action? AppLovinHideBanner;
+
+    /// <summary>The links of the adapters in the build.</summary>
+    public static BannerChainLinks Default() => new();
+}

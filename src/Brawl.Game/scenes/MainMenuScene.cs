@@ -1,0 +1,167 @@
+using System.Numerics;
+using Brawl.Engine;
+using Brawl.Game.Config;
+using Brawl.Game.Content;
+using Brawl.Game.Mediation;
+using Brawl.Game.Platform;
+using Brawl.Game.Shell;
+
+namespace Brawl.Game.Scenes;
+
+/// <summary>
+/// Scene 1 "Main Menu": the title screen, the mode panel and the level slider as sub-screens, the
+/// privacy notice (shown on the first visit of a run), the exit confirmation and the loading panel.
+/// </summary>
+internal static class MainMenuScene
+{
+    public const float SubScreenSeconds = 0.35f;
+
+    public static void Build(BrawlGame game)
+    {
+        var content = ShellContent.Current;
+        var camera = new GameObject("Main Camera");
+        camera.AddComponent<Camera>(c => c.BackgroundColor = ShellStyle.Ink);
+
+        var bootstrap = new GameObject("Mainplayprefab");
+        bootstrap.AddComponent<Mainplayprefab>(m => m.xml_Readerobj = ReaderXMLController.CreateTemplate(game));
+
+        var menuObject = new GameObject("MainMenu");
+        menuObject.AddComponent<AudioSource>();
+        var menu = menuObject.AddComponent<MainMenu>(m => m.buttonSound = content.Click);
+
+        var canvas = UiBuilder.Canvas("MenuCanvas");
+        var backdrop = UiBuilder.Panel(canvas, "Backdrop", Color.white);
+        backdrop.sprite = content.Backdrop(4);
+        backdrop.raycastTarget = false;
+        var shade = UiBuilder.Panel(canvas, "Shade", Color.white);
+        shade.sprite = content.Gradient("menu-shade", new Raster.Rgba(10, 6, 30, 150), new Raster.Rgba(10, 6, 30, 235));
+        shade.raycastTarget = false;
+
+        var mainScreen = UiBuilder.Group(canvas, "MainScreen");
+        var modeScreen = UiBuilder.Group(canvas, "ModeScreen");
+        var sliderScreen = UiBuilder.Group(canvas, "SliderScreen");
+        foreach (var s in new[] { mainScreen, modeScreen })
+            s.gameObject.AddComponent<Animator>(a => a.runtimeAnimatorController = AnimatorControllers.SubScreen(SubScreenSeconds));
+
+        var loading = LoadingPanel.Build(canvas, "MenuLoadingPanel", content, out var loadingScreen);
+        var exitPanel = BuildExitPanel(canvas, menu);
+
+        BuildMainScreen(mainScreen, menu, modeScreen.gameObject, exitPanel, loading, loadingScreen, content);
+        BuildModeScreen(modeScreen, menu, mainScreen.gameObject, sliderScreen.gameObject, content);
+        SliderScreen.Build(sliderScreen, content);
+        modeScreen.gameObject.SetActive(false);
+        sliderScreen.gameObject.SetActive(false);
+
+        var privacyPanel = BuildPrivacyPanel(canvas, menu, content);
+        var privacy = new GameObject("Privacy");
+        privacy.AddComponent<Privacy>(p => p.privacypolicypanel = privacyPanel);
+
+        menu.Screens = new List<GameObject> { mainScreen.gameObject, modeScreen.gameObject, sliderScreen.gameObject };
+        // Dialogs draw above the screens.
+        exitPanel.transform.SetAsLastSibling();
+        loading.transform.SetAsLastSibling();
+        privacyPanel.transform.SetAsLastSibling();
+    }
+
+    static void BuildMainScreen(RectTransform screen, MainMenu menu, GameObject modeScreen, GameObject exitPanel,
+        GameObject loading, LoadingScreen loadingScreen, ShellContent content)
+    {
+        var burst = UiBuilder.Image(screen, "TitleBurst", content.Burst, Color.white.WithAlpha(0.3f)).Place(UiAnchor.Top, 0, -40, 560, 560);
+        burst.Rect().pivot = new Vector2(0.5f, 0.5f);
+        burst.Rect().anchoredPosition = new Vector2(0, -150);
+        ShellStyle.Spin(burst, 14f);
+
+        var titleGroup = UiBuilder.Node(screen, "Title").Place(UiAnchor.Top, 0, -60, 1200, 220);
+        ShellStyle.TitleText(titleGroup, "TitleText", "BRAWL STREET", 120).Anchor(UiAnchor.Top).At(0, 0);
+        UiBuilder.Text(titleGroup, "Tagline", "FIGHT FOR YOUR BLOCK", 34, ShellStyle.Body, bold: true).Anchor(UiAnchor.Top).At(0, -168).shadow = true;
+        ShellStyle.SlideIn(titleGroup, Tweenbuttons.bringToTop, 420f, 0f, 0.8f);
+
+        var glow = UiBuilder.Box(screen, "PlayGlow", Color.Hex("#FFB70355"), 420, 140, 40).Anchor(UiAnchor.Center).At(0, -20);
+        glow.gameObject.AddComponent<Animator>(a => a.runtimeAnimatorController = AnimatorControllers.Pulse(1.2f, 1.1f));
+
+        var play = UiBuilder.Button(screen, "Play", "PLAY", () => { menu.btnclicksound(); menu.EnableThisMenu(modeScreen); }, ShellStyle.Primary())
+            .Anchor(UiAnchor.Center).At(0, -20).Juicy();
+        ShellStyle.SlideIn(play, Tweenbuttons.slideToLeftSide, 1000f, 0.1f);
+
+        var resume = UiBuilder.Button(screen, "Continue", "CONTINUE", () =>
+        {
+            menu.Play();
+            loadingScreen.speed = 1f / ((Adscaller.instance != null ? MainMenu.PlayDelay : MainMenu.PlayDelayWithoutAds) * 60f);
+            LoadingPanel.Show(loading, PlayerPrefs.GetInt(SliderMenu.CurrentLevelKey, 0), PlayerPrefs.GetInt(SliderMenu.PlayerIndexKey, 0));
+        }, ShellStyle.Secondary()).Anchor(UiAnchor.Center).At(0, -140).Juicy();
+        ShellStyle.SlideIn(resume, Tweenbuttons.slideToRightSide, 1000f, 0.2f);
+        var caption = UiBuilder.Text(screen, "ContinueCaption", "", 22, ShellStyle.Muted, bold: true).Anchor(UiAnchor.Center).At(0, -198);
+        caption.gameObject.AddComponent<ContinueCaption>();
+
+        string[] labels = { "MORE APPS", "RATE US", "PRIVACY" };
+        Action[] actions = { menu.MoreApps, menu.RateUs, menu.visitprivacy };
+        for (int i = 0; i < labels.Length; i++)
+        {
+            var b = UiBuilder.Button(screen, labels[i].Replace(" ", ""), labels[i], actions[i], ShellStyle.Quiet(width: 230))
+                .Anchor(UiAnchor.Bottom).At((i - 1) * 260, 44).Juicy();
+            ShellStyle.SlideIn(b, Tweenbuttons.bringToDown, 300f, 0.3f + i * 0.08f);
+        }
+
+        var exit = UiBuilder.Button(screen, "Exit", "EXIT", () => { menu.Exit(); exitPanel.SetActive(true); }, ShellStyle.Danger())
+            .Anchor(UiAnchor.TopLeft).At(28, -28).Size(150, 64).Juicy();
+        ShellStyle.SlideIn(exit, Tweenbuttons.slideToLeftSide, 400f, 0.4f);
+        UiBuilder.Text(screen, "Version", "v1.0", 20, ShellStyle.Muted, TextAnchor.LowerRight).Place(UiAnchor.BottomRight, -20, 12, 200, 30);
+    }
+
+    static void BuildModeScreen(RectTransform screen, MainMenu menu, GameObject mainScreen, GameObject slider, ShellContent content)
+    {
+        var mode = screen.gameObject.AddComponent<ModeSelection>(m => m.Slider = slider);
+        ShellStyle.TitleText(screen, "Heading", "CHOOSE YOUR MODE", 72).Anchor(UiAnchor.Top).At(0, -50);
+
+        ModeCard(screen, "Campaign", "CAMPAIGN", "20 LEVELS ACROSS THE CITY", content.Thumbnail(2), -250, Tweenbuttons.slideToLeftSide,
+            () => mode.SelectMode(1), content);
+        ModeCard(screen, "QuickFight", "QUICK FIGHT", "JUMP STRAIGHT INTO THE FIRST FIGHT", content.Thumbnail(0), 250, Tweenbuttons.slideToRightSide,
+            () => mode.SelectMode(2), content);
+
+        UiBuilder.Button(screen, "Back", "BACK", () => { menu.btnclicksound(); menu.EnableThisMenu(mainScreen); }, ShellStyle.Quiet())
+            .Anchor(UiAnchor.BottomLeft).At(32, 32).Juicy();
+    }
+
+    static void ModeCard(RectTransform screen, string name, string label, string blurb, Sprite picture, float x, Tweenbuttons from,
+        Action select, ShellContent content)
+    {
+        var style = ShellStyle.Secondary(content.Confirm) with { Size = new Vector2(420, 360), FontSize = 44, Background = Color.Hex("#1D3557") };
+        var card = UiBuilder.Button(screen, name, label, select, style).Anchor(UiAnchor.Center).At(x, -30).Juicy();
+        // The label sits at the bottom of the card, under the picture.
+        card.GetComponentInChildren<Text>()!.Anchor(UiAnchor.Bottom).At(0, 64).Size(400, 60);
+        var image = UiBuilder.Image(card, "Picture", picture).Anchor(UiAnchor.Top).At(0, -20).Size(380, 210);
+        image.cornerRadius = 16;
+        UiBuilder.Text(card, "Blurb", blurb, 20, ShellStyle.Muted, bold: true).Anchor(UiAnchor.Bottom).At(0, 20).Size(400, 36);
+        ShellStyle.SlideIn(card, from, 1000f, 0.05f);
+    }
+
+    static GameObject BuildExitPanel(Component canvas, MainMenu menu)
+    {
+        var card = ShellStyle.Dialog(canvas, "ExitPanel", 620, 340, out var dim);
+        ShellStyle.TitleText(card, "Question", "LEAVING SO SOON?", 52).Anchor(UiAnchor.Top).At(0, -36).Size(600, 80);
+        UiBuilder.Text(card, "Body", "THE STREETS WILL MISS YOU.", 26, ShellStyle.Body).Anchor(UiAnchor.Center).At(0, 10);
+        UiBuilder.Button(card, "Yes", "YES", menu.ButtonYes, ShellStyle.Danger()).Anchor(UiAnchor.Bottom).At(-140, 36).Juicy();
+        UiBuilder.Button(card, "No", "NO", () => { menu.ButtonNo(); dim.gameObject.SetActive(false); }, ShellStyle.Secondary(width: 220))
+            .Anchor(UiAnchor.Bottom).At(140, 36).Juicy();
+        ShellStyle.SlideIn(card, Tweenbuttons.bringToTop, 600f, 0f, 0.5f);
+        dim.gameObject.SetActive(false);
+        return dim.gameObject;
+    }
+
+    static GameObject BuildPrivacyPanel(Component canvas, MainMenu menu, ShellContent content)
+    {
+        var card = ShellStyle.Dialog(canvas, "PrivacyPanel", 860, 500, out var dim);
+        ShellStyle.TitleText(card, "Heading", "YOUR PRIVACY", 56).Anchor(UiAnchor.Top).At(0, -30).Size(800, 80);
+        var body = UiBuilder.Text(card, "Body",
+            "Brawl Street is free to play and shows ads. Our ad partners may use your device's advertising ID to pick "
+            + "and measure the ads you see. Your progress is stored on this device only.\n\n"
+            + "By tapping ACCEPT you agree to our privacy policy.", 26, ShellStyle.Body, TextAnchor.UpperCenter);
+        body.Anchor(UiAnchor.Top).At(0, -130).Size(760, 220);
+        UiBuilder.Button(card, "ReadPolicy", "READ POLICY", menu.visitprivacy, ShellStyle.Quiet(width: 260, height: 72))
+            .Anchor(UiAnchor.Bottom).At(-170, 36).Juicy();
+        UiBuilder.Button(card, "Accept", "ACCEPT", () => dim.gameObject.SetActive(false), ShellStyle.Primary(content.Click) with { Size = new Vector2(300, 84), FontSize = 38 })
+            .Anchor(UiAnchor.Bottom).At(170, 36).Juicy();
+        ShellStyle.SlideIn(card, Tweenbuttons.bringToDown, 700f, 0.2f, 0.8f);
+        return dim.gameObject;
+    }
+}

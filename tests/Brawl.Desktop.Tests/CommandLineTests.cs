@@ -1,0 +1,85 @@
+using Brawl.Engine;
+
+namespace Brawl.Desktop.Tests;
+
+public class CommandLineTests
+{
+    static DesktopOptions Parse(string line) =>
+        CommandLine.Parse(line.Length == 0 ? Array.Empty<string>() : line.Split(' '));
+
+    [Fact]
+    public void No_switches_mean_a_window_on_the_phone_profile_without_limits()
+    {
+        var o = Parse("");
+        Assert.False(o.Headless);
+        Assert.Null(o.FixedDt);
+        Assert.False(o.HasLimit);
+        Assert.Equal(PlatformKind.Android, o.Platform);
+        Assert.False(o.Offline);
+        Assert.Null(o.DataDir);
+    }
+
+    public static TheoryData<string, Func<DesktopOptions, object?>, object?> Switches => new()
+    {
+        { "--headless", o => o.Headless, true },
+        { "--fixed-dt 0.02", o => o.FixedDt, 0.02f },
+        { "--fixed-dt=0.5", o => o.FixedDt, 0.5f },
+        { "--seconds 12.5", o => o.Seconds, 12.5f },
+        { "--seconds 0", o => o.Seconds, 0f },
+        { "--frames 300", o => o.Frames, 300 },
+        { "--script scripts/tour.txt", o => o.ScriptPath, "scripts/tour.txt" },
+        { "--screenshot=out/a=b.png", o => o.ScreenshotPath, "out/a=b.png" },
+        { "--data-dir /tmp/bs", o => o.DataDir, "/tmp/bs" },
+        { "--platform desktop", o => o.Platform, PlatformKind.Desktop },
+        { "--platform Android", o => o.Platform, PlatformKind.Android },
+        { "--offline", o => o.Offline, true },
+        { "--log /tmp/bs.log", o => o.LogPath, "/tmp/bs.log" },
+        { "--demo", o => o.Demo, true },
+        { "-h", o => o.Help, true },
+        { "--seconds 1 --seconds 2", o => o.Seconds, 2f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Switches))]
+    public void Each_switch_sets_its_option(string line, Func<DesktopOptions, object?> read, object? expected) =>
+        Assert.Equal(expected, read(Parse(line)));
+
+    [Theory]
+    [InlineData("--fullscreen", "Unknown switch --fullscreen")]
+    [InlineData("--fullscreen=1", "Unknown switch --fullscreen")]
+    [InlineData("play", "Unexpected argument 'play'")]
+    [InlineData("--seconds", "--seconds needs a value")]
+    [InlineData("--seconds=", "--seconds needs a value")]
+    [InlineData("--seconds ten", "'ten' is not a number")]
+    [InlineData("--seconds -1", "negative")]
+    [InlineData("--frames 1.5", "not a whole number")]
+    [InlineData("--frames -3", "not a whole number")]
+    [InlineData("--fixed-dt 0", "--fixed-dt")]
+    [InlineData("--fixed-dt 2", "--fixed-dt")]
+    [InlineData("--platform ios", "not android or desktop")]
+    [InlineData("--headless=yes", "--headless takes no value")]
+    public void Bad_command_lines_say_what_is_wrong(string line, string message)
+    {
+        var e = Assert.Throws<CommandLineException>(() => Parse(line));
+        Assert.Contains(message, e.Message);
+    }
+
+    [Fact]
+    public void The_usage_lists_every_switch()
+    {
+        var usage = CommandLine.Usage();
+        foreach (var s in new[] { "--headless", "--fixed-dt S", "--seconds S", "--frames N", "--script FILE", "--screenshot FILE",
+                     "--data-dir DIR", "--platform android|desktop", "--offline", "--log FILE", "--demo" })
+            Assert.Contains(s, usage);
+    }
+
+    [Theory]
+    [InlineData("/xdg", "/home/p", "/xdg/brawl-street")]
+    [InlineData("", "/home/p", "/home/p/.local/share/brawl-street")]
+    [InlineData("relative/dir", "/home/p", "/home/p/.local/share/brawl-street")]
+    public void The_data_folder_defaults_to_the_xdg_data_home(string xdg, string home, string expected)
+    {
+        var env = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = xdg, ["HOME"] = home };
+        Assert.Equal(expected, CommandLine.DefaultDataDir(k => env.GetValueOrDefault(k)));
+    }
+}

@@ -1,0 +1,116 @@
+using System.Diagnostics;
+
+namespace Brawl.Desktop.Tests;
+
+/// <summary>Runs the built executable (dotnet Brawl.Desktop.dll), directly or under xvfb-run.</summary>
+public static class DesktopProcess
+{
+    public sealed record Result(int ExitCode, string Stdout, string Stderr)
+    {
+        public override string ToString() => $"exit {ExitCode}\n--- stdout ---\n{Stdout}\n--- stderr ---\n{Stderr}";
+    }
+
+    static readonly Lazy<string> dll = new(FindDll);
+    static readonly Lazy<string?> xvfbRun = new(() => FindOnPath("xvfb-run"));
+
+    public static string Dll => dll.Value;
+    public static bool HasXvfb => xvfbRun.Value != null;
+
+    /// <summary>
+    /// The executable built beside this test assembly. The artifacts layout puts each project in
+    /// bin/PROJECT/CONFIG under the artifacts folder (BRAWL_ARTIFACTS when set).
+    /// </summary>
+    static string FindDll()
+    {
+        var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+        string config = here.Name;
+        var candidates = new List<string>();
+        var artifacts = Environment.GetEnvironmentVariable("BRAWL_ARTIFACTS");
+        if (!string.IsNullOrEmpty(artifacts)) candidates.Add(Path.Combine(artifacts, "bin", "Brawl.Desktop", config));
+        if (here.Parent?.Parent != null) candidates.Add(Path.Combine(here.Parent.Parent.FullName, "Brawl.Desktop", config));
+        candidates.Add(here.FullName);
+        foreach (var dir in candidates)
+        {
+            var path = Path.Combine(dir, "Brawl.Desktop.dll");
+            if (File.Exists(path) && File.Exists(Path.Combine(dir, "Brawl.Desktop.runtimeconfig.json"))) return path;
+        }
+        throw new FileNotFoundException("Brawl.Desktop.dll was not found; looked in: " + string.Join(", ", candidates));
+    }
+
+    static string? FindOnPath(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            if (dir.Length == 0) continue;
+            var p = Path.Combine(dir, name);
+            if (File.Exists(p)) return p;
+        }
+        return null;
+    }
+
+    public static Result Run(IEnumerable<string> args, string workingDirectory, int timeoutSeconds = 120, IDictionary<string, string>? environment = null) =>
+        Start("dotnet", new[] { Dll }.Concat(args), workingDirectory, timeoutSeconds, environment);
+
+    public static Result RunInWindow(IEnumerable<string> args, string workingDirectory, int timeoutSeconds = 180) =>
+        Start(xvfbRun.Value ?? "xvfb-run", new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", Dll }.Concat(args), workingDirectory, timeoutSeconds);
+
+    static Result Start(string file, IEnumerable<string> args, string workingDirectory, int timeoutSeconds, IDictionary<string, string>? environment = null)
+    {
+        var psi = new ProcessStartInfo(file)
+        {
+            WorkingDirectory = workingDirectory,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            RedirectStandardInput = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        // A window run must not take the tester's display, and headless ones don't need it.
+        psi.Environment.Remove("DISPLAY");
+        psi.Environment.Remove("WAYLAND_DISPLAY");
+        if (environment != null) foreach (var (k, v) in environment) psi.Environment[k] = v;
+        using var p = Process.Start(psi)!;
+        p.StandardInput.Close();
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeoutSeconds * 1000))
+        {
+            p.Kill(entireProcessTree: true);
+            p.WaitForExit();
+            throw new TimeoutException($"{file} {string.Join(' ', psi.ArgumentList)} did not finish in {timeoutSeconds} s\n{stdout.Result}\n{stderr.Result}");
+        }
+        return new Result(p.ExitCode, stdout.Result, stderr.Result);
+    }
+}
+
+/// <summary>A test that opens a real window: it runs under xvfb-run, and is skipped where that is missing.</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (!DesktopProcess.HasXvfb) Skip = "xvfb-run is not installed (apt-get install xvfb xauth): the window tests need it";
+    }
+}
+
+/// <summary>A scratch folder for one run: its script, data folder and screenshots.</summary>
+public sealed class RunFolder : IDisposable
+{
+    public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "brawl-run-" + Guid.NewGuid().ToString("N"));
+    public RunFolder() => Directory.CreateDirectory(Path);
+    public string File(string name) => System.IO.Path.Combine(Path, name);
+
+    public string Script(string text)
+    {
+        var path = File("script.txt");
+        System.IO.File.WriteAllText(path, text);
+        return path;
+    }
+
+    /// <summary>The switches every test run uses: its own data folder.</summary>
+    public string[] Base => new[] { "--data-dir", File("data") };
+
+    public void Dispose()
+    {
+        try { Directory.Delete(Path, true); } catch (IOException) { }
+    }
+}

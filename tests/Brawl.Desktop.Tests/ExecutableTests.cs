@@ -1,0 +1,163 @@
+using StbImageSharp;
+
+namespace Brawl.Desktop.Tests;
+
+/// <summary>One run at a time: xvfb-run -a picks its display number racily.</summary>
+[CollectionDefinition("executable", DisableParallelization = true)]
+public sealed class ExecutableCollection { }
+
+/// <summary>The real executable, headless and in a window under Xvfb, driven by scripts.</summary>
+[Collection("executable")]
+public class ExecutableTests
+{
+    const string Tour = """
+        # the demo, pressed once
+        wait 1
+        expect-scene "Demo"
+        screenshot before.png
+        click "PRESS ME"
+        wait 0.5
+        expect-log "PRESS ME pressed (1)"
+        screenshot after.png
+        quit
+        """;
+
+    /// <summary>These runs show the demo scene, whatever the game's build list holds.</summary>
+    static string[] Args(RunFolder run, params string[] more) => run.Base.Append("--demo").Concat(more).ToArray();
+
+    [Fact]
+    public void Headless_a_script_clicks_through_and_skips_its_screenshots()
+    {
+        using var run = new RunFolder();
+        var script = run.Script(Tour);
+        var r = DesktopProcess.Run(Args(run, "--headless", "--script", script), run.Path);
+        Assert.True(r.ExitCode == 0, r.ToString());
+        Assert.Contains("PRESS ME pressed (1)", r.Stdout);
+        Assert.Contains("Screenshot skipped (headless): before.png", r.Stdout);
+        Assert.Contains("Screenshot skipped (headless): after.png", r.Stdout);
+        Assert.False(File.Exists(run.File("before.png")));
+        // The log goes to the data folder too.
+        Assert.Contains("PRESS ME pressed (1)", File.ReadAllText(Path.Combine(run.File("data"), "brawl.log")));
+    }
+
+    [Fact]
+    public void Headless_runs_stop_at_their_frame_limit_and_log_where_asked()
+    {
+        using var run = new RunFolder();
+        var log = run.File("run.log");
+        var r = DesktopProcess.Run(Args(run, "--headless", "--frames", "120", "--fixed-dt", "0.05", "--log", log, "--platform", "desktop", "--offline"), run.Path);
+        Assert.True(r.ExitCode == 0, r.ToString());
+        Assert.True(File.Exists(log));
+    }
+
+    [Theory]
+    [InlineData("wait 0.5\nexpect-scene \"Main Menu\"\n", 3, "Script line 2: expected scene \"Main Menu\" but the active scene is \"Demo\"")]
+    [InlineData("wait 0.5\nexpect-log \"never said\"\n", 3, "Script line 2: no log line contains \"never said\"")]
+    [InlineData("click \"NO SUCH BUTTON\"\n", 3, "buttons that can be clicked: \"PRESS ME\"")]
+    [InlineData("wait 1\n\n# fine so far\ntap 10 10 10\nquit\n", 2, "line 4: expected: tap X Y")]
+    public void Headless_failing_and_malformed_scripts_give_their_exit_codes(string script, int exit, string message)
+    {
+        using var run = new RunFolder();
+        var r = DesktopProcess.Run(Args(run, "--headless", "--script", run.Script(script)), run.Path);
+        Assert.True(r.ExitCode == exit, r.ToString());
+        Assert.Contains(message, r.Stderr);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--bogus" }, "Unknown switch --bogus")]
+    [InlineData(new[] { "--frames", "many" }, "'many' is not a whole number")]
+    [InlineData(new[] { "--script", "/nonexistent/script.txt" }, "could not be read")]
+    public void Bad_command_lines_exit_with_2_and_say_why(string[] args, string message)
+    {
+        using var run = new RunFolder();
+        var r = DesktopProcess.Run(Args(run, new[] { "--headless" }.Concat(args).ToArray()), run.Path);
+        Assert.True(r.ExitCode == 2, r.ToString());
+        Assert.Contains(message, r.Stderr);
+    }
+
+    [Theory]
+    [InlineData(null, "no display (DISPLAY and WAYLAND_DISPLAY are unset)")]
+    [InlineData(":4711", "the X display :4711 cannot be opened")]
+    public void Without_a_usable_display_the_window_run_says_so_instead_of_crashing(string? display, string message)
+    {
+        using var run = new RunFolder();
+        var env = display == null ? null : new Dictionary<string, string> { ["DISPLAY"] = display };
+        var r = DesktopProcess.Run(Args(run, "--frames", "5"), run.Path, environment: env);
+        Assert.True(r.ExitCode == 1, r.ToString());
+        Assert.Contains(message, r.Stderr);
+    }
+
+    [WindowFact]
+    public void In_a_window_a_script_writes_screenshots_with_real_content()
+    {
+        using var run = new RunFolder();
+        var r = DesktopProcess.RunInWindow(Args(run, "--script", run.Script(Tour), "--fixed-dt", "0.0166667", "--screenshot", "end/final.png"), run.Path);
+        Assert.True(r.ExitCode == 0, r.ToString());
+        Assert.Contains("Font: ", r.Stdout);
+        Assert.Contains("Audio: ", r.Stdout);
+        foreach (var name in new[] { "before.png", "after.png", "end/final.png" })
+        {
+            var (w, h, colours) = Inspect(run.File(name));
+            Assert.Equal((1280, 720), (w, h));
+            Assert.True(colours > 500, $"{name} has only {colours} distinct colours");
+        }
+        // The camera moves and the button was pressed: the two pictures differ.
+        Assert.NotEqual(File.ReadAllBytes(run.File("before.png")), File.ReadAllBytes(run.File("after.png")));
+
+        // The world is left-handed: the camera starts behind the street looking along +z, so the
+        // red crate at x = -3 shows on the left of the picture, not mirrored to the right.
+        var (left, right) = RedPixels(run.File("before.png"));
+        Assert.True(left > 300 && right < left / 20, $"red crate pixels: {left} on the left, {right} on the right");
+    }
+
+    static (int left, int right) RedPixels(string path)
+    {
+        var image = ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlueAlpha);
+        int left = 0, right = 0;
+        for (int y = 0; y < image.Height; y++)
+            for (int x = 0; x < image.Width; x++)
+            {
+                int i = (y * image.Width + x) * 4;
+                byte r = image.Data[i], g = image.Data[i + 1], b = image.Data[i + 2];
+                if (r > 120 && g < 70 && b < 70) { if (x < image.Width / 2) left++; else right++; }
+            }
+        return (left, right);
+    }
+
+    [WindowFact]
+    public void In_a_window_a_failing_check_exits_with_3_and_a_malformed_script_with_2()
+    {
+        using var run = new RunFolder();
+        var failing = DesktopProcess.RunInWindow(Args(run, "--script", run.Script("wait 0.2\nexpect-scene \"Game\"\n")), run.Path);
+        Assert.True(failing.ExitCode == 3, failing.ToString());
+        Assert.Contains("Script line 2: expected scene \"Game\"", failing.Stderr);
+
+        var malformed = DesktopProcess.RunInWindow(Args(run, "--script", run.Script("wait 0.2\nscreenshot\n")), run.Path);
+        Assert.True(malformed.ExitCode == 2, malformed.ToString());
+        Assert.Contains("line 2: expected: screenshot FILE", malformed.Stderr);
+    }
+
+    [WindowFact]
+    public void In_a_window_a_time_limited_run_ends_by_itself_with_its_screenshot()
+    {
+        using var run = new RunFolder();
+        var r = DesktopProcess.RunInWindow(Args(run, "--seconds", "1", "--screenshot", "shot.png"), run.Path);
+        Assert.True(r.ExitCode == 0, r.ToString());
+        Assert.True(Inspect(run.File("shot.png")).colours > 500);
+    }
+
+    /// <summary>Size and number of distinct colours of a PNG.</summary>
+    static (int width, int height, int colours) Inspect(string path)
+    {
+        Assert.True(File.Exists(path), $"{path} was not written");
+        var image = ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlueAlpha);
+        var distinct = new HashSet<int>();
+        var d = image.Data;
+        for (int i = 0; i < d.Length; i += 4)
+        {
+            Assert.Equal(255, d[i + 3]);
+            distinct.Add(d[i] << 16 | d[i + 1] << 8 | d[i + 2]);
+        }
+        return (image.Width, image.Height, distinct.Count);
+    }
+}

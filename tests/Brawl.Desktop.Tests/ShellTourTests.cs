@@ -1,0 +1,56 @@
+using StbImageSharp;
+
+namespace Brawl.Desktop.Tests;
+
+/// <summary>The game shell as a player meets it: the real executable in a window under Xvfb, driven by scripts/shell-tour.txt.</summary>
+[Collection("executable")]
+public class ShellTourTests
+{
+    static readonly string[] Shots =
+    {
+        "shell-01-studio", "shell-02-title-art", "shell-03-privacy", "shell-04-menu", "shell-05-modes",
+        "shell-06-levels", "shell-07-locked-level", "shell-08-fighters", "shell-09-loading", "shell-10-game",
+    };
+
+    static string TourScript([System.Runtime.CompilerServices.CallerFilePath] string here = "")
+    {
+        for (var dir = new DirectoryInfo(Path.GetDirectoryName(here)!); dir != null; dir = dir.Parent)
+        {
+            var path = Path.Combine(dir.FullName, "scripts", "shell-tour.txt");
+            if (File.Exists(path)) return path;
+        }
+        throw new FileNotFoundException("scripts/shell-tour.txt not found above " + here);
+    }
+
+    [WindowFact]
+    public void The_tour_goes_from_the_splash_to_the_game_with_a_real_picture_of_every_screen()
+    {
+        using var run = new RunFolder();
+        var r = DesktopProcess.RunInWindow(run.Base.Concat(new[] { "--platform", "desktop", "--offline", "--script", TourScript() }), run.Path, 240);
+        Assert.True(r.ExitCode == 0, r.ToString());
+        Assert.Contains("two_time", r.Stdout);
+        Assert.Contains("Interactable true call", r.Stdout);
+
+        var colourCounts = new Dictionary<string, int>();
+        foreach (var shot in Shots)
+        {
+            var path = Path.Combine(run.Path, "screenshots", shot + ".png");
+            Assert.True(File.Exists(path), $"{shot}.png was not written\n{r}");
+            var image = ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlue);
+            var colours = new HashSet<int>();
+            for (int i = 0; i < image.Data.Length; i += 3) colours.Add(image.Data[i] << 16 | image.Data[i + 1] << 8 | image.Data[i + 2]);
+            colourCounts[shot] = colours.Count;
+        }
+        // Every screen is a real picture: gradients, art and anti-aliased text give thousands of colours.
+        Assert.All(colourCounts, kv => Assert.True(kv.Value >= 500, $"{kv.Key}.png has only {kv.Value} colours"));
+    }
+
+    [Fact]
+    public void Headless_the_same_tour_reaches_the_game_and_back()
+    {
+        using var run = new RunFolder();
+        var r = DesktopProcess.Run(run.Base.Concat(new[] { "--headless", "--fixed-dt", "0.0166667", "--platform", "desktop", "--offline", "--script", TourScript() }), run.Path, 180);
+        Assert.True(r.ExitCode == 0, r.ToString());
+        Assert.Contains("Screenshot skipped (headless): screenshots/shell-10-game.png", r.Stdout);
+    }
+}

@@ -1,0 +1,172 @@
+using System.Collections;
+using Brawl.Engine;
+
+namespace Brawl.Engine.Tests.Web;
+
+[Collection("host")]
+public class WebRequestTests
+{
+    static TestHost Host() => new(o => o.WebTimeout = TimeSpan.FromSeconds(1));
+
+    static WebRequest Fetch(TestHost t, string url, long maxBytes = WebService.DefaultMaxBytes)
+    {
+        var req = WebRequest.Get(url, maxBytes);
+        Assert.True(t.Host.RunUntil(() => req.isDone, 600f, realWait: true), "request did not finish");
+        return req;
+    }
+
+    static int FailureLines(TestHost t) => t.Host.Log.Lines.Count(l => l.StartsWith("Web request failed"));
+
+    [Fact]
+    public void Get_over_loopback_gives_text_bytes_and_error_texts()
+    {
+        using var server = new LoopbackServer();
+        using var t = Host();
+
+        var text = Fetch(t, server.Url("/text"));
+        Assert.Null(text.error);
+        Assert.Equal(200, text.responseCode);
+        Assert.Equal("hello, brawler", text.text);
+
+        var bytes = Fetch(t, server.Url("/bytes"));
+        Assert.Null(bytes.error);
+        Assert.Equal(LoopbackServer.Bytes, bytes.bytes);
+        Assert.Equal(0, FailureLines(t));
+
+        var missing = Fetch(t, server.Url("/missing"));
+        Assert.Equal(404, missing.responseCode);
+        Assert.Contains("404", missing.error);
+        Assert.Equal(1, FailureLines(t));
+        Assert.DoesNotContain(t.Host.Log.Lines, l => l.Contains("127.0.0.1")); // addresses stay out of the log
+    }
+
+    [Fact]
+    public void A_refused_connection_gives_an_error_and_one_log_line()
+    {
+        using var t = Host();
+        var req = Fetch(t, $"http://127.0.0.1:{LoopbackServer.ClosedPort()}/text");
+        Assert.Equal("Cannot connect to destination host", req.error);
+        Assert.Empty(req.bytes);
+        Assert.Equal(1, FailureLines(t));
+        Assert.Empty(t.Host.Exceptions);
+    }
+
+    [Theory]
+    [InlineData("/slow")]
+    [InlineData("/trickle")]
+    public void A_slow_server_hits_the_timeout(string path)
+    {
+        using var server = new LoopbackServer();
+        using var t = Host();
+        var started = DateTime.UtcNow;
+        var req = Fetch(t, server.Url(path));
+        Assert.Equal("Request timeout", req.error);
+        Assert.InRange((DateTime.UtcNow - started).TotalSeconds, 0.8, 4.5);
+        Assert.Equal(1, FailureLines(t));
+    }
+
+    [Theory]
+    [InlineData("/big")]
+    [InlineData("/big-chunked")]
+    public void A_response_bigger_than_the_cap_is_refused(string path)
+    {
+        using var server = new LoopbackServer();
+        using var t = Host();
+        var req = Fetch(t, server.Url(path), maxBytes: 1024 * 1024);
+        Assert.Equal("Response too large", req.error);
+        Assert.Empty(req.bytes);
+        Assert.Equal(1, FailureLines(t));
+        var fits = Fetch(t, server.Url(path), maxBytes: LoopbackServer.BigSize);
+        Assert.Null(fits.error);
+        Assert.Equal(LoopbackServer.BigSize, fits.bytes.Length);
+    }
+
+    [Fact]
+    public void Files_are_read_from_plain_paths_and_file_addresses()
+    {
+        using var t = Host();
+        var path = Path.Combine(t.DataDir, "Data dir", "Data.xml");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, "<xml/>");
+        string[] addresses =
+        {
+            path,
+            "file://" + path,
+            "file:///" + path, // streaming-assets addresses are built this way
+            new Uri(path).AbsoluteUri, // escaped space
+        };
+        foreach (var a in addresses)
+        {
+            var req = Fetch(t, a);
+            Assert.True(req.error == null, $"{a}: {req.error}");
+            Assert.Equal("<xml/>", req.text);
+        }
+        Assert.Equal(0, FailureLines(t));
+    }
+
+    [Theory]
+    [InlineData("missing.xml", "File not found")]
+    [InlineData("", "File not found")] // a folder
+    [InlineData("big.bin", "Response too large")]
+    public void File_errors_give_an_error_text_and_one_log_line(string name, string error)
+    {
+        using var t = Host();
+        File.WriteAllBytes(Path.Combine(t.DataDir, "big.bin"), new byte[2048]);
+        var req = Fetch(t, "file:///" + Path.Combine(t.DataDir, name), maxBytes: 1024);
+        Assert.Equal(error, req.error);
+        Assert.Equal(1, FailureLines(t));
+        Assert.Empty(t.Host.Exceptions);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("gopher://example.org/")]
+    [InlineData("http://")]
+    [InlineData("http://exa mple.org/")]
+    public void Unusable_addresses_fail_without_throwing(string url)
+    {
+        using var t = Host();
+        var req = Fetch(t, url);
+        Assert.False(string.IsNullOrEmpty(req.error));
+        Assert.Equal(1, FailureLines(t));
+    }
+
+    sealed class Downloader : Behaviour
+    {
+        public string Url = "";
+        public string? Result;
+        public int CompletedEvents;
+        protected internal override void Start() => StartCoroutine(Run());
+        IEnumerator Run()
+        {
+            var req = WebRequest.Get(Url);
+            req.completed += _ => CompletedEvents++;
+            yield return req;
+            Result = req.error ?? req.text;
+        }
+    }
+
+    [Fact]
+    public void A_routine_waits_for_a_request_and_completion_comes_on_the_main_thread()
+    {
+        using var server = new LoopbackServer();
+        using var t = Host();
+        var d = new GameObject("dl").AddComponent<Downloader>(x => x.Url = server.Url("/text"));
+        Assert.True(t.Host.RunUntil(() => d.Result != null, 600f, realWait: true));
+        Assert.Equal("hello, brawler", d.Result);
+        Assert.Equal(1, d.CompletedEvents);
+    }
+
+    [Fact]
+    public void A_throwing_completion_handler_is_logged_and_the_frame_loop_goes_on()
+    {
+        using var t = Host();
+        var path = Path.Combine(t.DataDir, "a.txt");
+        File.WriteAllText(path, "a");
+        var req = WebRequest.Get(path);
+        req.completed += _ => throw new InvalidOperationException("handler broke");
+        Assert.True(t.Host.RunUntil(() => req.isDone, 600f, realWait: true));
+        t.Step();
+        Assert.Contains(t.Host.Log.Lines, l => l.Contains("handler broke"));
+    }
+}

@@ -1,0 +1,150 @@
+using Brawl.AdNetworks;
+using Brawl.AdNetworks.Analytics;
+using Brawl.Backend;
+using Brawl.Engine;
+using Brawl.Game.Config;
+using Brawl.Game.Platform;
+
+namespace Brawl.Game.Tests.Config;
+
+/// <summary>Tests that drive a host share class-wide state; they run alone, one after another.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class ReaderHostCollection
+{
+    public const string Name = "config reader host";
+}
+
+/// <summary>
+/// A headless game with the menu bootstrap, an encrypted packaged file and, when asked, a real
+/// backend on a free loopback port serving the account and game files.
+/// </summary>
+internal sealed class ReaderRig : IDisposable
+{
+    public const string Pass = "Rig0Pass0Word15";
+
+    public string Dir { get; } = Directory.CreateTempSubdirectory("brawl-reader-").FullName;
+    public string Assets => Path.Combine(Dir, "assets");
+    public string Served => Path.Combine(Dir, "served");
+    public BackendHost? Backend { get; private set; }
+    public EngineHost Host { get; private set; } = null!;
+    public List<string> BackendLog { get; } = new();
+
+    public int AdCallersCreated { get; private set; }
+    public List<(string Call, double Time)> Calls { get; } = new();
+
+    /// <summary>What the ad caller object carries besides nothing (set before <see cref="Start"/>).</summary>
+    public Action<GameObject>? AdCallerPart { get; set; }
+
+    /// <summary>The analytics client of the running host.</summary>
+    public AnalyticsClient Analytics => Networks.Of(Host).AnalyticsClient;
+
+    public ReaderRig()
+    {
+        Directory.CreateDirectory(Assets);
+        Directory.CreateDirectory(Path.Combine(Served, "config"));
+    }
+
+    /// <summary>The address of a served file (the backend starts on first use).</summary>
+    public string Url(string relative)
+    {
+        Backend ??= BackendHost.Start(Served, 0, l => { lock (BackendLog) BackendLog.Add(l); })
+                    ?? throw new InvalidOperationException("backend did not start");
+        return new Uri(Backend.BaseAddress, relative).ToString();
+    }
+
+    public void WritePackaged(string addids, string pass = Pass) =>
+        File.WriteAllText(Path.Combine(Assets, "Data.xml"), StringCipher.Encrypt(Doc(addids), pass));
+
+    public void WriteServed(string relative, string addids, string pass = Pass) =>
+        File.WriteAllText(Path.Combine(Served, relative), StringCipher.Encrypt(Doc(addids), pass));
+
+    public static string Doc(string addids) => $"<AdConfig><ADDIDs {addids} /></AdConfig>";
+
+    /// <summary>Starts the game: the menu scene's bootstrap creates the reader, whose start reads the packaged file.</summary>
+    public void Start(PlatformKind platform = PlatformKind.Android, Reachability reach = Reachability.ReachableViaLocalAreaNetwork,
+        string pass = Pass, IReadOnlyCollection<string>? installed = null, double webTimeoutSeconds = 5)
+    {
+        Host = new EngineHost(new HostOptions
+        {
+            PersistentDataPath = Path.Combine(Dir, "data"),
+            StreamingAssetsPath = Assets,
+            Platform = platform,
+            ReachabilityOverride = reach,
+            InstalledPackages = installed ?? Array.Empty<string>(),
+            WriteLogFile = false,
+            WebTimeout = TimeSpan.FromSeconds(webTimeoutSeconds),
+        });
+        var hooks = AdLayerHooks.For(Host);
+        hooks.LoadFbAdFirst = () => Calls.Add(("firstad", Time.time));
+        hooks.SaveAdIcon = () => Calls.Add(("icon", Time.time));
+        hooks.SaveFullInterstAd = () => Calls.Add(("full", Time.time));
+
+        var adCaller = new Template("AdsCaller", parent =>
+        {
+            AdCallersCreated++;
+            Calls.Add((Analytics.SessionActive ? "adcaller after analytics" : "adcaller", Time.time));
+            var go = new GameObject("AdsCaller", parent);
+            AdCallerPart?.Invoke(go);
+            return go;
+        });
+        var reader = new Template("ReaderXML", parent =>
+        {
+            var go = new GameObject("ReaderXML", parent);
+            go.AddComponent<ReaderXMLController>(r =>
+            {
+                r.AdsCaller = adCaller;
+                r.encryption_password = pass;
+            });
+            return go;
+        });
+        Host.Scenes.SetBuildList(
+        [
+            new SceneDefinition("Main Menu", _ => new GameObject("Bootstrap").AddComponent<Mainplayprefab>(m => m.xml_Readerobj = reader)),
+            new SceneDefinition("Game", _ => new GameObject("Bootstrap").AddComponent<Gameplayprefab>()),
+        ]);
+        Host.Scenes.LoadScene(0);
+        Host.Step(0f);
+    }
+
+    public ReaderXMLController Reader => ReaderXMLController.instance ?? throw new InvalidOperationException("no reader");
+
+    public IReadOnlyList<string> Log => Host.Log.Lines;
+
+    /// <summary>
+    /// Steps frames of 1/60 s until the condition holds. Network answers come in real time, so the
+    /// limit is real seconds and each frame with a request in flight waits a moment.
+    /// </summary>
+    public bool RunUntil(Func<bool> condition, double realSeconds = 20)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(realSeconds);
+        while (!condition())
+        {
+            if (DateTime.UtcNow > deadline) return false;
+            if (Host.Web.InFlight > 0) Thread.Sleep(1);
+            Host.Step(1f / 60f);
+        }
+        return true;
+    }
+
+    public bool RunUntilLogged(string line, double realSeconds = 20) => RunUntil(() => Host.Log.Count(line) > 0, realSeconds);
+
+    /// <summary>
+    /// Steps until the chain is quiet (no request in flight at the end of a frame; each stage starts
+    /// the next request in the frame that completes it), then runs some more game time.
+    /// </summary>
+    public void Settle(float seconds = 0.2f)
+    {
+        Host.Step(1f / 60f);
+        RunUntil(() => Host.Web.InFlight == 0);
+        Host.Run(seconds);
+    }
+
+    public double CallTime(string call) => Calls.Single(c => c.Call == call).Time;
+
+    public void Dispose()
+    {
+        Host?.Dispose();
+        Backend?.Dispose();
+        try { Directory.Delete(Dir, true); } catch (IOException) { }
+    }
+}

@@ -1,0 +1,143 @@
+using Brawl.AdNetworks;
+using Brawl.Engine;
+using Brawl.Game.Config;
+using Brawl.Game.Mediation;
+using Brawl.Game.Platform;
+
+namespace Brawl.Game.Tests.Mediation;
+
+/// <summary>Tests that drive a host share class-wide state; they run alone, one after another.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class MediationHostCollection
+{
+    public const string Name = "mediation host";
+}
+
+/// <summary>
+/// A headless host with a scripted ad sandbox, a configuration reader whose record the test fills
+/// (its start, which would read files, never runs) and, once <see cref="StartAdLayer"/> ran, the
+/// ad caller built from the parts <see cref="AdLayer.Register"/> registers.
+/// </summary>
+internal sealed class MediationRig : IDisposable
+{
+    public const string AdmobBanner = "ca-app-pub-1/101";
+    public const string AdmobRect = "ca-app-pub-1/102";
+    public const string AdmobInter = "ca-app-pub-1/103";
+    public const string AdmobVideo = "ca-app-pub-1/104";
+
+    public string Dir { get; } = Directory.CreateTempSubdirectory("brawl-mediation-").FullName;
+    public EngineHost Host { get; }
+    public AdSandbox Sandbox { get; }
+    public BrawlGame Game { get; }
+    public ReaderXMLController Reader { get; }
+    public int HouseScenesBuilt { get; private set; }
+
+    public MediationRig(PlatformKind platform = PlatformKind.Android)
+    {
+        Host = new EngineHost(new HostOptions
+        {
+            PersistentDataPath = Path.Combine(Dir, "data"),
+            StreamingAssetsPath = Path.Combine(Dir, "assets"),
+            Platform = platform,
+            ReachabilityOverride = Reachability.NotReachable,
+            WriteLogFile = false,
+        });
+        Sandbox = Networks.Install(Host, new SandboxOptions { Scripted = true, DrawCreatives = false }).Sandbox;
+        Host.Scenes.SetBuildList(
+        [
+            new SceneDefinition("Game", _ => new GameObject("Bootstrap")),
+            new SceneDefinition(MainAdsManagerController.HouseInterstitialScene, _ => HouseScenesBuilt++),
+        ]);
+        Host.Scenes.LoadScene(0);
+        Host.Step(0f);
+
+        Game = new BrawlGame(new GameSettings());
+        Game.Install(Host);
+        AdLayer.Register(Game);
+
+        var readerObject = new GameObject("ReaderXML");
+        Reader = readerObject.AddComponent<ReaderXMLController>(r => r.enabled = false);
+        Reader.Admobbanner = AdmobBanner;
+        Reader.AdmobRec = AdmobRect;
+        Reader.AdmobInter = AdmobInter;
+        Reader.AdmobVideo = AdmobVideo;
+    }
+
+    /// <summary>Builds the ad caller and runs one frame so its parts start.</summary>
+    public GameObject StartAdLayer()
+    {
+        var go = Game.AdCallerTemplate.Instantiate();
+        Step();
+        return go;
+    }
+
+    public Adscaller Ads => Adscaller.instance ?? throw new InvalidOperationException("no Adscaller");
+    public MainAdsManagerController Controller => MainAdsManagerController.instance ?? throw new InvalidOperationException("no controller");
+
+    public void Orders(params string[] orders)
+    {
+        for (int i = 0; i < orders.Length; i++) Reader.add_adorderHandler(i, orders[i]);
+    }
+
+    /// <summary>The configuration is parsed and a full-screen promotion image is cached: the house ad may open.</summary>
+    public void HouseReady(bool parsed = true, bool cached = true)
+    {
+        Reader.is_ParsingDone = parsed;
+        Reader.fullinters_firstload = cached;
+    }
+
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++) Host.Step(1f / 60f);
+    }
+
+    public IReadOnlyList<SandboxRequest> Requests(string network, AdFormat format) => Sandbox.RequestsFor(network, format);
+
+    public SandboxRequest Pending(string network, AdFormat format) =>
+        Sandbox.Pending(network, format).Single();
+
+    /// <summary>Answers the one pending load of a network and format, then lets its callback arrive.</summary>
+    public void Fill(string network, AdFormat format)
+    {
+        Sandbox.Fill(Pending(network, format));
+        Step();
+    }
+
+    public void Fail(string network, AdFormat format, string message = "No fill")
+    {
+        Sandbox.Fail(Pending(network, format), message);
+        Step();
+    }
+
+    /// <summary>Log lines written after <paramref name="from"/> lines, without the sandbox's own.</summary>
+    public List<string> GameLines(int from = 0) =>
+        Host.Log.Lines.Skip(from).Where(l => !l.StartsWith("Sandbox: ", StringComparison.Ordinal)).ToList();
+
+    public int LineCount => Host.Log.Lines.Count;
+
+    public bool HouseOpened => Host.Scenes.GetSceneByName(MainAdsManagerController.HouseInterstitialScene) != null;
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        try { Directory.Delete(Dir, true); } catch (IOException) { }
+    }
+}
+
+/// <summary>A stand-in adapter bound to a dispatch row: records every call in a shared journal.</summary>
+internal sealed class FakeAdapter
+{
+    readonly List<string> journal;
+    public string Code { get; }
+    public bool Ready { get; set; }
+
+    public FakeAdapter(string code, List<string> journal)
+    {
+        Code = code;
+        this.journal = journal;
+    }
+
+    public bool AskReady() { journal.Add(Code + ".ready"); return Ready; }
+    public void Show() => journal.Add(Code + ".show");
+    public void Load() => journal.Add(Code + ".load");
+}

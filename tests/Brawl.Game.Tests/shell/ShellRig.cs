@@ -1,0 +1,152 @@
+using System.Collections.Concurrent;
+using Brawl.Engine;
+using Brawl.Game.Platform;
+using Brawl.Game.Scenes;
+
+namespace Brawl.Game.Tests.Shell;
+
+/// <summary>Tests that drive a host share class-wide state; they run alone, one after another.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class ShellHostCollection
+{
+    public const string Name = "shell host";
+}
+
+/// <summary>
+/// Answers web requests from a table of addresses. An address marked held waits until the test
+/// releases it, so a test chooses how long a read takes.
+/// </summary>
+internal sealed class ScriptedWeb : IWebTransport
+{
+    readonly ConcurrentDictionary<string, WebResult> answers = new();
+    readonly ConcurrentDictionary<string, TaskCompletionSource<WebResult>> held = new();
+    public ConcurrentQueue<string> Requested { get; } = new();
+    public bool HoldAll { get; set; }
+
+    public void Answer(string url, WebResult result) => answers[url] = result;
+
+    public Task<WebResult> GetAsync(string url, long maxBytes, CancellationToken cancel)
+    {
+        Requested.Enqueue(url);
+        if (HoldAll)
+        {
+            var tcs = new TaskCompletionSource<WebResult>();
+            held[url] = tcs;
+            return tcs.Task;
+        }
+        return Task.FromResult(Lookup(url));
+    }
+
+    public bool IsHeld(string url) => held.ContainsKey(url);
+
+    public void Release(string url)
+    {
+        if (held.TryRemove(url, out var tcs)) tcs.SetResult(Lookup(url));
+    }
+
+    WebResult Lookup(string url) => answers.TryGetValue(url, out var r) ? r : WebResult.Fail("HTTP/1.1 404 Not Found", 404);
+}
+
+/// <summary>A fresh headless game with the shell's build list, its own data folder and packaged assets.</summary>
+internal sealed class ShellRig : IDisposable
+{
+    public const float Dt = 1f / 60f;
+    public const string PolicyUrl = "https://policy.example.org/brawl-street";
+
+    public string Dir { get; } = Directory.CreateTempSubdirectory("brawl-shell-").FullName;
+    public string Assets => Path.Combine(Dir, "assets");
+    public ScriptedWeb Web { get; } = new();
+    public EngineHost Host { get; }
+    public BrawlGame Game { get; }
+
+    public ShellRig(PlatformKind platform = PlatformKind.Android)
+    {
+        Directory.CreateDirectory(Assets);
+        Host = new EngineHost(new HostOptions
+        {
+            PersistentDataPath = Path.Combine(Dir, "data"),
+            StreamingAssetsPath = Assets,
+            Platform = platform,
+            WebTransport = Web,
+            WriteLogFile = false,
+            ReachabilityOverride = Reachability.NotReachable,
+        });
+        Game = new BrawlGame(new GameSettings { PrivacyPolicyUrl = PolicyUrl, ConfigPassPhrase = "Shell0Rig0Pass15" });
+        Game.Install(Host);
+        Host.Scenes.SetBuildList(GameScenes.Create(Game));
+    }
+
+    /// <summary>The real splash pictures of the repository.</summary>
+    public static byte[] RepoAsset(string file) => File.ReadAllBytes(Path.Combine(RepoRoot(), "assets", file));
+
+    static string RepoRoot([System.Runtime.CompilerServices.CallerFilePath] string here = "") =>
+        GameSettings.FindRepositoryRoot(Path.GetDirectoryName(here)!)
+        ?? GameSettings.FindRepositoryRoot(AppContext.BaseDirectory)
+        ?? throw new InvalidOperationException("repository not found");
+
+    public string AddressOf(string file) =>
+        Host.Device.IsAndroid ? Assets + file : "file:///" + Assets + file;
+
+    public void ServeSplashPictures()
+    {
+        Web.Answer(AddressOf("/AccImg.jpg"), WebResult.Ok(RepoAsset("AccImg.jpg")));
+        Web.Answer(AddressOf("/GamImg.jpg"), WebResult.Ok(RepoAsset("GamImg.jpg")));
+    }
+
+    /// <summary>Loads a scene of the build list; it is in place after one frame.</summary>
+    public void Load(int buildIndex)
+    {
+        Host.Scenes.LoadScene(buildIndex);
+        Step();
+    }
+
+    public void Load(string name)
+    {
+        Host.Scenes.LoadScene(name);
+        Step();
+    }
+
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++) Host.Step(Dt);
+    }
+
+    /// <summary>Steps whole frames for about this many seconds of real time.</summary>
+    public void Run(float seconds) => Step((int)MathF.Round(seconds / Dt));
+
+    public string? ActiveScene => Host.Scenes.ActiveScene?.name;
+
+    public T Find<T>() where T : class => Brawl.Engine.Object.FindObjectOfType<T>() ?? throw new InvalidOperationException($"no {typeof(T).Name}");
+
+    public GameObject Named(string name)
+    {
+        foreach (var scene in Host.Scenes.LoadedScenes)
+            foreach (var root in scene.GetRootGameObjects())
+            {
+                var found = FindIn(root.transform, name);
+                if (found != null) return found.gameObject;
+            }
+        throw new InvalidOperationException($"no object named '{name}'");
+    }
+
+    static Transform? FindIn(Transform t, string name)
+    {
+        if (t.gameObject.name == name) return t;
+        foreach (var c in t.Children)
+        {
+            var f = FindIn(c, name);
+            if (f != null) return f;
+        }
+        return null;
+    }
+
+    public bool Click(string label) => UiQueries.ClickByLabel(Host, label);
+
+    public int Plays(string clip) => AudioSystem.For(Host).CountPlays(clip);
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        try { Directory.Delete(Dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}

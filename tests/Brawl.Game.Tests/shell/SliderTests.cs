@@ -1,0 +1,184 @@
+using System.Numerics;
+using Brawl.Engine;
+using Brawl.Game.Config;
+using Brawl.Game.Shell;
+
+namespace Brawl.Game.Tests.Shell;
+
+/// <summary>The level slider of the real menu scene, opened directly.</summary>
+[Collection(ShellHostCollection.Name)]
+public sealed class SliderTests
+{
+    static SliderMenu OpenSlider(ShellRig rig, int? unlocked = null)
+    {
+        if (unlocked is int u) rig.Host.Prefs.SetInt("Unlocked", u);
+        rig.Load(1);
+        rig.Step();
+        rig.Named("PrivacyPanel").SetActive(false);
+        rig.Named("MainScreen").SetActive(false);
+        rig.Named("SliderScreen").SetActive(true);
+        rig.Step();
+        return rig.Find<SliderMenu>();
+    }
+
+    public static TheoryData<int?, int, bool, bool> UnlockCases => new()
+    {
+        // "Unlocked", open levels (0 to this), Lock1 shown, Lock2 shown
+        { null, 0, true, true },
+        { 6, 6, false, true },
+        { 12, 12, false, false },
+        { 5, 5, true, true },
+        { 11, 11, false, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnlockCases))]
+    public void The_lock_pass_opens_levels_up_to_unlocked_and_lifts_the_chapter_locks(int? unlocked, int lastOpen, bool lock1, bool lock2)
+    {
+        using var rig = new ShellRig();
+        var slider = OpenSlider(rig, unlocked);
+        Assert.Equal(20, slider.LevelThumbnails.Count);
+        for (int i = 0; i < 20; i++)
+        {
+            bool open = i <= lastOpen;
+            Assert.Equal(!open, slider.LevelLocks[i].activeSelf);
+            Assert.Equal(open, slider.LevelThumbnails[i].GetComponent<Button>()!.interactable);
+        }
+        Assert.Equal(lock1, slider.Lock1!.activeSelf);
+        Assert.Equal(lock2, slider.Lock2!.activeSelf);
+        Assert.Equal(lastOpen + 1, rig.Host.Log.Count("Interactable true call"));
+        Assert.Equal(19 - lastOpen, rig.Host.Log.Count("Interactable false call"));
+        Assert.Equal(1f / 19f, slider.ScrollSteps);
+        Assert.Equal(new Vector2(22 * 400, 190), slider.ScrollContent!.sizeDelta);
+    }
+
+    [Fact]
+    public void A_position_exactly_halfway_belongs_to_the_lower_level()
+    {
+        using var rig = new ShellRig();
+        var slider = OpenSlider(rig);
+        float s = slider.ScrollSteps;
+        Assert.Equal(2, slider.SlideOf(2.5f * s));
+        Assert.Equal(3, slider.SlideOf(2.5f * s + 1e-6f));
+        Assert.Equal(0, slider.SlideOf(0f));
+        Assert.Equal(0, slider.SlideOf(0.5f * s));
+        Assert.Equal(19, slider.SlideOf(1f));
+        Assert.Equal(19, slider.SlideOf(18.5f * s + 1e-6f));
+
+        // The strip snaps from just past halfway to the upper level, and from halfway to the lower one.
+        slider.HorizontalScrollBar!.value = 2.5f * s;
+        rig.Run(2f);
+        Assert.Equal(2f * s, slider.HorizontalScrollBar.value, 4);
+        slider.HorizontalScrollBar.value = 2.5f * s + 0.002f;
+        rig.Run(2f);
+        Assert.Equal(3f * s, slider.HorizontalScrollBar.value, 4);
+    }
+
+    [Fact]
+    public void The_arrows_move_one_level_and_stop_at_both_ends()
+    {
+        using var rig = new ShellRig();
+        var slider = OpenSlider(rig);
+        float s = slider.ScrollSteps;
+
+        slider.PreviousButton();
+        Assert.Equal(0f, slider.k);
+        Assert.True(slider.ButtonClicked);
+        Assert.Equal(1, rig.Plays("swish"));
+
+        slider.NextButton();
+        rig.Run(2f);
+        Assert.Equal(s, slider.k, 5);
+        Assert.Equal(s, slider.HorizontalScrollBar!.value, 3);
+        Assert.Equal(1, slider.SlideOf(slider.HorizontalScrollBar.value));
+        Assert.Equal(1.25f, slider.LevelThumbnails[1].transform.LocalScale.X, 2);
+        Assert.Equal(1f, slider.LevelThumbnails[0].transform.LocalScale.X, 2);
+
+        for (int i = 0; i < 25; i++) slider.NextButton();
+        Assert.Equal(1f, slider.k);
+        rig.Run(3f);
+        Assert.Equal(1f, slider.HorizontalScrollBar.value, 3);
+        slider.NextButton();
+        Assert.Equal(1f, slider.k);
+    }
+
+    [Fact]
+    public void A_finger_on_the_screen_stops_the_snap_and_a_drag_hands_the_position_back_to_it()
+    {
+        using var rig = new ShellRig();
+        var slider = OpenSlider(rig);
+        float s = slider.ScrollSteps;
+        rig.Host.Input.SetPointer(new Vector2(10, 700), true);
+        slider.HorizontalScrollBar!.value = 0.3f * s;
+        rig.Run(1f);
+        Assert.Equal(0.3f * s, slider.HorizontalScrollBar.value, 5);
+        rig.Host.Input.SetPointer(new Vector2(10, 700), false);
+        rig.Run(2f);
+        Assert.Equal(0f, slider.HorizontalScrollBar.value, 4);
+
+        slider.NextButton();
+        slider.HorizontalScrollBar.value = 4.2f * s;
+        slider.ContentDrag();
+        Assert.False(slider.ButtonClicked);
+        Assert.Equal(4.2f * s, slider.k, 5);
+        rig.Run(2f);
+        Assert.Equal(4f * s, slider.HorizontalScrollBar.value, 3);
+    }
+
+    [Fact]
+    public void A_locked_level_shows_its_notice_with_a_punch_and_hides_it_two_seconds_after_the_press()
+    {
+        using var rig = new ShellRig();
+        var slider = OpenSlider(rig);
+        var notice = slider.LockedPanel!;
+        slider.LockedClick();
+        Assert.True(notice.activeSelf);
+        Assert.True(Tween.IsTweening(notice));
+        Assert.Equal(1, rig.Plays("click"));
+        rig.Run(1f);
+        // A second press restarts the punch and schedules a second hide; the first still hides at 2 s.
+        slider.LockedClick();
+        Assert.True(Tween.IsTweening(notice));
+        rig.Run(0.95f);
+        Assert.True(notice.activeSelf);
+        rig.Run(0.1f);
+        Assert.False(notice.activeSelf);
+        Assert.True(slider.IsInvoking(nameof(SliderMenu.LockedClick2)));
+        rig.Run(1.1f);
+        Assert.False(slider.IsInvoking(nameof(SliderMenu.LockedClick2)));
+    }
+
+    [Fact]
+    public void Pressing_a_locked_card_reaches_its_lock_and_not_the_level()
+    {
+        using var rig = new ShellRig();
+        var slider = OpenSlider(rig);
+        rig.Run(1.5f);
+        slider.NextButton();
+        rig.Run(2f);
+        Assert.Null(UiQueries.FindButtonByLabel(rig.Host, "LEVEL 2"));
+        var lockButton = slider.LevelLocks[1].GetComponent<Button>()!;
+        var centre = lockButton.Rect().GetScreenRect().center;
+        UiQueries.Tap(rig.Host, centre);
+        Assert.True(slider.LockedPanel!.activeSelf);
+        Assert.False(rig.Named("FighterPanel").activeSelf);
+    }
+
+    [Fact]
+    public void Opening_the_slider_creates_the_ad_caller_once_when_the_configuration_stopped_early()
+    {
+        using var rig = new ShellRig();
+        int made = 0;
+        rig.Game.RegisterAdCallerPart(_ => made++);
+        OpenSlider(rig);
+        Assert.NotNull(ReaderXMLController.instance);
+        Assert.True(ReaderXMLController.instance!.is_Available_adscallerobj);
+        Assert.Equal(1, made);
+        Assert.Equal(1f, Time.timeScale);
+
+        rig.Load(1);
+        rig.Named("SliderScreen").SetActive(true);
+        rig.Step();
+        Assert.Equal(1, made);
+    }
+}

@@ -1,0 +1,219 @@
+using System.Net;
+using System.Net.Sockets;
+using Brawl.Backend;
+
+namespace Brawl.Tools.Tests;
+
+/// <summary>A real backend on a free loopback port over a small folder, with a secret next to it.</summary>
+public sealed class BackendFixture : IDisposable
+{
+    public string Parent { get; }
+    public string Root { get; }
+    public BackendHost Host { get; }
+    public List<string> Log { get; } = new();
+
+    public BackendFixture()
+    {
+        Parent = Path.Combine(Path.GetTempPath(), "brawl-backend-" + Guid.NewGuid().ToString("N"));
+        Root = Path.Combine(Parent, "root");
+        Directory.CreateDirectory(Path.Combine(Root, "config"));
+        Directory.CreateDirectory(Path.Combine(Root, "promo"));
+        Directory.CreateDirectory(Path.Combine(Root, ".git"));
+        File.WriteAllText(Path.Combine(Parent, "secret.txt"), "SECRET");
+        File.WriteAllText(Path.Combine(Root, "config", "game.xml"), "R0FNRQ==");
+        File.WriteAllText(Path.Combine(Root, "privacy.html"), "<html>privacy</html>");
+        File.WriteAllBytes(Path.Combine(Root, "promo", "com.a.b.png"), [0x89, 0x50, 0x4e, 0x47]);
+        File.WriteAllBytes(Path.Combine(Root, "promo", "com.a.b.jpg"), [0xff, 0xd8, 0xff]);
+        File.WriteAllText(Path.Combine(Root, "promo", "notes.weird"), "x");
+        File.WriteAllText(Path.Combine(Root, "my file.txt"), "spaced");
+        File.WriteAllText(Path.Combine(Root, ".git", "config"), "hidden");
+        File.CreateSymbolicLink(Path.Combine(Root, "link.txt"), Path.Combine(Parent, "secret.txt"));
+        Directory.CreateSymbolicLink(Path.Combine(Root, "up"), Parent);
+
+        Host = BackendHost.Start(Root, 0, line => { lock (Log) Log.Add(line); })
+               ?? throw new InvalidOperationException("backend did not start");
+    }
+
+    internal RawHttp.Response Get(string target, string method = "GET") => RawHttp.Send(Host.Port, method, target);
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        try { Directory.Delete(Parent, true); } catch (IOException) { }
+    }
+}
+
+public class BackendHostTests : IClassFixture<BackendFixture>
+{
+    private readonly BackendFixture _f;
+
+    public BackendHostTests(BackendFixture f) => _f = f;
+
+    [Theory]
+    [InlineData("/../secret.txt")]
+    [InlineData("/config/../../secret.txt")]
+    [InlineData("/%2e%2e/secret.txt")]
+    [InlineData("/%2E%2E/secret.txt")]
+    [InlineData("/.%2e/secret.txt")]
+    [InlineData("/config/..%2f..%2fsecret.txt")]
+    [InlineData("/config/%2F..%2F..%2Fsecret.txt")]
+    [InlineData("/..%5csecret.txt")]
+    [InlineData("/..\\secret.txt")]
+    [InlineData("/%252e%252e/secret.txt")]
+    [InlineData("/config/%00game.xml")]
+    [InlineData("/./config/game.xml")]
+    public void Paths_that_could_leave_the_root_are_refused(string target)
+    {
+        var r = _f.Get(target);
+        Assert.True(r.Status == 400, $"{target} -> {r.Status}");
+        Assert.DoesNotContain("SECRET", r.Text);
+    }
+
+    [Theory]
+    [InlineData("/link.txt")] // a file link pointing outside
+    [InlineData("/up/secret.txt")] // a folder link pointing outside
+    [InlineData("/.git/config")] // hidden names
+    [InlineData("/config/")] // no listings
+    [InlineData("/config")]
+    [InlineData("/")]
+    [InlineData("/missing.xml")]
+    public void Links_hidden_files_folders_and_missing_files_are_not_found(string target)
+    {
+        var r = _f.Get(target);
+        Assert.True(r.Status == 404, $"{target} -> {r.Status}");
+        Assert.DoesNotContain("SECRET", r.Text);
+        Assert.DoesNotContain("hidden", r.Text);
+        Assert.DoesNotContain("game.xml", r.Text);
+    }
+
+    [Theory]
+    [InlineData("/config/game.xml", "text/xml; charset=utf-8")]
+    [InlineData("/privacy.html", "text/html; charset=utf-8")]
+    [InlineData("/promo/com.a.b.png", "image/png")]
+    [InlineData("/promo/com.a.b.jpg", "image/jpeg")]
+    [InlineData("/promo/notes.weird", "application/octet-stream")]
+    [InlineData("/my%20file.txt", "text/plain; charset=utf-8")]
+    public void Files_are_served_with_their_content_type(string target, string type)
+    {
+        var r = _f.Get(target);
+        Assert.Equal(200, r.Status);
+        Assert.Equal(type, r.Header("content-type"));
+        Assert.Equal("nosniff", r.Header("x-content-type-options"));
+        string path = Path.Combine(_f.Root, Uri.UnescapeDataString(target.TrimStart('/')));
+        Assert.Equal(File.ReadAllBytes(path), r.Body);
+    }
+
+    [Fact]
+    public void Query_strings_are_ignored()
+    {
+        var r = _f.Get("/config/game.xml?v=3");
+        Assert.Equal(200, r.Status);
+        Assert.Equal("R0FNRQ==", r.Text);
+    }
+
+    [Fact]
+    public void Head_sends_headers_without_a_body()
+    {
+        var r = _f.Get("/config/game.xml", "HEAD");
+        Assert.Equal(200, r.Status);
+        Assert.Equal("8", r.Header("content-length"));
+        Assert.Empty(r.Body);
+    }
+
+    [Theory]
+    [InlineData("POST")]
+    [InlineData("PUT")]
+    [InlineData("DELETE")]
+    [InlineData("OPTIONS")]
+    [InlineData("PATCH")]
+    public void Only_get_and_head_are_allowed(string method)
+    {
+        var r = _f.Get("/config/game.xml", method);
+        Assert.Equal(405, r.Status);
+        Assert.Equal("GET, HEAD", r.Header("allow"));
+        Assert.Empty(r.Body);
+        Assert.Equal("R0FNRQ==", File.ReadAllText(Path.Combine(_f.Root, "config", "game.xml")));
+    }
+
+    [Fact]
+    public void Every_request_writes_one_access_log_line()
+    {
+        string marker = "/promo/com.a.b.png?m=" + Guid.NewGuid().ToString("N");
+        _f.Get(marker);
+        _f.Get("/nope-" + marker.Substring(21), "DELETE");
+
+        // The line is written after the response has gone out; give the server a moment.
+        var deadline = DateTime.UtcNow.AddSeconds(5);
+        List<string> lines;
+        do
+        {
+            lock (_f.Log) lines = _f.Log.Where(l => l.Contains(marker.Substring(21))).ToList();
+        } while (lines.Count < 2 && DateTime.UtcNow < deadline && SpinWait());
+
+        Assert.Equal(2, lines.Count);
+        Assert.Contains(lines, l => l == $"backend: GET {marker} 200 4");
+        Assert.Contains(lines, l => l.StartsWith("backend: DELETE /nope-") && l.EndsWith(" 405 0"));
+    }
+
+    [Fact]
+    public void Control_characters_in_a_target_do_not_reach_the_log_raw()
+    {
+        var handler = new StaticFileHandler(_f.Root);
+        // Kestrel rejects raw control bytes itself; percent-encoded ones reach the handler.
+        var r = _f.Get("/a%0d%0aFAKE");
+        Assert.True(r.Status is 400 or 404);
+        lock (_f.Log) Assert.DoesNotContain(_f.Log, l => l.StartsWith("FAKE"));
+        Assert.Equal(400, handler.Resolve("/a\r\nFAKE").Status);
+    }
+
+    private static bool SpinWait()
+    {
+        Thread.Sleep(20);
+        return true;
+    }
+}
+
+public class BackendStartTests
+{
+    [Fact]
+    public void A_port_in_use_gives_one_clear_line_and_no_host()
+    {
+        using var blocker = new TcpListener(IPAddress.Loopback, 0);
+        blocker.Start();
+        int port = ((IPEndPoint)blocker.LocalEndpoint).Port;
+        var log = new List<string>();
+
+        var host = BackendHost.Start(Path.GetTempPath(), port, log.Add);
+
+        Assert.Null(host);
+        Assert.Equal([$"backend: 127.0.0.1:{port} is already in use; backend not started"], log);
+    }
+
+    [Fact]
+    public void A_missing_root_gives_one_line_and_no_host()
+    {
+        var log = new List<string>();
+        string missing = Path.Combine(Path.GetTempPath(), "no-such-" + Guid.NewGuid().ToString("N"));
+
+        Assert.Null(BackendHost.Start(missing, 0, log.Add));
+        Assert.Single(log);
+        Assert.Contains("does not exist", log[0]);
+    }
+
+    [Fact]
+    public void Stopping_frees_the_port()
+    {
+        var log = new List<string>();
+        string root = Directory.CreateTempSubdirectory("brawl-backend-").FullName;
+        var first = BackendHost.Start(root, 0, log.Add)!;
+        int port = first.Port;
+        first.Stop();
+        first.Dispose(); // a second stop is harmless
+
+        using var second = BackendHost.Start(root, port, log.Add);
+        Assert.NotNull(second);
+        Assert.Equal(port, second!.Port);
+        Assert.Equal(1, log.Count(l => l == "backend: stopped"));
+        Directory.Delete(root, true);
+    }
+}

@@ -1,0 +1,76 @@
+using Brawl.Game.Config;
+
+namespace Brawl.Tools.Tests;
+
+public class PackTests : IDisposable
+{
+    private readonly TempProject _p = new();
+
+    public void Dispose() => _p.Dispose();
+
+    private static readonly (string Source, string Target)[] Files =
+    [
+        ("content-src/Data.xml", "assets/Data.xml"),
+        ("content-src/account.xml", "backend/config/account.xml"),
+        ("content-src/game.xml", "backend/config/game.xml"),
+    ];
+
+    [Fact]
+    public void Pack_from_a_subfolder_encrypts_every_source_to_its_place()
+    {
+        Directory.CreateDirectory(_p.Path_("src/deep"));
+        var run = ToolRun.In(_p.Path_("src/deep"), "pack");
+
+        Assert.Equal(0, run.Exit);
+        foreach (var (source, target) in Files)
+        {
+            Assert.Contains($"packed {source} -> {target}", run.OutLines);
+            Assert.Equal(_p.Read(source), StringCipher.Decrypt(_p.Read(target), TempProject.Pass));
+        }
+    }
+
+    [Fact]
+    public void Packing_again_leaves_unchanged_files_alone_and_rewrites_changed_ones()
+    {
+        ToolRun.In(_p.Root, "pack");
+        string before = _p.Read("assets/Data.xml");
+        _p.Write("content-src/game.xml", "<r><ADDIDs CheckAdmb=\"False\" /></r>");
+
+        var run = ToolRun.In(_p.Root, "pack");
+
+        Assert.Equal(0, run.Exit);
+        Assert.Contains("unchanged assets/Data.xml", run.OutLines);
+        Assert.Contains("packed content-src/game.xml -> backend/config/game.xml", run.OutLines);
+        Assert.Equal(before, _p.Read("assets/Data.xml"));
+        Assert.Equal("<r><ADDIDs CheckAdmb=\"False\" /></r>", StringCipher.Decrypt(_p.Read("backend/config/game.xml"), TempProject.Pass));
+    }
+
+    [Fact]
+    public void A_malformed_source_writes_nothing()
+    {
+        _p.Write("content-src/game.xml", "<r><ADDIDs>");
+        var run = ToolRun.In(_p.Root, "pack");
+
+        Assert.Equal(1, run.Exit);
+        Assert.Contains("content-src/game.xml: malformed XML", run.Err);
+        foreach (var (_, target) in Files) Assert.False(File.Exists(_p.Path_(target)), target);
+    }
+
+    [Fact]
+    public void A_given_pass_phrase_wins_over_the_setting()
+    {
+        var run = ToolRun.In(_p.Root, "pack", "--pass-phrase", "Given0Pass0Word");
+        Assert.Equal(0, run.Exit);
+        Assert.Equal(_p.Read("content-src/Data.xml"), StringCipher.Decrypt(_p.Read("assets/Data.xml"), "Given0Pass0Word"));
+    }
+
+    [Fact]
+    public void Outside_a_project_pack_says_where_it_looked()
+    {
+        string lonely = Directory.CreateTempSubdirectory("brawl-none-").FullName;
+        var run = ToolRun.In(lonely, "pack");
+        Assert.Equal(1, run.Exit);
+        Assert.Contains("Brawl.sln", run.Err);
+        Directory.Delete(lonely);
+    }
+}

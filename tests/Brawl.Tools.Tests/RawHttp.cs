@@ -1,0 +1,48 @@
+using System.Net.Sockets;
+using System.Text;
+
+namespace Brawl.Tools.Tests;
+
+/// <summary>Sends a request line exactly as written (HttpClient would clean up the path first).</summary>
+internal static class RawHttp
+{
+    public sealed record Response(int Status, Dictionary<string, string> Headers, byte[] Body)
+    {
+        public string Text => Encoding.UTF8.GetString(Body);
+        public string? Header(string name) => Headers.TryGetValue(name.ToLowerInvariant(), out var v) ? v : null;
+    }
+
+    public static Response Send(int port, string method, string target)
+    {
+        using var client = new TcpClient();
+        client.ReceiveTimeout = 5000;
+        client.SendTimeout = 5000;
+        client.Connect("127.0.0.1", port);
+        using var stream = client.GetStream();
+        byte[] request = Encoding.Latin1.GetBytes($"{method} {target} HTTP/1.1\r\nHost: 127.0.0.1:{port}\r\nConnection: close\r\n\r\n");
+        stream.Write(request);
+
+        using var all = new MemoryStream();
+        stream.CopyTo(all);
+        byte[] bytes = all.ToArray();
+
+        int split = IndexOf(bytes, "\r\n\r\n"u8.ToArray());
+        string head = Encoding.Latin1.GetString(bytes, 0, split);
+        string[] lines = head.Split("\r\n");
+        int status = int.Parse(lines[0].Split(' ')[1]);
+        var headers = new Dictionary<string, string>();
+        foreach (var line in lines.Skip(1))
+        {
+            int colon = line.IndexOf(':');
+            headers[line.Substring(0, colon).Trim().ToLowerInvariant()] = line.Substring(colon + 1).Trim();
+        }
+        return new Response(status, headers, bytes.AsSpan(split + 4).ToArray());
+    }
+
+    private static int IndexOf(byte[] data, byte[] pattern)
+    {
+        for (int i = 0; i + pattern.Length <= data.Length; i++)
+            if (data.AsSpan(i, pattern.Length).SequenceEqual(pattern)) return i;
+        throw new InvalidDataException("no header end");
+    }
+}
