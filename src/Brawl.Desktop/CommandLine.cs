@@ -29,6 +29,10 @@ public static class CommandLine
         new("--offline", null, "report the internet as not reachable", (o, _) => o.Offline = true),
         new("--log", "FILE", "write the log to FILE (default: the data folder's brawl.log)", (o, v) => o.LogPath = v),
         new("--demo", null, "show the engine's demo scene", (o, _) => o.Demo = true),
+        new("--no-backend", null, "leave the embedded backend (config and promotion files) off", (o, _) => o.NoBackend = true),
+        new("--fill", "NETWORK=RATE", "ad sandbox fill rate of a network code or all (repeatable)", (o, v) => o.SandboxArguments.Add(("--fill", Sandbox("--fill", v)))),
+        new("--seed", "N", "ad sandbox seed", (o, v) => o.SandboxArguments.Add(("--seed", Sandbox("--seed", v)))),
+        new("--ad-autoclose", "S", "sandbox ads close by themselves after S seconds (headless default 4)", (o, v) => o.AdAutoClose = Seconds(v, "--ad-autoclose")),
         new("--help", null, "show this help", (o, _) => o.Help = true),
     };
 
@@ -115,6 +119,14 @@ public static class CommandLine
         if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n))
             throw new CommandLineException($"{name}: '{v}' is not a whole number of 0 or more");
         return n;
+    }
+
+    // Checked here so a bad value stops the run before it starts.
+    static string Sandbox(string flag, string v)
+    {
+        try { new Brawl.AdNetworks.SandboxOptions().ApplyArgument(flag, v); }
+        catch (FormatException e) { throw new CommandLineException($"{flag}: {e.Message}"); }
+        return v;
     }
 
     static PlatformKind Platform(string v) => v.ToLowerInvariant() switch

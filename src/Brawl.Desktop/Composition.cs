@@ -1,3 +1,5 @@
+using Brawl.AdNetworks;
+using Brawl.Backend;
 using Brawl.Desktop.Demo;
 using Brawl.Engine;
 using Brawl.Game.Mediation;
@@ -19,26 +21,57 @@ public static class Composition
     }
 
     /// <summary>Installs the game's services on the host and returns its build list (position 0 loads first).</summary>
-    public static IReadOnlyList<SceneDefinition> Install(EngineHost host, DesktopOptions options)
+    /// <remarks><paramref name="services"/> is what runs beside the game (the embedded backend); dispose it at the end.</remarks>
+    public static IReadOnlyList<SceneDefinition> Install(EngineHost host, DesktopOptions options, out IDisposable? services)
     {
+        services = null;
         if (options.Demo) return new[] { DemoScene.Definition() };
         var settingsPath = Path.Combine(host.Options.StreamingAssetsPath, "settings.json");
         var settings = File.Exists(settingsPath) ? GameSettings.Load(settingsPath) : new GameSettings();
         var game = new BrawlGame(settings);
         game.Install(host);
+        InstallAdSandbox(host, options, settings);
         AdLayer.Register(game);
+        if (!options.NoBackend) services = StartBackend(host, settings);
         return GameScenes.Create(game);
     }
 
-    /// <summary>The packaged assets: beside the executable, else in the repository the run started from.</summary>
-    static string? FindAssets()
+    static void InstallAdSandbox(EngineHost host, DesktopOptions options, GameSettings settings)
     {
-        var beside = Path.Combine(AppContext.BaseDirectory, "assets");
-        if (File.Exists(Path.Combine(beside, "settings.json"))) return beside;
+        var sandbox = settings.Sandbox.ValueKind == System.Text.Json.JsonValueKind.Object
+            ? SandboxOptions.FromJson(settings.Sandbox, host.Log.Write)
+            : new SandboxOptions();
+        foreach (var (flag, value) in options.SandboxArguments) sandbox.ApplyArgument(flag, value);
+        // Nobody is at a headless run to close an ad, and the app stays paused while one is up.
+        sandbox.AutoFinishSeconds = options.AdAutoClose ?? (options.Headless ? 4f : null);
+        Networks.Install(host, sandbox);
+    }
+
+    /// <summary>The maker's file host on loopback, serving the repository's backend folder.</summary>
+    static BackendHost? StartBackend(EngineHost host, GameSettings settings)
+    {
+        var root = FindFolder("backend", "config");
+        if (root == null)
+        {
+            host.Log.Write("backend: no backend folder found; backend not started");
+            return null;
+        }
+        // Kestrel logs from its own threads; the game's log is written on the main thread.
+        return BackendHost.Start(root, settings.BackendPort, line => host.Post(() => host.Log.Write(line)));
+    }
+
+    /// <summary>The packaged assets: beside the executable, else in the repository the run started from.</summary>
+    static string? FindAssets() => FindFolder("assets", "settings.json");
+
+    /// <summary>A folder (holding <paramref name="marker"/>) beside the executable, else up from the working folder.</summary>
+    static string? FindFolder(string name, string marker)
+    {
+        var beside = Path.Combine(AppContext.BaseDirectory, name);
+        if (Path.Exists(Path.Combine(beside, marker))) return beside;
         for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir != null; dir = dir.Parent)
         {
-            var candidate = Path.Combine(dir.FullName, "assets");
-            if (File.Exists(Path.Combine(candidate, "settings.json"))) return candidate;
+            var candidate = Path.Combine(dir.FullName, name);
+            if (Path.Exists(Path.Combine(candidate, marker))) return candidate;
         }
         return null;
     }

@@ -20,6 +20,12 @@ public sealed class DesktopOptions
     /// <summary>Show the demo scene whatever the game's build list holds.</summary>
     public bool Demo { get; set; }
     public bool Help { get; set; }
+    /// <summary>Leave the embedded backend off.</summary>
+    public bool NoBackend { get; set; }
+    /// <summary>Ad sandbox switches (--fill NETWORK=RATE, --seed N), applied in order.</summary>
+    public List<(string Flag, string Value)> SandboxArguments { get; } = new();
+    /// <summary>Close sandbox ads by themselves after this many seconds; null: headless 4 s, window waits for the player.</summary>
+    public float? AdAutoClose { get; set; }
 
     /// <summary>The run ends by itself after a time or a number of frames.</summary>
     public bool HasLimit => Seconds != null || Frames != null;

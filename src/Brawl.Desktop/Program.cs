@@ -65,12 +65,15 @@ public static class Program
                 Console.Error.WriteLine($"Brawl Street: {error}");
                 return ExitFailure;
             }
-            host.Scenes.SetBuildList(Composition.Install(host, options));
-            host.Scenes.LoadScene(0);
-            var script = commands != null ? new ScriptRunner(commands, surface) : null;
-            int exit = new GameLoop(host, options, surface, script).Run();
-            host.Quit();
-            return exit;
+            host.Scenes.SetBuildList(Composition.Install(host, options, out var services));
+            using (services)
+            {
+                host.Scenes.LoadScene(0);
+                var script = commands != null ? new ScriptRunner(commands, surface) : null;
+                int exit = new GameLoop(host, options, surface, script).Run();
+                host.Quit();
+                return exit;
+            }
         }
         catch (Exception e)
         {

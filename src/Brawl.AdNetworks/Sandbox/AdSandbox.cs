@@ -140,7 +140,7 @@ public sealed class AdSandbox
     {
         var r = new SandboxRequest(requests.Count + 1, network, format, adUnitId ?? "", Host.Clock.RealTime, rejection, answered);
         requests.Add(r);
-        Log($"{network} {format} request #{r.Id} '{r.AdUnitId}'");
+        Log($"{network} {format} request #{r.Id}");
         RequestMade?.Invoke(r);
 
         if (rejection != null)
@@ -211,7 +211,7 @@ public sealed class AdSandbox
         Showing = ad;
         Host.Pause(ad);
         EnsureCreatives();
-        Log($"{spec.Network} {spec.Format} show #{ad.Id} '{spec.AdUnitId}'");
+        Log($"{spec.Network} {spec.Format} show #{ad.Id}");
         if (spec.Opened != null) Host.Post(spec.Opened);
         ShowStarted?.Invoke(ad);
         return ad;
@@ -305,7 +305,7 @@ public sealed class AdSandbox
         s.Visible = visible;
         SurfaceVersion++;
         if (visible && s.Placement != SurfacePlacement.InView) EnsureCreatives();
-        Log($"{s.Network} {s.Format} '{s.AdUnitId}' {(visible ? "shown" : "hidden")}");
+        Log($"{s.Network} {s.Format} {(visible ? "shown" : "hidden")}");
     }
 
     internal void RemoveSurface(AdSurface? s)
@@ -351,7 +351,7 @@ public sealed class AdSandbox
     {
         if (surface.Removed) throw new InvalidOperationException($"The surface was removed: {surface}");
         surface.Clicks++;
-        Log($"{surface.Network} {surface.Format} '{surface.AdUnitId}' clicked");
+        Log($"{surface.Network} {surface.Format} clicked");
         Host.Device.OpenURL(surface.Content.ClickUrl);
         if (surface.clicked != null) Host.Post(surface.clicked);
     }
@@ -379,6 +379,7 @@ public sealed class AdSandbox
 
     internal void Log(string text)
     {
+        // Ad unit ids come from the configuration files and stay out of the log.
         if (Options.LogEvents) Host.Log.Write("Sandbox: " + text);
     }
 }

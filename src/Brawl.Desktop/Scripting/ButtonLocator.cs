@@ -13,16 +13,7 @@ public static class ButtonLocator
     {
         if (host.TryService<UiSystem>() == null) return null;
         var button = UiQueries.FindButtonByLabel(host, label);
-        if (button == null) return null;
-        var items = UiSystem.For(host).LastDrawList.Items;
-        for (int i = items.Length - 1; i >= 0; i--)
-        {
-            if (OwnerButton(items[i].Graphic) != button) continue;
-            var visible = items[i].Clipped ? Rect.Intersect(items[i].ScreenRect, items[i].Clip) : items[i].ScreenRect;
-            var centre = Rect.Intersect(visible, CanvasSpace.ScreenRect).center;
-            if (OwnerButton(UiQueries.HitTest(host, centre)) == button) return centre;
-        }
-        return null;
+        return button == null ? null : UiQueries.TapPoint(host, button);
     }
 
     /// <summary>The labels a script could click now, for a message when the one it wants is missing.</summary>
@@ -31,15 +22,5 @@ public static class ButtonLocator
         if (host.TryService<UiSystem>() == null) return "no UI is shown";
         var labels = UiQueries.VisibleButtonLabels(host);
         return labels.Count == 0 ? "no button can be clicked" : "buttons that can be clicked: " + string.Join(", ", labels.Select(l => $"\"{l}\""));
-    }
-
-    static Button? OwnerButton(Graphic? g)
-    {
-        for (var t = g?.transform; t != null; t = t.Parent)
-        {
-            var b = t.gameObject.GetComponent<Button>();
-            if (b != null && b.enabled) return b;
-        }
-        return null;
     }
 }

@@ -58,7 +58,7 @@ public sealed class Animator : Behaviour
     {
         current = state;
         timeInState = 0;
-        startFrame = host.Clock.FrameCount;
+        startFrame = host.IsInFrame ? host.Clock.FrameCount : -1;
         ApplyPose();
     }
 

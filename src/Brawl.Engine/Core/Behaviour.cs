@@ -80,6 +80,8 @@ public abstract class Behaviour : Component
     public void CancelInvoke() => host.Invokes.Cancel(this, null);
     public void CancelInvoke(Action method) => host.Invokes.Cancel(this, method.Method.Name);
     public void CancelInvoke(string methodName) => host.Invokes.Cancel(this, methodName);
+    /// <summary>Whether any delayed call of this behaviour is pending.</summary>
+    public bool IsInvoking() => host.Invokes.IsPending(this, null);
     public bool IsInvoking(Action method) => host.Invokes.IsPending(this, method.Method.Name);
     public bool IsInvoking(string methodName) => host.Invokes.IsPending(this, methodName);
 

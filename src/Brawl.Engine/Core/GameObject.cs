@@ -16,7 +16,13 @@ public sealed class GameObject
 
     /// <summary>Creates an object in the scene being built, else in the active scene.</summary>
     public GameObject(string name = "GameObject", Transform? parent = null)
-        : this(name, new Transform(), parent) { }
+        : this(name, new Transform(), CheckParent(parent)) { }
+
+    // new GameObject(name, new RectTransform()) would bind here and take the fresh transform as a parent.
+    static Transform? CheckParent(Transform? parent) =>
+        parent != null && parent.gameObject == null
+            ? throw new ArgumentException("The parent is a transform of no object; to give a new object its own transform, pass the parent too: new GameObject(name, transform, parent or null).")
+            : parent;
 
     /// <summary>Creates an object with a specialised transform (UI objects use a rect transform).</summary>
     public GameObject(string name, Transform transformInstance, Transform? parent = null)

@@ -114,6 +114,7 @@ public sealed class EngineHost : IDisposable
         MakeCurrent();
         bool paused = IsPaused;
         Clock.Advance(dt, paused);
+        IsInFrame = true;
 
         while (mainThreadQueue.TryDequeue(out var a)) Guarded(a, "a queued completion");
         RunTimers();
@@ -139,7 +140,14 @@ public sealed class EngineHost : IDisposable
         Objects.FlushDestroys();
         Prefs.SaveIfDirty();
         Clock.EndFrame();
+        IsInFrame = false;
     }
+
+    /// <summary>
+    /// True while a frame runs: its time has already passed, so timed work started now (tweens,
+    /// animation states) begins counting with the next frame.
+    /// </summary>
+    public bool IsInFrame { get; private set; }
 
     void RunTimers()
     {

@@ -10,6 +10,8 @@ public sealed class Coroutine : IYieldInstruction
     internal object? waitingOn;
     /// <summary>The frame in which it last ran; a routine runs at most once a frame.</summary>
     internal int lastFrame = -1;
+    /// <summary>When a timed wait ends (game or real time, by the kind of wait).</summary>
+    internal double resumeAt;
     public bool IsFinished { get; internal set; }
     public bool KeepWaiting => !IsFinished;
 
@@ -64,7 +66,7 @@ internal sealed class CoroutineRunner
             if (co.IsFinished) continue;
             if (overlayOnly != host.Scenes.IsOverlay(co.owner.gameObject.scene)) continue;
             if (co.lastFrame == host.Clock.FrameCount) continue; // started or resumed this frame: yield null means next frame
-            if (co.waitingOn is IYieldInstruction w && w.KeepWaiting) continue;
+            if (StillWaiting(co)) continue;
             co.waitingOn = null;
             Step(co);
         }
@@ -93,9 +95,15 @@ internal sealed class CoroutineRunner
                 case IEnumerator nested:
                     co.stack.Push(nested);
                     continue;
+                case WaitForSeconds ws:
+                    co.waitingOn = ws;
+                    co.resumeAt = host.Clock.GameTime + ws.seconds;
+                    return;
+                case WaitForSecondsRealtime wr:
+                    co.waitingOn = wr;
+                    co.resumeAt = host.Clock.RealTime + wr.seconds;
+                    return;
                 case IYieldInstruction wait:
-                    if (wait is WaitForSeconds ws) ws.Restart();
-                    else if (wait is WaitForSecondsRealtime wr) wr.Restart();
                     if (wait.KeepWaiting) { co.waitingOn = wait; return; }
                     return; // already satisfied: resume next frame, like a plain yield
                 default:
@@ -104,6 +112,15 @@ internal sealed class CoroutineRunner
         }
         Finish(co);
     }
+
+    bool StillWaiting(Coroutine co) => co.waitingOn switch
+    {
+        null => false,
+        WaitForSeconds => host.Clock.GameTime < co.resumeAt - 1e-9,
+        WaitForSecondsRealtime => host.Clock.RealTime < co.resumeAt - 1e-9,
+        IYieldInstruction w => w.KeepWaiting,
+        _ => false,
+    };
 
     void Finish(Coroutine co)
     {

@@ -35,9 +35,9 @@ internal sealed class InvokeScheduler
         entries.RemoveAll(e => e.Cancelled);
     }
 
-    public bool IsPending(Behaviour owner, string name)
+    public bool IsPending(Behaviour owner, string? name)
     {
-        foreach (var e in entries) if (!e.Cancelled && e.Owner == owner && e.Name == name) return true;
+        foreach (var e in entries) if (!e.Cancelled && e.Owner == owner && (name == null || e.Name == name)) return true;
         return false;
     }
 

@@ -6,15 +6,15 @@ public interface IYieldInstruction
     bool KeepWaiting { get; }
 }
 
-/// <summary>Waits a number of seconds of game time (stands still at time scale 0).</summary>
+/// <summary>
+/// Waits a number of seconds of game time (stands still at time scale 0). A routine keeps its own
+/// deadline, so one instance can be kept in a field and yielded again, or by several routines.
+/// </summary>
 public sealed class WaitForSeconds : IYieldInstruction
 {
     internal readonly float seconds;
     internal double until = double.NaN;
     public WaitForSeconds(float seconds) => this.seconds = seconds;
-
-    /// <summary>Starts the wait over; a routine calls it each time it yields this object.</summary>
-    internal void Restart() => until = double.NaN;
 
     public bool KeepWaiting
     {
@@ -30,11 +30,9 @@ public sealed class WaitForSeconds : IYieldInstruction
 /// <summary>Waits a number of real seconds, whatever the time scale.</summary>
 public sealed class WaitForSecondsRealtime : IYieldInstruction
 {
-    readonly float seconds;
+    internal readonly float seconds;
     double until = double.NaN;
     public WaitForSecondsRealtime(float seconds) => this.seconds = seconds;
-
-    internal void Restart() => until = double.NaN;
 
     public bool KeepWaiting
     {

@@ -28,7 +28,7 @@ public sealed class TweenSystem
 
     internal TweenInstance Add(TweenInstance t)
     {
-        t.createdFrame = host.Clock.FrameCount;
+        t.createdFrame = host.IsInFrame ? host.Clock.FrameCount : -1;
         foreach (var other in runs)
         {
             if (other.done || other.target != t.target) continue;

@@ -124,6 +124,7 @@ public sealed class Button : Behaviour
         clickCount++;
         if (clickSound != null) AudioSystem.For(host).PlayOneShot(clickSound, clickVolume, gameObject);
         onClick.Invoke();
+        UiSystem.For(host).NotifyClicked(this);
         return true;
     }
 }

@@ -189,15 +189,21 @@ public sealed class ScrollRect : Behaviour, IDragTarget
             if (hBar != null)
             {
                 hBar.size = cont.width > 0 ? Math.Clamp(view.width / cont.width, 0f, 1f) : 1f;
-                hBar.SetValueWithoutNotify(GetNormalized(0));
+                SyncValue(hBar, GetNormalized(0));
             }
             if (vBar != null)
             {
                 vBar.size = cont.height > 0 ? Math.Clamp(view.height / cont.height, 0f, 1f) : 1f;
-                vBar.SetValueWithoutNotify(GetNormalized(1));
+                SyncValue(vBar, GetNormalized(1));
             }
         }
         finally { syncing = false; }
+    }
+
+    // A value set on the bar is kept as written: float noise from the geometry never overwrites it.
+    static void SyncValue(Scrollbar bar, float n)
+    {
+        if (MathF.Abs(bar.value - Math.Clamp(n, 0f, 1f)) > 1e-4f) bar.SetValueWithoutNotify(n);
     }
 
     // ---- dragging (screen points, y down) ----

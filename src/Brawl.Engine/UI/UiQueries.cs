@@ -30,6 +30,25 @@ public static class UiQueries
         return null;
     }
 
+    /// <summary>
+    /// Where a tap reaches this button: the centre of the visible part of one of its graphics whose
+    /// hit goes to it. Null when it is hidden, covered or not clickable now.
+    /// </summary>
+    public static Vector2? TapPoint(EngineHost host, Button button)
+    {
+        var list = UiSystem.For(host).BuildDrawList();
+        bool overlayOnly = host.IsPaused;
+        for (int i = list.Count - 1; i >= 0; i--)
+        {
+            var item = list[i];
+            if (PointerRouter.ButtonOf(item.Graphic) != button || !IsUsable(button, item, overlayOnly)) continue;
+            var centre = VisibleCentre(item);
+            int hit = list.HitTest(centre, overlayOnly);
+            if (hit >= 0 && PointerRouter.ButtonOf(list[hit].Graphic) == button) return centre;
+        }
+        return null;
+    }
+
     /// <summary>Every active button with that label, top-most first, covered or not (for messages and checks).</summary>
     public static List<Button> FindButtonsByLabel(EngineHost host, string label)
     {

@@ -43,6 +43,24 @@ public sealed class UiSystem
 
     public IReadOnlyList<Canvas> Canvases => canvases;
 
+    /// <summary>Every button click of this host, after the button's own listeners (logging, scripts, a shared sound).</summary>
+    public event Action<Button>? Clicked;
+
+    /// <summary>The pointer was over an element that catches it at the last input step (a tap there is the UI's, not the game's).</summary>
+    public bool IsPointerOverUi => Pointer.LastHit != null;
+
+    internal void NotifyClicked(Button b)
+    {
+        var handlers = Clicked;
+        if (handlers == null) return;
+        try { handlers(b); }
+        catch (Exception e)
+        {
+            host.Log.Write($"Exception in a click observer: {e.GetType().Name}: {e.Message}");
+            host.ReportException(e);
+        }
+    }
+
     internal void Register(Canvas c)
     {
         if (canvases.Contains(c)) return;

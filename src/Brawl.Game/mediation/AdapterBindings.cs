@@ -38,7 +38,8 @@ public sealed class AdapterBindings
             AdDispatchRow.Unbound(NetworkCodes.AdColony),
             // AdsApplovinEventHandler: is_AvailableInstertitial, ShowInterstitial, requestInterstitial
             AdDispatchRow.Unbound(NetworkCodes.AppLovin),
-            // StartAppEventHandler: is_Available_Interest, show_Interestad, request_interest
+            // StartAppEventHandler: is_Available_Interest, show_Interestad, request_interest (its ready
+            // test and show also serve the StartApp fall-back, which never loads)
             AdDispatchRow.Unbound(NetworkCodes.StartApp),
             AdDispatchRow.Bound(NetworkCodes.HouseInterstitial,
                 controller.HouseInterstitialReady, controller.OpenHouseInterstitial, null),

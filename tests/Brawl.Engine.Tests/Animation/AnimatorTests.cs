@@ -78,6 +78,7 @@ public class AnimatorTests
         Time.timeScale = 0f;
         scaled.SetTrigger("Disable");
         unscaled.SetTrigger("Disable");
+        t.Step(Dt);                      // the switch, at time 0
         t.Host.Run(0.25f, Dt);
 
         Assert.True(scaled.GetCurrentAnimatorStateInfo(0).IsName("DisableMainMenu"));

@@ -83,6 +83,21 @@ public class TimingTests
     }
 
     [Fact]
+    public void One_wait_object_shared_by_two_routines_gives_each_its_own_deadline()
+    {
+        using var t = new TestHost();
+        var shared = new WaitForSecondsRealtime(1f);
+        var first = NewWorker();
+        first.StartCoroutine(first.Waits(shared, 1));
+        t.Host.Run(0.5f, 0.1f);
+        var second = NewWorker();
+        second.StartCoroutine(second.Waits(shared, 1));
+        t.Host.Run(2f, 0.1f);
+        Assert.Equal(new[] { "waited@1.00" }, first.Log);
+        Assert.Equal(new[] { "waited@1.50" }, second.Log);
+    }
+
+    [Fact]
     public void Yield_null_resumes_on_the_next_frame_even_for_a_routine_started_in_update()
     {
         using var t = new TestHost();
@@ -116,10 +131,14 @@ public class TimingTests
         w.InvokeRepeating(w.Tick, 0.5f, 1f);
         t.Host.Run(3.05f, 0.05f);
         Assert.Equal(new[] { "Tick@0.50", "Tick@1.50", "Tick@2.50" }, w.Log);
+        w.Invoke("Ping", 10f);
         w.CancelInvoke(w.Tick);
+        Assert.True(w.IsInvoking());
         t.Host.Run(2f, 0.05f);
         Assert.Equal(3, w.Log.Count);
         Assert.False(w.IsInvoking(w.Tick));
+        w.CancelInvoke();
+        Assert.False(w.IsInvoking());
     }
 
     [Fact]

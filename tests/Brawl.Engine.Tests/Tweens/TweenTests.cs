@@ -144,6 +144,24 @@ public class TweenTests
     }
 
     [Fact]
+    public void An_inactive_target_stands_still_and_completion_can_go_to_another_object()
+    {
+        using var t = new TestHost();
+        var owner = Panel(t, Vector3.Zero);
+        var mover = UiBuilder.Node(UiBuilder.Canvas(), "Mover");
+        Tween.MoveTo(mover.gameObject, Tween.Hash("x", 60f, "time", 1f, "isLocal", true, "easetype", EaseType.linear,
+            "oncomplete", "tweenComplete", "oncompletetarget", owner.gameObject));
+        t.Host.Run(0.5f, Dt);
+        mover.gameObject.SetActive(false);
+        t.Host.Run(1f, Dt);
+        Assert.Equal(30f, mover.LocalPosition.X, 3);
+        mover.gameObject.SetActive(true);
+        t.Host.Run(0.5f, Dt);
+        Assert.Equal(60f, mover.LocalPosition.X);
+        Assert.Equal(1, owner.Completed);
+    }
+
+    [Fact]
     public void Under_a_full_screen_ad_only_overlay_tweens_move()
     {
         using var t = new TestHost();

@@ -158,10 +158,11 @@ public class PointerRoutingTests
         var b = UiBuilder.Button(canvas, "B", "B", () => throw new InvalidOperationException("boom"),
             ButtonStyle.Default with { ClickSound = AudioSynth.Click("tick") });
         b.onClick.AddListener(c.For("second"));
+        UiSystem.For(t.Host).Clicked += clicked => c.Clicks.Add("observed " + clicked.label);
 
         UiQueries.Tap(t.Host, Middle);
 
-        Assert.Equal(new[] { "second" }, c.Clicks);
+        Assert.Equal(new[] { "second", "observed B" }, c.Clicks);
         Assert.Equal(1, AudioSystem.For(t.Host).CountPlays("tick"));
         Assert.True(t.Host.Log.Contains("boom"));
     }

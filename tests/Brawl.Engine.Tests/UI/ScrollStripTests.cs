@@ -91,6 +91,17 @@ public class ScrollStripTests
     }
 
     [Fact]
+    public void A_value_written_to_the_bar_reads_back_exactly_frame_after_frame()
+    {
+        using var s = new Strip();
+        float steps = 1f / 7f;
+        s.Bar.value = 2.5f * steps;
+        s.T.Host.Run(0.2f, 1 / 60f);
+        Assert.Equal(2.5f * steps, s.Bar.value);
+        Assert.Equal(2.5f * steps, s.Scroll.horizontalNormalizedPosition, 4);
+    }
+
+    [Fact]
     public void While_a_finger_drags_the_touch_count_is_one()
     {
         using var s = new Strip();

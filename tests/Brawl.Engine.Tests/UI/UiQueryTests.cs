@@ -43,6 +43,8 @@ public class UiQueryTests
         // A panel over the high canvas's button: only the low canvas's one can be tapped.
         UiBuilder.Box(high, "Cover", Color.black, 400, 200).At(-300, 0).gameObject.GetComponent<Image>()!.raycastTarget = true;
         Assert.Same(menuBack, UiQueries.FindButtonByLabel(t.Host, "BACK"));
+        Assert.Null(UiQueries.TapPoint(t.Host, back));
+        Assert.Equal(new System.Numerics.Vector2(940, 360), UiQueries.TapPoint(t.Host, menuBack));
         Assert.Equal(2, UiQueries.FindButtonsByLabel(t.Host, "BACK").Count);
     }
 

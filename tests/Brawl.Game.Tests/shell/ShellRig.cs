@@ -39,6 +39,8 @@ internal sealed class ScriptedWeb : IWebTransport
 
     public bool IsHeld(string url) => held.ContainsKey(url);
 
+    public int HeldCount => held.Count;
+
     public void Release(string url)
     {
         if (held.TryRemove(url, out var tcs)) tcs.SetResult(Lookup(url));
@@ -106,9 +108,23 @@ internal sealed class ShellRig : IDisposable
         Step();
     }
 
+    /// <summary>
+    /// Steps frames. An answered request reaches the game at the start of a frame after its answer
+    /// comes off the thread pool; so that simulated time does not outrun it, answered requests are
+    /// first delivered in frames that take no time.
+    /// </summary>
     public void Step(int frames = 1)
     {
-        for (int i = 0; i < frames; i++) Host.Step(Dt);
+        for (int i = 0; i < frames; i++)
+        {
+            var deadline = DateTime.UtcNow.AddSeconds(5);
+            while (Host.Web.InFlight > Web.HeldCount && DateTime.UtcNow < deadline)
+            {
+                Thread.Sleep(1);
+                Host.Step(0f);
+            }
+            Host.Step(Dt);
+        }
     }
 
     /// <summary>Steps whole frames for about this many seconds of real time.</summary>
