@@ -2,7 +2,7 @@ using StbImageSharp;
 
 namespace Brawl.Desktop.Tests;
 
-/// <summary>The game shell as a player meets it: the real executable in a window under Xvfb, driven by scripts/shell-tour.txt.</summary>
+/// <summary>The game shell as a player meets it: the real executable in a window under Xvfb, driven by scripts/tour.txt.</summary>
 [Collection("executable")]
 public class ShellTourTests
 {
@@ -16,10 +16,10 @@ public class ShellTourTests
     {
         for (var dir = new DirectoryInfo(Path.GetDirectoryName(here)!); dir != null; dir = dir.Parent)
         {
-            var path = Path.Combine(dir.FullName, "scripts", "shell-tour.txt");
+            var path = Path.Combine(dir.FullName, "scripts", "tour.txt");
             if (File.Exists(path)) return path;
         }
-        throw new FileNotFoundException("scripts/shell-tour.txt not found above " + here);
+        throw new FileNotFoundException("scripts/tour.txt not found above " + here);
     }
 
     [WindowFact]
