@@ -50,7 +50,9 @@ public sealed class DeveloperPanelView : Behaviour
         for (int i = 0; i < hooks.Length; i++)
         {
             float x = 14 + (i % 2) * 225, y = -46 - (i / 2) * 44;
-            UiBuilder.Button(panel, hooks[i].label, hooks[i].label, hooks[i].action, style).Anchor(UiAnchor.TopLeft).At(x, y);
+            var button = UiBuilder.Button(panel, hooks[i].label, hooks[i].label, hooks[i].action, style).Anchor(UiAnchor.TopLeft).At(x, y);
+            // The hook names are long; let the label shrink to its button.
+            if (button.GetComponentInChildren<Text>() is { } label) label.bestFit = true;
         }
 
         var videoStyle = style with { Background = Color.Hex("#2E7D4F") };

@@ -139,6 +139,27 @@ public class PlacementHookTests
         Assert.Empty(rig.Host.Exceptions);
     }
 
+    [Theory]
+    [InlineData(PlatformKind.Android, false, 1)]
+    [InlineData(PlatformKind.Android, true, 0)]
+    [InlineData(PlatformKind.Desktop, false, 0)]
+    [InlineData(PlatformKind.Desktop, true, 0)]
+    public void The_switch_and_the_platform_stop_a_hook_before_it_looks_for_the_controller(PlatformKind platform, bool switchOn, int lines)
+    {
+        using var rig = new MediationRig(platform);
+        var ads = new GameObject("AdsCaller").AddComponent<Adscaller>();
+        rig.Step();
+        rig.Reader.checkFull_Exit = switchOn;
+        rig.Reader.checkFull_Pause = switchOn;
+        int from = rig.LineCount;
+
+        ads.on_exit_AD();
+        ads.on_pause_AD();
+
+        Assert.Equal(2 * lines, rig.GameLines(from).Count(l => l.EndsWith(": no mediation controller yet, nothing shown", StringComparison.Ordinal)));
+        Assert.Equal(0, ads.pausecount);
+    }
+
     [Fact]
     public void A_hook_without_a_reader_takes_every_switch_as_off()
     {

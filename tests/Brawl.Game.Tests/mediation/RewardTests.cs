@@ -105,7 +105,8 @@ public class RewardTests
         using var rig = new MediationRig();
         rig.StartAdLayer();
         var calls = new List<string>();
-        EventHandler first = (s, e) => calls.Add($"first {s == null} {e == EventArgs.Empty}");
+        // The controller's line is written before the first subscriber hears of the reward.
+        EventHandler first = (s, e) => calls.Add($"first {s == null} {e == EventArgs.Empty} {rig.Host.Log.Count(GiveReward)}");
         EventHandler broken = (_, _) => throw new InvalidOperationException("text gone");
         EventHandler second = (_, _) => calls.Add("second");
         MainAdsManagerController.videocomplete += first;
@@ -113,7 +114,7 @@ public class RewardTests
         MainAdsManagerController.videocomplete += second;
 
         rig.Controller.give_Reward();
-        Assert.Equal(new[] { "first True True", "second" }, calls);
+        Assert.Equal(new[] { "first True True 1", "second" }, calls);
 
         MainAdsManagerController.videocomplete -= broken;
         rig.Controller.removeall_rewardevent();

@@ -205,6 +205,22 @@ public class WaterfallTests
         if (!opens) Assert.Empty(rig.GameLines(from)); // nothing shown, nothing logged
     }
 
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void House_row_without_a_cached_image_or_a_parsed_configuration_loads_nothing_and_the_walk_goes_on(bool parsed, bool cached)
+    {
+        using var rig = new MediationRig();
+        rig.StartAdLayer();
+        rig.HouseReady(parsed, cached);
+        var journal = BindInterstitialFakes(rig, "cb");
+        rig.Reader.add_adorderHandler(2, "myinster,cb");
+
+        Assert.False(rig.Controller.show_My_Inster());
+        Assert.Equal("cb.ready cb.show", Run(rig, journal, 2));
+        Assert.Equal(0, rig.HouseScenesBuilt);
+    }
+
     [Fact]
     public void Real_AdMob_not_loaded_is_asked_to_load_and_the_next_ready_network_shows()
     {
