@@ -70,6 +70,9 @@ public sealed class BackendHost : IDisposable
             EnvironmentName = Environments.Production,
         });
         builder.Logging.ClearProviders();
+        // Only Kestrel's refusals are heard, so that every request leaves an access log line.
+        builder.Logging.AddProvider(new RefusedRequestLog(serial.Write));
+        builder.Logging.AddFilter(RefusedRequestLog.Category, LogLevel.Debug);
         // The embedding process owns Ctrl+C and SIGTERM; the host must not take them over.
         builder.Services.AddSingleton<IHostLifetime, NoSignalLifetime>();
         builder.WebHost.UseKestrelCore();

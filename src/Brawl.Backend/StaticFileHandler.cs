@@ -135,7 +135,8 @@ public sealed class StaticFileHandler
         return type;
     }
 
-    private static string Sanitize(string s, int max)
+    /// <summary>Log-safe text: control characters and quotes escaped, cut at <paramref name="max"/> characters.</summary>
+    internal static string Sanitize(string s, int max)
     {
         var sb = new StringBuilder(Math.Min(s.Length, max) + 8);
         foreach (char c in s)

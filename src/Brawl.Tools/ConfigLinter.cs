@@ -70,17 +70,19 @@ public sealed class ConfigLinter
             return result;
         }
 
+        // CheckAdmb keeps its value where a later element leaves it out, as in the game.
+        bool admobOn = false;
         for (int i = 0; i < elements.Count; i++)
         {
             string where = elements.Count > 1 ? $"{ConfigSchema.ElementName}[{i + 1}] " : "";
             var warnings = new List<string>();
-            LintElement(elements[i], kind, warnings);
+            LintElement(elements[i], kind, ref admobOn, warnings);
             foreach (var w in warnings) result.Warnings.Add(where + w);
         }
         return result;
     }
 
-    private void LintElement(XElement e, ConfigKind kind, List<string> w)
+    private void LintElement(XElement e, ConfigKind kind, ref bool admobOn, List<string> w)
     {
         string? Attr(string name) => e.Attribute(name)?.Value;
 
@@ -108,7 +110,8 @@ public sealed class ConfigLinter
                 LintSwitchValue(name, Attr(name), w);
             }
         }
-        LintSwitchValue(ConfigSchema.CheckAdIcon, kind == ConfigKind.Local ? null : Attr(ConfigSchema.CheckAdIcon), w);
+        if (kind == ConfigKind.Account) LintSwitchValue(ConfigSchema.CheckAdIcon, Attr(ConfigSchema.CheckAdIcon), w);
+        if (kind == ConfigKind.Game) LintGameAdIcon(Attr(ConfigSchema.CheckAdIcon), w);
 
         if (kind == ConfigKind.Game)
         {
@@ -118,7 +121,8 @@ public sealed class ConfigLinter
             }
         }
 
-        bool ordersRead = kind != ConfigKind.Game || ConfigXml.HasLetterT(Attr(ConfigSchema.CheckAdmob) ?? "");
+        if (kind == ConfigKind.Game && Attr(ConfigSchema.CheckAdmob) is { } admob) admobOn = ConfigXml.HasLetterT(admob);
+        bool ordersRead = kind != ConfigKind.Game || admobOn;
         for (int order = 0; order < _schema.Orders.Length; order++)
         {
             string name = _schema.Orders[order];
@@ -197,6 +201,20 @@ public sealed class ConfigLinter
         string v = value.Trim().ToLowerInvariant();
         if (v is "" or "false" or "0" or "n" or "no" or "off") return;
         w.Add($"{name}: value \"{value}\" has no letter t, so it reads as off");
+    }
+
+    /// <summary>In a game file a letter t turns cross-promotion on, a letter n turns it off, anything else changes nothing.</summary>
+    private static void LintGameAdIcon(string? value, List<string> w)
+    {
+        if (value == null || ConfigXml.HasLetterT(value)) return;
+        string name = ConfigSchema.CheckAdIcon;
+        if (ConfigXml.HasLetterN(value))
+        {
+            if (value.Trim().ToLowerInvariant() is "n" or "no" or "none") return;
+            w.Add($"{name}: value \"{value}\" has no letter t but a letter n, so the game file turns cross-promotion off and empties the icon list");
+            return;
+        }
+        w.Add($"{name}: value \"{value}\" has neither a letter t nor a letter n, so the game file leaves cross-promotion as it is; use \"N\" to turn it off");
     }
 
     private void LintUnknownAttributes(XElement e, List<string> w)

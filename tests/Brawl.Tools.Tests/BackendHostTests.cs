@@ -155,6 +155,27 @@ public class BackendHostTests : IClassFixture<BackendFixture>
         Assert.Contains(lines, l => l.StartsWith("backend: DELETE /nope-") && l.EndsWith(" 405 0"));
     }
 
+    [Theory]
+    [InlineData("/config/game.xml%00.png")] // Kestrel refuses a NUL before the handler sees it
+    [InlineData("http://elsewhere.example/config/game.xml")] // absolute target whose host is not the Host header
+    public void Requests_the_server_refuses_itself_still_get_a_log_line(string target)
+    {
+        int before;
+        lock (_f.Log) before = _f.Log.Count(l => l.StartsWith("backend: request refused 400 "));
+
+        var r = _f.Get(target);
+
+        Assert.Equal(400, r.Status);
+        var deadline = DateTime.UtcNow.AddSeconds(5);
+        int after;
+        do
+        {
+            lock (_f.Log) after = _f.Log.Count(l => l.StartsWith("backend: request refused 400 "));
+        } while (after == before && DateTime.UtcNow < deadline && SpinWait());
+        Assert.True(after > before, string.Join("\n", _f.Log));
+        lock (_f.Log) Assert.DoesNotContain(_f.Log, l => l.Contains('\0'));
+    }
+
     [Fact]
     public void Control_characters_in_a_target_do_not_reach_the_log_raw()
     {

@@ -42,6 +42,11 @@ public class LintTests : IDisposable
         { "local", "CheckNative=\"on\"", "CheckNative: value \"on\" has no letter t, so it reads as off" },
         { "local", "CheckAdmb=\"True\"", "CheckAdmb: ignored in the packaged file (the packaged stage always turns it off)" },
         { "account", "FbInter_ID=\"1\"", "FbInter_ID: not read from an account file" },
+        // In a game file only a letter n turns cross-promotion off; "False" has none and changes nothing.
+        { "game", "CheckAdIcon=\"False\"",
+          "CheckAdIcon: value \"False\" has neither a letter t nor a letter n, so the game file leaves cross-promotion as it is; use \"N\" to turn it off" },
+        { "game", "CheckAdIcon=\"on\"",
+          "CheckAdIcon: value \"on\" has no letter t but a letter n, so the game file turns cross-promotion off and empties the icon list" },
     };
 
     [Theory]
@@ -73,6 +78,26 @@ public class LintTests : IDisposable
         var run = ToolRun.In(_p.Root, "lint", file, "--kind", "local");
         Assert.Contains(run.OutLines, l => l.EndsWith("warning: ADDIDs[2] Inster_ExitAdOrder: code \"cB\" at position 0 differs in letter case; codes are compared exactly, use \"cb\""));
         Assert.DoesNotContain(run.OutLines, l => l.Contains("ADDIDs[1]"));
+    }
+
+    [Theory]
+    [InlineData("N")]
+    [InlineData("no")]
+    [InlineData("True")]
+    public void A_game_file_CheckAdIcon_that_does_what_it_says_is_not_flagged(string value)
+    {
+        var run = Lint("game", $"CheckAdIcon=\"{value}\"");
+        Assert.DoesNotContain(run.OutLines, l => l.Contains("warning: CheckAdIcon"));
+    }
+
+    [Fact]
+    public void A_game_file_CheckAdmb_carries_over_to_a_later_element_without_it()
+    {
+        string file = _p.Write("cfg.xml", $"<r><ADDIDs CheckAdmb=\"True\" {AllOrders} /><ADDIDs Inster_GPAdOrder=\"fb\" /></r>");
+        var run = ToolRun.In(_p.Root, "lint", file, "--kind", "game");
+
+        Assert.DoesNotContain(run.OutLines, l => l.Contains("ignored because CheckAdmb"));
+        Assert.Contains(run.OutLines, l => l.EndsWith("warning: ADDIDs[2] Video_AdOrder: absent; the default \"unityad,admob,adcolony,applovin\" applies"));
     }
 
     [Fact]

@@ -12,7 +12,9 @@ public sealed class WebRequest : IYieldInstruction
     public long responseCode { get; internal set; }
     public byte[] bytes { get; internal set; } = Array.Empty<byte>();
     string? textCache;
-    public string text => textCache ??= Encoding.UTF8.GetString(bytes);
+    /// <summary>The body as UTF-8 text, without a leading byte-order mark.</summary>
+    public string text => textCache ??= bytes.AsSpan().StartsWith(Utf8Bom) ? Encoding.UTF8.GetString(bytes, 3, bytes.Length - 3) : Encoding.UTF8.GetString(bytes);
+    static ReadOnlySpan<byte> Utf8Bom => new byte[] { 0xEF, 0xBB, 0xBF };
     public bool KeepWaiting => !isDone;
     public event Action<WebRequest>? completed;
 

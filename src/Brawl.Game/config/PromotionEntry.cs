@@ -9,7 +9,7 @@ public static class PromotionEntry
     /// </summary>
     public static string? PackageName(string? getstring, string endkey)
     {
-        if (string.IsNullOrEmpty(getstring) || string.IsNullOrEmpty(endkey)) return null;
+        if (string.IsNullOrEmpty(getstring) || endkey == null) return null;
         if (!getstring.Contains('/', StringComparison.Ordinal) || !getstring.Contains(endkey, StringComparison.Ordinal))
             return null;
         string last = getstring.Substring(getstring.LastIndexOf('/') + 1);

@@ -23,14 +23,16 @@ public sealed class GameSettings
         string Str(string key, string fallback) =>
             root.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString()! : fallback;
         var installed = new List<string>();
-        if (root.TryGetProperty("phoneProfile", out var phone) && phone.TryGetProperty("installedPackages", out var list) && list.ValueKind == JsonValueKind.Array)
+        if (root.TryGetProperty("phoneProfile", out var phone) && phone.ValueKind == JsonValueKind.Object
+            && phone.TryGetProperty("installedPackages", out var list) && list.ValueKind == JsonValueKind.Array)
             foreach (var p in list.EnumerateArray()) if (p.ValueKind == JsonValueKind.String) installed.Add(p.GetString()!);
         return new GameSettings
         {
             PackageIdentifier = Str("packageIdentifier", "com.brawlstreet.game"),
             ConfigPassPhrase = Str("configPassPhrase", ""),
             PrivacyPolicyUrl = Str("privacyPolicyUrl", ""),
-            BackendPort = root.TryGetProperty("backendPort", out var port) && port.TryGetInt32(out var n) ? n : 5087,
+            BackendPort = root.TryGetProperty("backendPort", out var port) && port.ValueKind == JsonValueKind.Number
+                && port.TryGetInt32(out var n) ? n : 5087,
             InstalledPackages = installed,
             Sandbox = root.TryGetProperty("sandbox", out var sb) ? sb : default,
             Root = root,

@@ -104,6 +104,17 @@ public class WebRequestTests
         Assert.Equal(0, FailureLines(t));
     }
 
+    [Fact]
+    public void Text_drops_a_leading_byte_order_mark_and_bytes_keep_it()
+    {
+        using var t = Host();
+        var path = Path.Combine(t.DataDir, "bom.txt");
+        File.WriteAllBytes(path, new byte[] { 0xEF, 0xBB, 0xBF, (byte)'A', (byte)'Z' });
+        var req = Fetch(t, path);
+        Assert.Equal("AZ", req.text);
+        Assert.Equal(5, req.bytes.Length);
+    }
+
     [Theory]
     [InlineData("missing.xml", "File not found")]
     [InlineData("", "File not found")] // a folder

@@ -208,6 +208,38 @@ public class ReaderChainTests : IDisposable
         Assert.Equal(0, _rig.AdCallersCreated);
     }
 
+    [Theory]
+    [InlineData(PlatformKind.Android, "filenotfound")] // fetched like the remote files, under the same cap
+    [InlineData(PlatformKind.Desktop, "InvalidDataException: packaged configuration is larger than 1 MiB")]
+    public void A_packaged_file_over_1_MiB_is_a_failed_read(PlatformKind platform, string expected)
+    {
+        File.WriteAllText(Path.Combine(_rig.Assets, "Data.xml"), new string('A', ConfigXml.MaxBytes + 4));
+        _rig.Start(platform: platform);
+        _rig.Settle(1f);
+
+        Assert.Single(_rig.Log, l => l.Contains(expected));
+        Assert.DoesNotContain("localcomplete", _rig.Log);
+        Assert.Equal(0, _rig.AdCallersCreated);
+    }
+
+    [Fact]
+    public void An_analytics_error_after_the_game_stage_still_lets_the_stage_finish()
+    {
+        // The game file carries no Flurry key: the analytics client throws on the empty key.
+        ThreeFiles();
+        _rig.WriteServed("config/game.xml", "StartApp_ID=\"sa-game\"");
+        _rig.Start();
+
+        Assert.True(_rig.RunUntilLogged("globalcomplete"), string.Join("\n", _rig.Log));
+        _rig.Host.Run(3.5f);
+
+        Assert.Contains("Flurry_Id-", _rig.Log);
+        Assert.Equal(0, _rig.Analytics.SessionsStarted);
+        Assert.Equal(1, _rig.AdCallersCreated);
+        Assert.Equal(["adcaller", "icon", "full"], _rig.Calls.Select(c => c.Call).Where(c => c != "firstad"));
+        Assert.Empty(_rig.Host.Exceptions);
+    }
+
     [Fact]
     public void A_server_that_never_answers_times_out_into_a_failed_fetch()
     {

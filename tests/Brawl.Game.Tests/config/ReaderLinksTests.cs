@@ -12,6 +12,7 @@ public class ReaderLinksTests
     [InlineData("", ".", null)]
     [InlineData("http://h/a/com.x.y.tar.jpg", ".", "com.x.y.tar")]
     [InlineData("http://h/a/com.x_icon.png", "_", "com.x")]
+    [InlineData("http://h/a/com.x.png", "", "com.x.png")] // an empty end key occurs at the very end
     public void Get_package(string entry, string endkey, string? expected)
     {
         using var b = new BareReader();
