@@ -14,20 +14,28 @@ namespace Brawl.Desktop;
 /// </summary>
 public static class Composition
 {
-    /// <summary>Fills the host's options before the host exists.</summary>
-    public static void ConfigureHost(HostOptions host, DesktopOptions options)
+    /// <summary>
+    /// Fills the host's options before the host exists and returns the build settings: the device
+    /// is made with the host, so the phone profile's installed packages and the app's identifier
+    /// must be in its options by then.
+    /// </summary>
+    public static GameSettings ConfigureHost(HostOptions host, DesktopOptions options)
     {
         host.StreamingAssetsPath = FindAssets() ?? Path.Combine(AppContext.BaseDirectory, "assets");
+        if (options.Demo) return new GameSettings();
+        var path = Path.Combine(host.StreamingAssetsPath, "settings.json");
+        var settings = File.Exists(path) ? GameSettings.Load(path) : new GameSettings();
+        host.PackageIdentifier = settings.PackageIdentifier;
+        host.InstalledPackages = settings.InstalledPackages;
+        return settings;
     }
 
     /// <summary>Installs the game's services on the host and returns its build list (position 0 loads first).</summary>
     /// <remarks><paramref name="services"/> is what runs beside the game (the embedded backend); dispose it at the end.</remarks>
-    public static IReadOnlyList<SceneDefinition> Install(EngineHost host, DesktopOptions options, out IDisposable? services)
+    public static IReadOnlyList<SceneDefinition> Install(EngineHost host, DesktopOptions options, GameSettings settings, out IDisposable? services)
     {
         services = null;
         if (options.Demo) return new[] { DemoScene.Definition() };
-        var settingsPath = Path.Combine(host.Options.StreamingAssetsPath, "settings.json");
-        var settings = File.Exists(settingsPath) ? GameSettings.Load(settingsPath) : new GameSettings();
         var game = new BrawlGame(settings);
         game.Install(host);
         InstallAdSandbox(host, options, settings);

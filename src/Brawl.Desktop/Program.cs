@@ -1,5 +1,6 @@
 using Brawl.Desktop.Scripting;
 using Brawl.Engine;
+using Brawl.Game.Platform;
 
 namespace Brawl.Desktop;
 
@@ -54,9 +55,20 @@ public static class Program
             // Store and web pages open in the browser only when a person is at the window.
             OpenUrlsForReal = !options.Headless && options.ScriptPath == null,
         };
-        Composition.ConfigureHost(hostOptions, options);
+        GameSettings settings;
+        EngineHost created;
+        try
+        {
+            settings = Composition.ConfigureHost(hostOptions, options);
+            created = new EngineHost(hostOptions);
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine($"Brawl Street could not start: {e.GetType().Name}: {e.Message}");
+            return ExitFailure;
+        }
 
-        using var host = new EngineHost(hostOptions);
+        using var host = created;
         using IRunSurface surface = options.Headless ? new HeadlessSurface() : new WindowSurface(host);
         try
         {
@@ -65,7 +77,7 @@ public static class Program
                 Console.Error.WriteLine($"Brawl Street: {error}");
                 return ExitFailure;
             }
-            host.Scenes.SetBuildList(Composition.Install(host, options, out var services));
+            host.Scenes.SetBuildList(Composition.Install(host, options, settings, out var services));
             using (services)
             {
                 host.Scenes.LoadScene(0);

@@ -138,7 +138,14 @@ public sealed class UiRenderer
             layouts[text] = layout;
         }
         layout.LastUsed = frame;
-        layout.Update(text, rect.width, rect.height, fonts);
+        // Lay out at the element's own size and draw scaled, so a scaling tween (a punch, a pop-in)
+        // scales the text with its box instead of re-wrapping it.
+        var m = it.ToCanvas;
+        float scale = MathF.Sqrt(MathF.Abs(m.M11 * m.M22 - m.M12 * m.M21));
+        if (scale < 1e-3f) return;
+        var centre = new Vector2(rect.x + rect.width * 0.5f, rect.y + rect.height * 0.5f);
+        var box = new Rect(centre.X - rect.width / scale * 0.5f, centre.Y - rect.height / scale * 0.5f, rect.width / scale, rect.height / scale);
+        layout.Update(text, box.width, box.height, fonts);
 
         var main = WorldRenderer.ToRaylib(it.Color);
         RColor shadow = default, outline = default;
@@ -153,13 +160,13 @@ public sealed class UiRenderer
             var c = text.outlineColor; c.a *= it.GroupAlpha;
             outline = WorldRenderer.ToRaylib(c); hasOutline = outline.A > 0;
         }
-        float size = layout.Size, o = text.outlineWidth;
+        float size = layout.Size * scale, o = text.outlineWidth * scale;
         for (int i = 0; i < layout.Count; i++)
         {
             var line = layout.Line(i);
             if (line.Length == 0) continue;
-            var p = layout.Origin(i, text.alignment, rect);
-            if (hasShadow) fonts.Draw(line, p + text.shadowOffset, size, text.bold, shadow);
+            var p = centre + (layout.Origin(i, text.alignment, box) - centre) * scale;
+            if (hasShadow) fonts.Draw(line, p + text.shadowOffset * scale, size, text.bold, shadow);
             if (hasOutline)
             {
                 fonts.Draw(line, p + new Vector2(-o, 0), size, text.bold, outline);

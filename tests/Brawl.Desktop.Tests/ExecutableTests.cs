@@ -75,6 +75,19 @@ public class ExecutableTests
         Assert.Contains(message, r.Stderr);
     }
 
+    [Fact]
+    public void Headless_an_unusable_data_folder_and_log_file_are_logged_and_the_run_goes_on()
+    {
+        using var run = new RunFolder();
+        File.WriteAllText(run.File("blocker"), "a file where a folder should be");
+        var args = new List<string> { "--demo", "--headless", "--script", run.Script(Tour), "--data-dir", run.File("blocker/data") };
+        if (File.Exists("/dev/full")) args.AddRange(new[] { "--log", "/dev/full" });
+        var r = DesktopProcess.Run(args, run.Path);
+        Assert.True(r.ExitCode == 0, r.ToString());
+        Assert.Contains("Persistent data folder could not be created", r.Stdout);
+        Assert.Contains("PRESS ME pressed (1)", r.Stdout);
+    }
+
     [Theory]
     [InlineData(null, "no display (DISPLAY and WAYLAND_DISPLAY are unset)")]
     [InlineData(":4711", "the X display :4711 cannot be opened")]

@@ -61,6 +61,8 @@ internal sealed class ObjectRegistry
         {
             host.Coroutines.StopAll(b);
             if (b.awoken) { host.Lifecycle.NotifyDisable(b); host.Lifecycle.Guard(b, b.OnDestroy, "OnDestroy"); }
+            // OnDisable and OnDestroy may have started routines or delayed calls of their own.
+            host.Coroutines.StopAll(b);
             host.Invokes.Cancel(b, null);
             behaviours.Remove(b);
         }

@@ -48,7 +48,13 @@ public sealed class EngineHost : IDisposable
         currentGlobal = this;
         currentOnThread = this;
         Log.EchoToConsole = Options.EchoLogToConsole;
-        Directory.CreateDirectory(Options.PersistentDataPath);
+        // A folder that cannot be made (a file in the way, no rights) leaves the game without its
+        // saved state, not without a game: the writes that need it log their own failures.
+        try { Directory.CreateDirectory(Options.PersistentDataPath); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Write($"Persistent data folder could not be created: {e.Message}");
+        }
         if (Options.WriteLogFile)
         {
             try { Log.OpenFile(Options.LogFile ?? Path.Combine(Options.PersistentDataPath, "brawl.log")); }

@@ -26,13 +26,38 @@ public sealed class LogSink
     {
         lock (gate)
         {
-            captured.Add(text);
-            recent[(recentStart + recentCount) % recent.Length] = text;
-            if (recentCount < recent.Length) recentCount++; else recentStart = (recentStart + 1) % recent.Length;
-            if (EchoToConsole) Console.Out.WriteLine(text);
-            file?.WriteLine(text);
+            Record(text);
+            if (file != null) WriteToFile(text);
         }
         LineWritten?.Invoke(text);
+    }
+
+    void Record(string text)
+    {
+        captured.Add(text);
+        recent[(recentStart + recentCount) % recent.Length] = text;
+        if (recentCount < recent.Length) recentCount++; else recentStart = (recentStart + 1) % recent.Length;
+        if (EchoToConsole) Console.Out.WriteLine(text);
+    }
+
+    // A full or vanished disk must not turn a log line into an exception in the caller: the file
+    // is given up with one line, and the other outlets go on.
+    void WriteToFile(string text)
+    {
+        try { file!.WriteLine(text); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            DropFile();
+            Record($"Log file could not be written ({e.Message}); the log goes on without it");
+        }
+    }
+
+    void DropFile()
+    {
+        var f = file;
+        file = null;
+        try { f?.Dispose(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException) { }
     }
 
     /// <summary>Every line written since the host started (or since <see cref="Clear"/>).</summary>
@@ -56,5 +81,5 @@ public sealed class LogSink
 
     public void Clear() { lock (gate) captured.Clear(); }
 
-    public void Close() { lock (gate) { file?.Dispose(); file = null; } }
+    public void Close() { lock (gate) DropFile(); }
 }

@@ -93,18 +93,24 @@ public sealed class SceneManager
         {
             var unloads = pendingUnloads.ToArray();
             pendingUnloads.Clear();
-            foreach (var n in unloads) UnloadNow(n);
-
             var loads = pendingLoads.ToArray();
             pendingLoads.Clear();
+            foreach (var n in unloads) UnloadNow(n, loadFollows: loads.Length > 0);
+
             foreach (var (def, index, additive) in loads) LoadNow(def, index, additive);
         }
     }
 
-    void UnloadNow(string name)
+    void UnloadNow(string name, bool loadFollows)
     {
         var scene = loaded.Find(s => s.name == name);
         if (scene == null) return;
+        // With no scene left, new objects would land among those kept across loads and never go.
+        if (loaded.Count == 1 && !loadFollows)
+        {
+            Debug.Log($"Scene '{name}' couldn't be unloaded because it is the last loaded scene");
+            return;
+        }
         DestroyScene(scene);
         if (ActiveScene == scene) ActiveScene = loaded.Count > 0 ? loaded[0] : null;
     }

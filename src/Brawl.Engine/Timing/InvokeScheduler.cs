@@ -25,7 +25,10 @@ internal sealed class InvokeScheduler
     public void Add(Behaviour owner, Action action, string name, float seconds, float repeat)
     {
         if (owner.IsDestroyed) return;
-        entries.Add(new Entry { Owner = owner, Action = action, Name = name, Due = host.Clock.GameTime + Math.Max(0f, seconds), Repeat = repeat });
+        // NaN would never fall due and stay pending for ever: it counts as no delay.
+        if (float.IsNaN(seconds) || seconds < 0f) seconds = 0f;
+        if (float.IsNaN(repeat)) repeat = -1f;
+        entries.Add(new Entry { Owner = owner, Action = action, Name = name, Due = host.Clock.GameTime + seconds, Repeat = repeat });
     }
 
     public void Cancel(Behaviour owner, string? name)

@@ -106,7 +106,9 @@ public sealed class MainMenu : Behaviour
     {
         btnclicksound();
         var url = Brawl.Game.Platform.BrawlGame.Current?.Settings.PrivacyPolicyUrl;
-        if (!string.IsNullOrEmpty(url)) Application.OpenURL(url);
+        // A build without the address must not leave the press unexplained.
+        if (string.IsNullOrEmpty(url)) Debug.Log("visitprivacy: privacyPolicyUrl is not set in the settings");
+        else Application.OpenURL(url);
     }
 
     public void Exit()

@@ -1,3 +1,4 @@
+using System.Collections;
 using Brawl.Engine;
 
 namespace Brawl.Engine.Tests.Core;
@@ -143,6 +144,39 @@ public class LifecycleOrderTests
         Assert.Null(go.GetComponent<CallLog>());
         Assert.True(log.IsDestroyed);
         Assert.EndsWith("x.OnDisable,x.OnDestroy", string.Join(",", calls));
+        Assert.False(go.IsDestroyed);
+    }
+
+    sealed class LateStarter : Behaviour
+    {
+        public int Ticks, Calls;
+        public bool InDisable;
+        protected internal override void OnDisable() => Begin();
+        protected internal override void OnDestroy() => Begin();
+        void Begin()
+        {
+            // What a component may do on its way out: start work that must not outlive it.
+            if (InDisable != (Calls++ == 0)) return;
+            StartCoroutine(Loop());
+            Invoke(() => Ticks += 1000, 0f);
+        }
+        IEnumerator Loop() { while (true) { Ticks++; yield return null; } }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Routines_and_calls_started_while_a_component_is_destroyed_die_with_it(bool inDisable)
+    {
+        using var t = new TestHost();
+        var go = new GameObject("x");
+        var late = go.AddComponent<LateStarter>(c => c.InDisable = inDisable);
+        Object.Destroy(late);
+        t.Step();
+        int ticks = late.Ticks;
+        t.Step(); t.Step(); t.Step();
+        Assert.Equal(ticks, late.Ticks);
+        Assert.False(late.IsInvoking());
         Assert.False(go.IsDestroyed);
     }
 

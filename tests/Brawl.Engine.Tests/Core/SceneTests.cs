@@ -104,6 +104,27 @@ public class SceneTests
     }
 
     [Fact]
+    public void The_last_scene_stays_unless_a_load_replaces_it()
+    {
+        var built = new List<string>();
+        using var t = Make(built);
+        t.Host.Scenes.UnloadScene("Splash");
+        t.Step();
+        Assert.Equal(new[] { "Splash" }, Loaded(t));
+        Assert.Equal(1, t.Host.Log.Count("Scene 'Splash' couldn't be unloaded because it is the last loaded scene"));
+        // Had it gone, this object would have joined those kept across loads.
+        var stray = new GameObject("stray");
+        Assert.Equal("Splash", stray.scene!.name);
+
+        t.Host.Scenes.UnloadScene("Splash");
+        t.Host.Scenes.LoadScene("Game", additive: true);
+        t.Step();
+        Assert.Equal(new[] { "Game" }, Loaded(t));
+        Assert.Equal("Game", t.Host.Scenes.ActiveScene!.name);
+        Assert.True(stray.IsDestroyed);
+    }
+
+    [Fact]
     public void A_failing_scene_builder_or_loaded_handler_does_not_stop_the_frame_loop()
     {
         using var t = new TestHost(null, Def("Splash"), new SceneDefinition("Broken", _ => throw new InvalidOperationException("bad build")));

@@ -161,6 +161,19 @@ public class TimingTests
     }
 
     [Fact]
+    public void An_odd_delay_counts_as_none_instead_of_pending_for_ever()
+    {
+        using var t = new TestHost();
+        var w = NewWorker();
+        w.Invoke("Ping", float.NaN);
+        w.Invoke(w.Tick, -3f);
+        w.InvokeRepeating(w.Tick, 0.1f, float.NaN);
+        t.Host.Run(0.5f, 0.1f);
+        Assert.Equal(new[] { "Ping@0.10", "Tick@0.10", "Tick@0.10" }, w.Log.OrderBy(x => x));
+        Assert.False(w.IsInvoking());
+    }
+
+    [Fact]
     public void Unknown_names_are_logged_and_a_throwing_call_does_not_stop_the_others()
     {
         using var t = new TestHost();

@@ -98,6 +98,67 @@ public sealed class MainMenuTests
     }
 
     [Fact]
+    public void Running_freely_the_swap_comes_on_the_first_frame_that_reads_the_outgoing_state_past_95_percent()
+    {
+        using var rig = new ShellRig();
+        var m = BareMenu.Install(rig);
+        rig.Load(1);
+        rig.Step();
+        m.Menu.EnableThisMenu(m.B);
+
+        int frames = 0;
+        while (m.A.activeSelf)
+        {
+            Assert.True(++frames < 120, "the hand-over never happened");
+            // What the menu's next frame reads: the state as the last animation step left it.
+            var seen = m.AnimA.GetCurrentAnimatorStateInfo(0);
+            bool past = seen.IsName(MainMenu.DisableState) && seen.normalizedTime > 0.95f;
+            rig.Step();
+            Assert.Equal(past, !m.A.activeSelf);
+        }
+        Assert.True(m.B.activeSelf);
+        Assert.InRange(frames, 57, 60);
+    }
+
+    [Fact]
+    public void Waking_the_menu_sets_normal_game_speed()
+    {
+        using var rig = new ShellRig();
+        BareMenu.Install(rig);
+        rig.Load(0);
+        Time.timeScale = 0f;
+        rig.Load(1);
+        Assert.Equal(1f, Time.timeScale);
+    }
+
+    [Fact]
+    public void The_store_links_and_the_privacy_page_click_first_and_rate_us_needs_no_reader()
+    {
+        using var rig = new ShellRig();
+        var m = BareMenu.Install(rig);
+        rig.Load(1);
+        rig.Step();
+        Assert.Null(Brawl.Game.Config.ReaderXMLController.instance);
+        var clicksWhenOpened = new List<int>();
+        rig.Host.Log.LineWritten += line => { if (line.StartsWith("OpenURL", StringComparison.Ordinal)) clicksWhenOpened.Add(rig.Plays("click")); };
+
+        m.Menu.RateUs();
+        m.Menu.MoreApps();
+        m.Menu.visitprivacy();
+        // More Apps needs the publisher name of the configuration: without the reader it only clicks.
+        Assert.Equal(new[] { "market://details?id=com.brawlstreet.game", ShellRig.PolicyUrl }, rig.Host.Device.OpenedUrls);
+        Assert.Equal(3, rig.Plays("click"));
+        Assert.Equal(new[] { 1, 3 }, clicksWhenOpened);
+
+        // A build whose settings lack the address says so instead of doing nothing silently.
+        new Brawl.Game.Platform.BrawlGame(new Brawl.Game.Platform.GameSettings()).Install(rig.Host);
+        m.Menu.visitprivacy();
+        Assert.Equal(4, rig.Plays("click"));
+        Assert.Equal(2, rig.Host.Device.OpenedUrls.Count);
+        Assert.Equal(1, rig.Host.Log.Count("visitprivacy: privacyPolicyUrl is not set in the settings"));
+    }
+
+    [Fact]
     public void With_two_sub_screens_active_at_start_the_later_one_is_current()
     {
         using var rig = new ShellRig();

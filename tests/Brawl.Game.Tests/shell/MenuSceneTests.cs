@@ -73,6 +73,64 @@ public sealed class MenuSceneTests
         Assert.True(rig.Host.QuitRequested);
     }
 
+    /// <summary>Presses a visible button as a player would; it must shrink while held and make a sound.</summary>
+    static void Press(ShellRig rig, string label, float settle = 1.5f)
+    {
+        var button = UiQueries.FindButtonByLabel(rig.Host, label) ?? throw new InvalidOperationException($"no usable button '{label}'");
+        Assert.True(button.pressedScale < 1f, $"'{label}' shows no press");
+        int sounds = AudioSystem.For(rig.Host).Plays.Count;
+        Assert.True(UiQueries.Click(rig.Host, button));
+        Assert.True(AudioSystem.For(rig.Host).Plays.Count > sounds, $"'{label}' made no sound");
+        rig.Run(settle);
+    }
+
+    [Fact]
+    public void Every_press_of_the_shell_shows_and_sounds()
+    {
+        using var rig = new ShellRig();
+        OpenMenu(rig);
+        Press(rig, "READ POLICY", 0.1f);
+        Press(rig, "ACCEPT");
+        foreach (var label in new[] { "PRIVACY", "RATE US", "MORE APPS", "EXIT", "NO", "PLAY", "BACK", "PLAY", "CAMPAIGN", ">" })
+            Press(rig, label);
+
+        // Level 2 is locked: its card is pressed through the lock on top of it.
+        var lockButton = rig.Find<SliderMenu>().LevelLocks[1].GetComponent<Button>()!;
+        Assert.True(lockButton.pressedScale < 1f, "the lock shows no press");
+        int sounds = AudioSystem.For(rig.Host).Plays.Count;
+        Assert.True(UiQueries.Click(rig.Host, lockButton));
+        Assert.True(AudioSystem.For(rig.Host).Plays.Count > sounds, "the lock made no sound");
+        rig.Run(2.5f);
+
+        foreach (var label in new[] { "<", "LEVEL 1", "CLOSE", "LEVEL 1" })
+            Press(rig, label);
+        Press(rig, "RICO", 0.1f);
+        Assert.True(rig.Host.RunUntil(() => rig.ActiveScene == "Game", 11f));
+        rig.Run(1f);
+        Press(rig, "MAIN MENU", 0.2f);
+        Assert.Equal("Main Menu", rig.ActiveScene);
+        rig.Run(1.5f);
+        Press(rig, "CONTINUE", 0.1f);
+    }
+
+    [Fact]
+    public void Quick_fight_and_yes_sound_too()
+    {
+        using var rig = new ShellRig();
+        OpenMenu(rig);
+        Press(rig, "ACCEPT");
+        Press(rig, "PLAY");
+        Press(rig, "QUICK FIGHT", 0.1f);
+        Assert.Equal("Game", rig.ActiveScene);
+
+        using var second = new ShellRig();
+        OpenMenu(second);
+        Press(second, "ACCEPT");
+        Press(second, "EXIT", 0.8f);
+        Press(second, "YES", 0f);
+        Assert.True(second.Host.QuitRequested);
+    }
+
     [Fact]
     public void Play_hands_over_to_the_mode_panel_and_campaign_opens_the_slider()
     {
@@ -121,6 +179,27 @@ public sealed class MenuSceneTests
         Assert.Equal("Game", rig.ActiveScene);
         Assert.Equal(2, rig.Host.Scenes.ActiveScene!.buildIndex);
         Assert.True(rig.Host.Log.Count("Interactable true call") == 0, "the slider never started");
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    [InlineData(-1)]
+    public void A_mode_other_than_1_or_2_does_nothing(int mode)
+    {
+        using var rig = new ShellRig();
+        rig.Host.Prefs.SetInt("CurrentLevel", 7);
+        OpenMenu(rig);
+        rig.Click("ACCEPT");
+        rig.Step();
+        rig.Click("PLAY");
+        rig.Run(1.5f);
+        rig.Find<ModeSelection>().SelectMode(mode);
+        rig.Step(2);
+        Assert.Equal("Main Menu", rig.ActiveScene);
+        Assert.True(rig.Named("ModeScreen").activeSelf);
+        Assert.False(rig.Named("SliderScreen").activeSelf);
+        Assert.Equal(7, rig.Host.Prefs.GetInt("CurrentLevel", -1));
     }
 
     [Fact]

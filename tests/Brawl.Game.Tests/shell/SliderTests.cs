@@ -165,6 +165,63 @@ public sealed class SliderTests
     }
 
     [Fact]
+    public void Without_a_loading_panel_a_level_still_starts_in_game_after_ten_seconds()
+    {
+        using var rig = new ShellRig();
+        var slider = OpenSlider(rig, unlocked: 19);
+        var panel = slider.LoadingBar!;
+        slider.LoadingBar = null;
+        Time.timeScale = 1f;
+        slider.LoadScene(3);
+        Assert.Equal(3, rig.Host.Prefs.GetInt("CurrentLevel", -1));
+        Assert.Equal(1, rig.Plays("click"));
+        Assert.False(panel.activeSelf);
+        rig.Run(9.9f);
+        Assert.Equal("Main Menu", rig.ActiveScene);
+        rig.Run(0.2f);
+        Assert.Equal("Game", rig.ActiveScene);
+    }
+
+    [Fact]
+    public void Each_frame_the_scrollbar_follows_its_switch_and_the_background_is_put_in_at_start()
+    {
+        using var rig = new ShellRig();
+        var slider = OpenSlider(rig);
+        Assert.NotNull(slider.Background);
+        Assert.Same(slider.Background, slider.BackGroundImageComponent!.sprite);
+        var bar = slider.HorizontalScrollBar!.gameObject;
+        Assert.True(bar.activeSelf);
+        slider.Enable_Show_ScrollBar = false;
+        rig.Step();
+        Assert.False(bar.activeSelf);
+        slider.Enable_Show_ScrollBar = true;
+        rig.Step();
+        Assert.True(bar.activeSelf);
+    }
+
+    [Fact]
+    public void With_the_adapter_present_the_slider_runs_the_level_selection_hook_and_creates_nothing()
+    {
+        using var rig = new ShellRig();
+        int made = 0;
+        rig.Game.RegisterAdCallerPart(_ => made++);
+        BareMenu.AddAdapter();
+        rig.Load(1);
+        rig.Step();
+        // First menu visit of the run: neither the bootstrap nor the menu runs the hook.
+        Assert.Equal(0, rig.Host.Log.Count(BareMenu.HookLine));
+        Time.timeScale = 0f;
+        rig.Named("PrivacyPanel").SetActive(false);
+        rig.Named("MainScreen").SetActive(false);
+        rig.Named("SliderScreen").SetActive(true);
+        rig.Step();
+        Assert.Equal(1f, Time.timeScale);
+        Assert.Equal(1, rig.Host.Log.Count(BareMenu.HookLine));
+        Assert.Equal(0, made);
+        Assert.False(ReaderXMLController.instance!.is_Available_adscallerobj);
+    }
+
+    [Fact]
     public void Opening_the_slider_creates_the_ad_caller_once_when_the_configuration_stopped_early()
     {
         using var rig = new ShellRig();

@@ -127,6 +127,36 @@ public sealed class SplashTests
     }
 
     [Fact]
+    public void Without_a_ui_image_the_pictures_are_not_shown_and_the_triggers_and_timing_go_on()
+    {
+        using var rig = new ShellRig();
+        rig.ServeSplashPictures();
+        GameObject element = null!;
+        rig.Host.Scenes.SetBuildList(new[]
+        {
+            new SceneDefinition("Bare splash", _ =>
+            {
+                element = new GameObject("StartImage");
+                element.AddComponent<Animator>(a => a.runtimeAnimatorController = AnimatorControllers.Fade());
+                new GameObject("Controller").AddComponent<StartImagecontroller>(c => c.startimage = element);
+            }),
+            new SceneDefinition("Menu", _ => { }),
+        });
+        rig.Load(0);
+        double start = Now(rig);
+        var controller = rig.Find<StartImagecontroller>();
+        string State() => element.GetComponent<Animator>()!.GetCurrentAnimatorStateInfo(0).name;
+
+        Assert.True(rig.Host.RunUntil(() => State() == "FadeOut", 1f, ShellRig.Dt, realWait: true));
+        Assert.True(rig.Host.RunUntil(() => State() == "FadeIn", 7f));
+        Assert.InRange(Now(rig) - start, 6 - Frame / 2, 6.2);
+        Assert.True(rig.Host.RunUntil(() => rig.ActiveScene == "Menu", 14f, ShellRig.Dt, realWait: true));
+        Assert.InRange(Now(rig) - start, 18 - Frame / 2, 18.25);
+        Assert.Null(controller.tempaddsprite);
+        Assert.DoesNotContain(rig.Host.Log.Lines, l => l.StartsWith("filenotfound", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_failed_picture_leaves_the_element_blank_so_its_fades_show_nothing()
     {
         using var rig = new ShellRig();
