@@ -60,6 +60,26 @@ public sealed class ShellContent
         return r;
     });
 
+    /// <summary>
+    /// The heavy pictures of the menus, one step each, so the splash can make them a frame at a time
+    /// instead of the menu stalling for them when it loads.
+    /// </summary>
+    public IReadOnlyList<Action> PreloadSteps()
+    {
+        var steps = new List<Action>();
+        for (int i = 0; i < LevelCatalog.Count; i++) { int level = i; steps.Add(() => Thumbnail(level)); }
+        for (int i = 0; i < FighterCatalog.Fighters.Count; i++) { int fighter = i; steps.Add(() => Portrait(fighter)); }
+        steps.Add(() => Backdrop(MenuBackdropLevel));
+        steps.Add(() => Backdrop(SliderBackdropLevel));
+        steps.Add(() => _ = Padlock);
+        steps.Add(() => _ = Burst);
+        steps.Add(() => _ = Chain);
+        return steps;
+    }
+
+    /// <summary>Levels whose scenery stands behind the main menu and the level slider.</summary>
+    public const int MenuBackdropLevel = 4, SliderBackdropLevel = 7;
+
     Sprite Cached(string key, Func<Raster> draw)
     {
         if (!sprites.TryGetValue(key, out var s)) sprites[key] = s = ToSprite(draw(), key);

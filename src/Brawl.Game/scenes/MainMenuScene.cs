@@ -31,7 +31,7 @@ internal static class MainMenuScene
 
         var canvas = UiBuilder.Canvas("MenuCanvas");
         var backdrop = UiBuilder.Panel(canvas, "Backdrop", Color.white);
-        backdrop.sprite = content.Backdrop(4);
+        backdrop.sprite = content.Backdrop(ShellContent.MenuBackdropLevel);
         backdrop.raycastTarget = false;
         var shade = UiBuilder.Panel(canvas, "Shade", Color.white);
         shade.sprite = content.Gradient("menu-shade", new Raster.Rgba(10, 6, 30, 150), new Raster.Rgba(10, 6, 30, 235));

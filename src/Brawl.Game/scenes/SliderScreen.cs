@@ -49,7 +49,7 @@ internal static class SliderScreen
             s.buttonSound = content.Click;
             s.buttonSound2 = content.Swish;
             s.BackGroundImageComponent = background;
-            s.Background = content.Backdrop(7);
+            s.Background = content.Backdrop(ShellContent.SliderBackdropLevel);
             s.ScrollContent = contentRect;
             s.Element_Width = ElementWidth;
             s.Element_Height = ElementHeight;

@@ -75,8 +75,12 @@ internal sealed class ShellRig : IDisposable
         });
         Game = new BrawlGame(new GameSettings { PrivacyPolicyUrl = PolicyUrl, ConfigPassPhrase = "Shell0Rig0Pass15" });
         Game.Install(Host);
+        // The pictures take seconds to draw in a debug build and never change: every rig shares one set.
+        Host.SetService(SharedContent.Value);
         Host.Scenes.SetBuildList(GameScenes.Create(Game));
     }
+
+    static readonly Lazy<Brawl.Game.Content.ShellContent> SharedContent = new(() => new Brawl.Game.Content.ShellContent());
 
     /// <summary>The real splash pictures of the repository.</summary>
     public static byte[] RepoAsset(string file) => File.ReadAllBytes(Path.Combine(RepoRoot(), "assets", file));
