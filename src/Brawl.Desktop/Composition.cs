@@ -19,12 +19,28 @@ public static class Composition
     /// is made with the host, so the phone profile's installed packages and the app's identifier
     /// must be in its options by then.
     /// </summary>
-    public static GameSettings ConfigureHost(HostOptions host, DesktopOptions options)
+    public static GameSettings ConfigureHost(HostOptions host, DesktopOptions options) => ConfigureHost(host, options, out _);
+
+    /// <param name="problem">Why the settings file could not be used (the game then runs on defaults); log it once the host exists.</param>
+    public static GameSettings ConfigureHost(HostOptions host, DesktopOptions options, out string? problem)
     {
+        problem = null;
         host.StreamingAssetsPath = FindAssets() ?? Path.Combine(AppContext.BaseDirectory, "assets");
         if (options.Demo) return new GameSettings();
         var path = Path.Combine(host.StreamingAssetsPath, "settings.json");
-        var settings = File.Exists(path) ? GameSettings.Load(path) : new GameSettings();
+        var settings = new GameSettings();
+        if (!File.Exists(path)) problem = "settings.json was not found in the assets; running on default settings";
+        else
+        {
+            try { settings = GameSettings.Load(path); }
+            catch (Exception e) when (e is System.Text.Json.JsonException or IOException or UnauthorizedAccessException)
+            {
+                // Never the parser's message: it can quote the file, which holds the pass phrase.
+                problem = e is System.Text.Json.JsonException
+                    ? "settings.json is not valid JSON; running on default settings"
+                    : $"settings.json could not be read ({e.GetType().Name}); running on default settings";
+            }
+        }
         host.PackageIdentifier = settings.PackageIdentifier;
         host.InstalledPackages = settings.InstalledPackages;
         return settings;

@@ -59,8 +59,9 @@ public static class Program
         EngineHost created;
         try
         {
-            settings = Composition.ConfigureHost(hostOptions, options);
+            settings = Composition.ConfigureHost(hostOptions, options, out var settingsProblem);
             created = new EngineHost(hostOptions);
+            if (settingsProblem != null) created.Log.Write(settingsProblem);
         }
         catch (Exception e)
         {

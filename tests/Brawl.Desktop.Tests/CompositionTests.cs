@@ -32,4 +32,27 @@ public class CompositionTests
             try { Directory.Delete(hostOptions.PersistentDataPath, true); } catch (IOException) { }
         }
     }
+
+    [Fact]
+    public void A_broken_settings_file_gives_one_line_and_the_game_runs_on_defaults()
+    {
+        using var run = new RunFolder();
+        var exe = Path.GetDirectoryName(DesktopProcess.Dll)!;
+        // A copy of the executable's folder whose settings file is cut short.
+        var copy = run.File("app");
+        foreach (var f in Directory.EnumerateFiles(exe, "*", SearchOption.AllDirectories))
+        {
+            var to = Path.Combine(copy, Path.GetRelativePath(exe, f));
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            File.Copy(f, to);
+        }
+        var settings = Path.Combine(copy, "assets", "settings.json");
+        File.WriteAllText(settings, File.ReadAllText(settings)[..40]);
+
+        var r = DesktopProcess.RunDll(Path.Combine(copy, "Brawl.Desktop.dll"),
+            run.Base.Concat(new[] { "--headless", "--seconds", "2", "--no-backend" }), run.Path);
+        Assert.True(r.ExitCode == 0, r.ToString());
+        Assert.Contains("settings.json is not valid JSON; running on default settings", r.Stdout);
+        Assert.DoesNotContain("Br4wl", r.Stdout + r.Stderr);
+    }
 }

@@ -49,7 +49,11 @@ public static class DesktopProcess
     }
 
     public static Result Run(IEnumerable<string> args, string workingDirectory, int timeoutSeconds = 120, IDictionary<string, string>? environment = null) =>
-        Start("dotnet", new[] { Dll }.Concat(args), workingDirectory, timeoutSeconds, environment);
+        RunDll(Dll, args, workingDirectory, timeoutSeconds, environment);
+
+    /// <summary>Runs a given build of the executable (a copy with other assets, say).</summary>
+    public static Result RunDll(string dll, IEnumerable<string> args, string workingDirectory, int timeoutSeconds = 120, IDictionary<string, string>? environment = null) =>
+        Start("dotnet", new[] { dll }.Concat(args), workingDirectory, timeoutSeconds, environment);
 
     public static Result RunInWindow(IEnumerable<string> args, string workingDirectory, int timeoutSeconds = 180) =>
         Start(xvfbRun.Value ?? "xvfb-run", new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", Dll }.Concat(args), workingDirectory, timeoutSeconds);
