@@ -1,5 +1,5 @@
-using StbImageWriteSharp;
-using Rgb = Brawl.Tools.Canvas.Rgb;
+using Brawl.Game.Content;
+using Rgba = Brawl.Game.Content.Raster.Rgba;
 
 namespace Brawl.Tools;
 
@@ -18,7 +18,7 @@ public sealed class PromoArt
 
     public enum FullFormat { None, Jpeg, Png }
 
-    public sealed record App(string Package, string Title, string Tagline, Rgb Top, Rgb Bottom, Rgb Accent, Emblem Emblem, bool Icon, FullFormat Full);
+    public sealed record App(string Package, string Title, string Tagline, Rgba Top, Rgba Bottom, Rgba Accent, Emblem Emblem, bool Icon, FullFormat Full);
 
     public IReadOnlyList<App> Apps { get; } =
     [
@@ -43,144 +43,132 @@ public sealed class PromoArt
             if (app.Icon)
             {
                 string path = Path.Combine(folder, IconFileName(app));
-                Save(DrawIcon(app), path, png: true);
+                ArtFile.Save(DrawIcon(app), path, png: true);
                 yield return path;
             }
             if (app.Full != FullFormat.None)
             {
                 string path = Path.Combine(folder, FullFileName(app));
-                Save(DrawFull(app), path, png: app.Full == FullFormat.Png);
+                ArtFile.Save(DrawFull(app), path, png: app.Full == FullFormat.Png);
                 yield return path;
             }
         }
     }
 
-    public Canvas DrawIcon(App app)
+    public Raster DrawIcon(App app)
     {
-        var c = new Canvas(IconSize, IconSize);
+        var c = new Raster(IconSize, IconSize);
         c.VerticalGradient(app.Top, app.Bottom);
         // Soft highlight across the upper half, like a glossy launcher icon.
-        c.FillCircle(IconSize * 0.3, IconSize * 0.1, IconSize * 0.55, new Rgb(255, 255, 255), 0.12);
-        DrawEmblem(c, app, IconSize / 2.0, IconSize * 0.42, IconSize * 0.52);
+        c.FillCircle(IconSize * 0.3f, IconSize * 0.1f, IconSize * 0.55f, new Rgba(255, 255, 255), 0.12f);
+        DrawEmblem(c, app, IconSize / 2f, IconSize * 0.42f, IconSize * 0.52f);
 
         int scale = c.MeasureText(app.Title, 4) <= IconSize - 24 ? 4 : 3;
         int y = IconSize - 16 - 7 * scale;
-        c.FillRoundRect(8, y - 8, IconSize - 16, 7 * scale + 16, 10, new Rgb(0, 0, 0), 0.35);
-        c.DrawTextCentred(app.Title, IconSize / 2, y, scale, new Rgb(255, 255, 255), new Rgb(0, 0, 0));
+        c.FillRoundRect(8, y - 8, IconSize - 16, 7 * scale + 16, 10, new Rgba(0, 0, 0), 0.35f);
+        c.DrawTextCentred(app.Title, IconSize / 2, y, scale, new Rgba(255, 255, 255), new Rgba(0, 0, 0));
         return c;
     }
 
-    public Canvas DrawFull(App app)
+    public Raster DrawFull(App app)
     {
-        var c = new Canvas(FullWidth, FullHeight);
+        var c = new Raster(FullWidth, FullHeight);
         c.VerticalGradient(app.Top, app.Bottom);
         // Out-of-focus light blobs; fixed positions keep the output stable between runs.
-        (double X, double Y, double R)[] blobs = [(140, 120, 90), (1150, 90, 140), (980, 640, 120), (420, 680, 70), (640, 60, 50), (60, 560, 110)];
-        foreach (var (x, y, r) in blobs) c.FillCircle(x, y, r, app.Accent, 0.10);
+        (float X, float Y, float R)[] blobs = [(140, 120, 90), (1150, 90, 140), (980, 640, 120), (420, 680, 70), (640, 60, 50), (60, 560, 110)];
+        foreach (var (x, y, r) in blobs) c.FillCircle(x, y, r, app.Accent, 0.10f);
 
-        c.FillCircle(300, 360, 250, new Rgb(255, 255, 255), 0.10);
+        c.FillCircle(300, 360, 250, new Rgba(255, 255, 255), 0.10f);
         DrawEmblem(c, app, 300, 360, 380);
 
         const int left = 590;
         int titleScale = 11;
         while (c.MeasureText(app.Title, titleScale) > FullWidth - left - 40) titleScale--;
-        c.DrawText(app.Title, left, 150, titleScale, new Rgb(255, 255, 255), new Rgb(0, 0, 0));
+        c.DrawText(app.Title, left, 150, titleScale, new Rgba(255, 255, 255), new Rgba(0, 0, 0));
 
         int tagScale = 4;
         while (c.MeasureText(app.Tagline, tagScale) > FullWidth - left - 40) tagScale--;
-        c.DrawText(app.Tagline, left + 4, 150 + 7 * titleScale + 36, tagScale, app.Accent, new Rgb(0, 0, 0));
+        c.DrawText(app.Tagline, left + 4, 150 + 7 * titleScale + 36, tagScale, app.Accent, new Rgba(0, 0, 0));
 
         for (int i = 0; i < 5; i++)
-            c.FillPolygon(Canvas.Star(left + 30 + i * 66, 420, 28, 12), new Rgb(255, 214, 10));
-        c.DrawText("4.8", left + 30 + 5 * 66, 406, 4, new Rgb(255, 255, 255), new Rgb(0, 0, 0));
+            c.FillPolygon(Raster.Star(left + 30 + i * 66, 420, 28, 12), new Rgba(255, 214, 10));
+        c.DrawText("4.8", left + 30 + 5 * 66, 406, 4, new Rgba(255, 255, 255), new Rgba(0, 0, 0));
 
-        c.FillRoundRect(left, 500, 420, 96, 48, new Rgb(0, 0, 0), 0.30);
-        c.FillRoundRect(left - 4, 494, 420, 96, 48, (_, y) => Rgb.Lerp(new Rgb(110, 230, 90), new Rgb(40, 170, 60), (y - 494) / 96.0));
-        c.DrawTextCentred("PLAY FREE", left - 4 + 210, 494 + 48 - 17, 5, new Rgb(255, 255, 255), new Rgb(20, 90, 30));
+        c.FillRoundRect(left, 500, 420, 96, 48, new Rgba(0, 0, 0), 0.30f);
+        c.FillRoundRect(left - 4, 494, 420, 96, 48, (_, y) => Rgba.Lerp(new Rgba(110, 230, 90), new Rgba(40, 170, 60), (y - 494) / 96.0f));
+        c.DrawTextCentred("PLAY FREE", left - 4 + 210, 494 + 48 - 17, 5, new Rgba(255, 255, 255), new Rgba(20, 90, 30));
 
-        c.DrawText(Studio, 40, FullHeight - 44, 3, new Rgb(255, 255, 255), new Rgb(0, 0, 0));
+        c.DrawText(Studio, 40, FullHeight - 44, 3, new Rgba(255, 255, 255), new Rgba(0, 0, 0));
         return c;
     }
 
-    private static void DrawEmblem(Canvas c, App app, double cx, double cy, double size)
+    private static void DrawEmblem(Raster c, App app, float cx, float cy, float size)
     {
-        double s = size / 2;
-        var white = new Rgb(255, 255, 255);
-        var shade = new Rgb(0, 0, 0);
+        float s = size / 2;
+        var white = new Rgba(255, 255, 255);
+        var shade = new Rgba(0, 0, 0);
         switch (app.Emblem)
         {
             case Emblem.Tiles:
             {
-                Rgb[] colours = [new(255, 214, 10), new(58, 134, 255), new(131, 56, 236), new(6, 214, 160), app.Accent, new(255, 0, 110)];
-                double tile = s * 0.58, gap = s * 0.09;
+                Rgba[] colours = [new(255, 214, 10), new(58, 134, 255), new(131, 56, 236), new(6, 214, 160), app.Accent, new(255, 0, 110)];
+                float tile = s * 0.58f, gap = s * 0.09f;
                 for (int r = 0; r < 3; r++)
                     for (int k = 0; k < 3; k++)
                     {
-                        double x = cx - 1.5 * tile - gap + k * (tile + gap), y = cy - 1.5 * tile - gap + r * (tile + gap);
-                        c.FillRoundRect(x + 3, y + 4, tile, tile, tile * 0.2, shade, 0.25);
-                        c.FillRoundRect(x, y, tile, tile, tile * 0.2, colours[(r * 3 + k * 2) % colours.Length]);
+                        float x = cx - 1.5f * tile - gap + k * (tile + gap), y = cy - 1.5f * tile - gap + r * (tile + gap);
+                        c.FillRoundRect(x + 3, y + 4, tile, tile, tile * 0.2f, shade, 0.25f);
+                        c.FillRoundRect(x, y, tile, tile, tile * 0.2f, colours[(r * 3 + k * 2) % colours.Length]);
                     }
                 break;
             }
             case Emblem.Hopper:
-                c.FillRoundRect(cx - s * 0.95, cy + s * 0.55, s * 0.9, s * 0.28, s * 0.14, white, 0.95);
-                c.FillRoundRect(cx + s * 0.15, cy + s * 0.2, s * 0.8, s * 0.28, s * 0.14, white, 0.95);
-                for (int i = 0; i < 4; i++) c.FillCircle(cx - s * 0.55 + i * s * 0.22, cy + s * 0.25 - i * s * 0.16 + i * i * s * 0.03, s * 0.05, white, 0.7);
-                c.FillCircle(cx + s * 0.25, cy - s * 0.3, s * 0.42, app.Accent);
-                c.FillCircle(cx + s * 0.38, cy - s * 0.4, s * 0.1, white);
-                c.FillCircle(cx + s * 0.41, cy - s * 0.4, s * 0.05, shade);
-                c.FillPolygon([(cx + s * 0.62, cy - s * 0.32), (cx + s * 0.9, cy - s * 0.22), (cx + s * 0.62, cy - s * 0.14)], new Rgb(255, 140, 0));
+                c.FillRoundRect(cx - s * 0.95f, cy + s * 0.55f, s * 0.9f, s * 0.28f, s * 0.14f, white, 0.95f);
+                c.FillRoundRect(cx + s * 0.15f, cy + s * 0.2f, s * 0.8f, s * 0.28f, s * 0.14f, white, 0.95f);
+                for (int i = 0; i < 4; i++) c.FillCircle(cx - s * 0.55f + i * s * 0.22f, cy + s * 0.25f - i * s * 0.16f + i * i * s * 0.03f, s * 0.05f, white, 0.7f);
+                c.FillCircle(cx + s * 0.25f, cy - s * 0.3f, s * 0.42f, app.Accent);
+                c.FillCircle(cx + s * 0.38f, cy - s * 0.4f, s * 0.1f, white);
+                c.FillCircle(cx + s * 0.41f, cy - s * 0.4f, s * 0.05f, shade);
+                c.FillPolygon([(cx + s * 0.62f, cy - s * 0.32f), (cx + s * 0.9f, cy - s * 0.22f), (cx + s * 0.62f, cy - s * 0.14f)], new Rgba(255, 140, 0));
                 break;
             case Emblem.Chef:
-                c.FillRoundRect(cx + s * 0.45, cy - s * 0.08, s * 0.6, s * 0.18, s * 0.09, new Rgb(60, 40, 30));
-                c.FillCircle(cx - s * 0.1, cy, s * 0.62, new Rgb(50, 50, 60));
-                c.FillCircle(cx - s * 0.1, cy, s * 0.52, new Rgb(90, 90, 105));
-                c.FillCircle(cx - s * 0.18, cy + s * 0.05, s * 0.36, white);
-                c.FillCircle(cx - s * 0.1, cy - s * 0.02, s * 0.16, new Rgb(255, 190, 0));
-                c.FillRoundRect(cx - s * 0.55, cy - s * 0.98, s * 0.9, s * 0.32, s * 0.12, white);
-                c.FillCircle(cx - s * 0.45, cy - s * 0.98, s * 0.2, white);
-                c.FillCircle(cx - s * 0.1, cy - s * 1.08, s * 0.24, white);
-                c.FillCircle(cx + s * 0.25, cy - s * 0.98, s * 0.2, white);
+                c.FillRoundRect(cx + s * 0.45f, cy - s * 0.08f, s * 0.6f, s * 0.18f, s * 0.09f, new Rgba(60, 40, 30));
+                c.FillCircle(cx - s * 0.1f, cy, s * 0.62f, new Rgba(50, 50, 60));
+                c.FillCircle(cx - s * 0.1f, cy, s * 0.52f, new Rgba(90, 90, 105));
+                c.FillCircle(cx - s * 0.18f, cy + s * 0.05f, s * 0.36f, white);
+                c.FillCircle(cx - s * 0.1f, cy - s * 0.02f, s * 0.16f, new Rgba(255, 190, 0));
+                c.FillRoundRect(cx - s * 0.55f, cy - s * 0.98f, s * 0.9f, s * 0.32f, s * 0.12f, white);
+                c.FillCircle(cx - s * 0.45f, cy - s * 0.98f, s * 0.2f, white);
+                c.FillCircle(cx - s * 0.1f, cy - s * 1.08f, s * 0.24f, white);
+                c.FillCircle(cx + s * 0.25f, cy - s * 0.98f, s * 0.2f, white);
                 break;
             case Emblem.Kart:
                 for (int i = 0; i < 3; i++)
-                    c.FillRoundRect(cx - s * 1.0, cy - s * 0.25 + i * s * 0.2, s * 0.45 - i * s * 0.1, s * 0.07, s * 0.035, app.Accent, 0.8);
-                c.FillRoundRect(cx - s * 0.55, cy - s * 0.2, s * 1.4, s * 0.5, s * 0.2, app.Accent);
-                c.FillRoundRect(cx - s * 0.2, cy - s * 0.48, s * 0.6, s * 0.36, s * 0.14, new Rgb(255, 255, 255), 0.9);
-                c.FillRoundRect(cx - s * 0.12, cy - s * 0.42, s * 0.44, s * 0.22, s * 0.08, new Rgb(40, 60, 90));
-                c.FillCircle(cx - s * 0.28, cy + s * 0.35, s * 0.24, new Rgb(20, 20, 25));
-                c.FillCircle(cx + s * 0.6, cy + s * 0.35, s * 0.24, new Rgb(20, 20, 25));
-                c.FillCircle(cx - s * 0.28, cy + s * 0.35, s * 0.1, new Rgb(200, 200, 210));
-                c.FillCircle(cx + s * 0.6, cy + s * 0.35, s * 0.1, new Rgb(200, 200, 210));
+                    c.FillRoundRect(cx - s * 1.0f, cy - s * 0.25f + i * s * 0.2f, s * 0.45f - i * s * 0.1f, s * 0.07f, s * 0.035f, app.Accent, 0.8f);
+                c.FillRoundRect(cx - s * 0.55f, cy - s * 0.2f, s * 1.4f, s * 0.5f, s * 0.2f, app.Accent);
+                c.FillRoundRect(cx - s * 0.2f, cy - s * 0.48f, s * 0.6f, s * 0.36f, s * 0.14f, new Rgba(255, 255, 255), 0.9f);
+                c.FillRoundRect(cx - s * 0.12f, cy - s * 0.42f, s * 0.44f, s * 0.22f, s * 0.08f, new Rgba(40, 60, 90));
+                c.FillCircle(cx - s * 0.28f, cy + s * 0.35f, s * 0.24f, new Rgba(20, 20, 25));
+                c.FillCircle(cx + s * 0.6f, cy + s * 0.35f, s * 0.24f, new Rgba(20, 20, 25));
+                c.FillCircle(cx - s * 0.28f, cy + s * 0.35f, s * 0.1f, new Rgba(200, 200, 210));
+                c.FillCircle(cx + s * 0.6f, cy + s * 0.35f, s * 0.1f, new Rgba(200, 200, 210));
                 break;
             case Emblem.Gem:
-                c.FillPolygon([(cx - s * 0.9, cy + s * 0.55), (cx - s * 0.35, cy + s * 0.2), (cx - s * 0.45, cy + s * 0.75)], new Rgb(120, 230, 120));
-                c.FillPolygon([(cx + s * 0.9, cy + s * 0.55), (cx + s * 0.35, cy + s * 0.2), (cx + s * 0.45, cy + s * 0.75)], new Rgb(120, 230, 120));
-                c.FillPolygon([(cx - s * 0.6, cy - s * 0.3), (cx - s * 0.3, cy - s * 0.7), (cx + s * 0.3, cy - s * 0.7), (cx + s * 0.6, cy - s * 0.3), (cx, cy + s * 0.8)], app.Accent);
-                c.FillPolygon([(cx - s * 0.6, cy - s * 0.3), (cx + s * 0.6, cy - s * 0.3), (cx, cy + s * 0.8)], app.Accent.Scale(0.78));
-                c.FillPolygon([(cx - s * 0.3, cy - s * 0.7), (cx + s * 0.3, cy - s * 0.7), (cx + s * 0.18, cy - s * 0.3), (cx - s * 0.18, cy - s * 0.3)], new Rgb(255, 255, 255), 0.55);
-                c.FillPolygon(Canvas.Star(cx + s * 0.55, cy - s * 0.75, s * 0.16, s * 0.05, 4), white);
+                c.FillPolygon([(cx - s * 0.9f, cy + s * 0.55f), (cx - s * 0.35f, cy + s * 0.2f), (cx - s * 0.45f, cy + s * 0.75f)], new Rgba(120, 230, 120));
+                c.FillPolygon([(cx + s * 0.9f, cy + s * 0.55f), (cx + s * 0.35f, cy + s * 0.2f), (cx + s * 0.45f, cy + s * 0.75f)], new Rgba(120, 230, 120));
+                c.FillPolygon([(cx - s * 0.6f, cy - s * 0.3f), (cx - s * 0.3f, cy - s * 0.7f), (cx + s * 0.3f, cy - s * 0.7f), (cx + s * 0.6f, cy - s * 0.3f), (cx, cy + s * 0.8f)], app.Accent);
+                c.FillPolygon([(cx - s * 0.6f, cy - s * 0.3f), (cx + s * 0.6f, cy - s * 0.3f), (cx, cy + s * 0.8f)], app.Accent.Scale(0.78f));
+                c.FillPolygon([(cx - s * 0.3f, cy - s * 0.7f), (cx + s * 0.3f, cy - s * 0.7f), (cx + s * 0.18f, cy - s * 0.3f), (cx - s * 0.18f, cy - s * 0.3f)], new Rgba(255, 255, 255), 0.55f);
+                c.FillPolygon(Raster.Star(cx + s * 0.55f, cy - s * 0.75f, s * 0.16f, s * 0.05f, 4), white);
                 break;
             case Emblem.Forge:
-                c.FillCircle(cx, cy, s * 0.9, app.Accent, 0.18);
-                c.FillPolygon(Canvas.Star(cx, cy, s * 0.8, s * 0.34), app.Accent);
-                c.FillPolygon(Canvas.Star(cx, cy, s * 0.45, s * 0.2), new Rgb(255, 255, 255), 0.8);
-                c.FillCircle(cx - s * 0.8, cy - s * 0.7, s * 0.06, white);
-                c.FillCircle(cx + s * 0.85, cy + s * 0.6, s * 0.05, white);
-                c.FillCircle(cx + s * 0.7, cy - s * 0.85, s * 0.04, white);
+                c.FillCircle(cx, cy, s * 0.9f, app.Accent, 0.18f);
+                c.FillPolygon(Raster.Star(cx, cy, s * 0.8f, s * 0.34f), app.Accent);
+                c.FillPolygon(Raster.Star(cx, cy, s * 0.45f, s * 0.2f), new Rgba(255, 255, 255), 0.8f);
+                c.FillCircle(cx - s * 0.8f, cy - s * 0.7f, s * 0.06f, white);
+                c.FillCircle(cx + s * 0.85f, cy + s * 0.6f, s * 0.05f, white);
+                c.FillCircle(cx + s * 0.7f, cy - s * 0.85f, s * 0.04f, white);
                 break;
         }
-    }
-
-    private static void Save(Canvas c, string path, bool png)
-    {
-        string temp = path + ".tmp";
-        using (var stream = File.Create(temp))
-        {
-            var writer = new ImageWriter();
-            if (png) writer.WritePng(c.Pixels, c.Width, c.Height, ColorComponents.RedGreenBlue, stream);
-            else writer.WriteJpg(c.Pixels, c.Width, c.Height, ColorComponents.RedGreenBlue, stream, 90);
-        }
-        File.Move(temp, path, overwrite: true);
     }
 }

@@ -144,6 +144,49 @@ public sealed class Raster
         return pts;
     }
 
+    /// <summary>Draws block text with its top-left corner at (x, y); returns the width drawn.</summary>
+    public int DrawText(string text, int x, int y, int scale, Rgba c, Rgba? shadow = null)
+    {
+        if (shadow is { } s) DrawTextRaw(text, x + Math.Max(1, scale / 2), y + Math.Max(1, scale / 2), scale, s);
+        DrawTextRaw(text, x, y, scale, c);
+        return MeasureText(text, scale);
+    }
+
+    public int DrawTextCentred(string text, int centreX, int y, int scale, Rgba c, Rgba? shadow = null) =>
+        DrawText(text, centreX - MeasureText(text, scale) / 2, y, scale, c, shadow);
+
+    public int MeasureText(string text, int scale) => Font.Measure(text, scale);
+
+    // Only pictures with text pay for the glyph table.
+    PixelFont Font => font ??= new PixelFont();
+    PixelFont? font;
+
+    void DrawTextRaw(string text, int x, int y, int scale, Rgba c)
+    {
+        var f = Font;
+        for (int i = 0; i < text.Length; i++)
+        {
+            int gx = x + i * (PixelFont.GlyphWidth + 1) * scale;
+            for (int row = 0; row < PixelFont.GlyphHeight; row++)
+                for (int col = 0; col < PixelFont.GlyphWidth; col++)
+                    if (f.IsSet(text[i], col, row))
+                        for (int dy = 0; dy < scale; dy++)
+                            for (int dx = 0; dx < scale; dx++)
+                                Blend(gx + col * scale + dx, y + row * scale + dy, c, 1f);
+        }
+    }
+
+    /// <summary>The picture as packed RGB bytes, alpha dropped, for writers of opaque formats.</summary>
+    public byte[] ToRgb()
+    {
+        var rgb = new byte[Width * Height * 3];
+        for (int i = 0, o = 0; i < Pixels.Length; i += 4, o += 3)
+        {
+            rgb[o] = Pixels[i]; rgb[o + 1] = Pixels[i + 1]; rgb[o + 2] = Pixels[i + 2];
+        }
+        return rgb;
+    }
+
     static bool Inside(ReadOnlySpan<(float X, float Y)> p, float x, float y)
     {
         bool inside = false;

@@ -1,6 +1,6 @@
-namespace Brawl.Tools;
+namespace Brawl.Game.Content;
 
-/// <summary>A 5x7 block font for the promotion art (capital letters, digits, a little punctuation).</summary>
+/// <summary>A 5x7 block font for drawn pictures (capital letters, digits, a little punctuation).</summary>
 public sealed class PixelFont
 {
     public const int GlyphWidth = 5;
