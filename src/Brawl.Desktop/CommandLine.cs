@@ -23,15 +23,15 @@ public static class CommandLine
         new("--seconds", "S", "quit after S seconds of frames", (o, v) => o.Seconds = Seconds(v, "--seconds")),
         new("--frames", "N", "quit after N frames", (o, v) => o.Frames = Count(v, "--frames")),
         new("--script", "FILE", "play a script of inputs and checks (see README)", (o, v) => o.ScriptPath = v),
-        new("--screenshot", "FILE", "write a PNG of the window at the end of the run", (o, v) => o.ScreenshotPath = v),
-        new("--data-dir", "DIR", "persistent data folder (default: XDG data home/brawl-street)", (o, v) => o.DataDir = v),
-        new("--platform", "android|desktop", "platform kind the game sees (default: android)", (o, v) => o.Platform = Platform(v)),
+        new("--screenshot", "FILE", "write a PNG of the 1280 x 720 canvas at the end of the run (skipped headless)", (o, v) => o.ScreenshotPath = v),
+        new("--data-dir", "DIR", "persistent data folder, holds brawl.log (default: $XDG_DATA_HOME or ~/.local/share, /brawl-street)", (o, v) => o.DataDir = v),
+        new("--platform", "android|desktop", "platform kind the game sees (default: android; desktop has no banner, placement hooks or first ad)", (o, v) => o.Platform = Platform(v)),
         new("--offline", null, "report the internet as not reachable", (o, _) => o.Offline = true),
-        new("--log", "FILE", "write the log to FILE (default: the data folder's brawl.log)", (o, v) => o.LogPath = v),
+        new("--log", "FILE", "write the log to FILE (default: the data folder's brawl.log; it also goes to standard output)", (o, v) => o.LogPath = v),
         new("--demo", null, "show the engine's demo scene", (o, _) => o.Demo = true),
         new("--no-backend", null, "leave the embedded backend (config and promotion files) off", (o, _) => o.NoBackend = true),
-        new("--fill", "NETWORK=RATE", "ad sandbox fill rate of a network code or all (repeatable)", (o, v) => o.SandboxArguments.Add(("--fill", Sandbox("--fill", v)))),
-        new("--seed", "N", "ad sandbox seed", (o, v) => o.SandboxArguments.Add(("--seed", Sandbox("--seed", v)))),
+        new("--fill", "NETWORK=RATE", "ad sandbox fill rate (0 to 1, or a percentage) of a network code or all (repeatable)", (o, v) => o.SandboxArguments.Add(("--fill", Sandbox("--fill", v)))),
+        new("--seed", "N", "ad sandbox seed (default: sandbox.seed of assets/settings.json)", (o, v) => o.SandboxArguments.Add(("--seed", Sandbox("--seed", v)))),
         new("--ad-autoclose", "S", "sandbox ads close by themselves after S seconds (headless default 4)", (o, v) => o.AdAutoClose = Seconds(v, "--ad-autoclose")),
         new("--help", null, "show this help", (o, _) => o.Help = true),
     };
@@ -125,7 +125,8 @@ public static class CommandLine
     static string Sandbox(string flag, string v)
     {
         try { new Brawl.AdNetworks.SandboxOptions().ApplyArgument(flag, v); }
-        catch (FormatException e) { throw new CommandLineException($"{flag}: {e.Message}"); }
+        // The sandbox's own messages already start with the switch.
+        catch (FormatException e) { throw new CommandLineException(e.Message.StartsWith(flag, StringComparison.Ordinal) ? e.Message : $"{flag}: {e.Message}"); }
         return v;
     }
 

@@ -1,6 +1,7 @@
 using System.Xml;
 using System.Xml.Linq;
 using Brawl.Game.Config;
+using Brawl.Game.Mediation;
 
 namespace Brawl.Tools;
 
@@ -20,10 +21,14 @@ public sealed class ConfigLinter
 {
     private readonly ConfigSchema _schema = new();
     private readonly NetworkCodes _codes = new();
+    // The controller's own dispatch rows tell which codes have an adapter in this build.
+    private readonly AdapterBindings _bindings = new MainAdsManagerController().Bindings;
 
     public sealed class Result
     {
         public List<string> Warnings { get; } = new();
+        /// <summary>What the game does with a well-formed file that a maker may not expect; not mistakes.</summary>
+        public List<string> Notes { get; } = new();
         public string? XmlError { get; set; }
     }
 
@@ -59,7 +64,7 @@ public sealed class ConfigLinter
         }
         catch (XmlException e)
         {
-            result.XmlError = e.Message;
+            result.XmlError = Describe(e);
             return result;
         }
 
@@ -72,17 +77,39 @@ public sealed class ConfigLinter
 
         // CheckAdmb keeps its value where a later element leaves it out, as in the game.
         bool admobOn = false;
+        var unbound = new SortedSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < elements.Count; i++)
         {
             string where = elements.Count > 1 ? $"{ConfigSchema.ElementName}[{i + 1}] " : "";
             var warnings = new List<string>();
-            LintElement(elements[i], kind, ref admobOn, warnings);
+            LintElement(elements[i], kind, ref admobOn, warnings, unbound);
             foreach (var w in warnings) result.Warnings.Add(where + w);
+        }
+        if (unbound.Count > 0)
+        {
+            result.Notes.Add($"no adapter in this build for {string.Join(", ", unbound)}: the game passes over "
+                + $"{(unbound.Count == 1 ? "this code" : "these codes")} wherever they appear (adapters built: interstitial "
+                + $"{BoundCodes(_bindings.Interstitial)}; rewarded video {BoundCodes(_bindings.Video)})");
         }
         return result;
     }
 
-    private void LintElement(XElement e, ConfigKind kind, ref bool admobOn, List<string> w)
+    /// <summary>The parser's message, in the maker's words where the parser's own would mislead.</summary>
+    public static string Describe(XmlException e)
+    {
+        // The framework's text advises turning DTD processing on, which the game never does.
+        if (e.Message.Contains("DTD", StringComparison.Ordinal))
+        {
+            string where = e.LineNumber > 0 ? $" (line {e.LineNumber}, position {e.LinePosition})" : "";
+            return $"a DTD (<!DOCTYPE ...>) is not allowed in a configuration file; the game refuses the whole file{where}";
+        }
+        return e.Message;
+    }
+
+    private static string BoundCodes(AdDispatchTable table) =>
+        string.Join(", ", table.Rows.Where(r => r.IsBound).Select(r => r.Code));
+
+    private void LintElement(XElement e, ConfigKind kind, ref bool admobOn, List<string> w, ISet<string> unbound)
     {
         string? Attr(string name) => e.Attribute(name)?.Value;
 
@@ -137,7 +164,7 @@ public sealed class ConfigLinter
                 w.Add($"{name}: absent; the default \"{_schema.DefaultOrders[order]}\" applies");
                 continue;
             }
-            LintOrder(name, value, order == ConfigSchema.VideoOrder, w);
+            LintOrder(name, value, order == ConfigSchema.VideoOrder, w, unbound);
         }
 
         foreach (var name in _schema.FullscreenEntries.Concat(_schema.IconEntries))
@@ -152,7 +179,7 @@ public sealed class ConfigLinter
         }
     }
 
-    private void LintOrder(string name, string value, bool video, List<string> w)
+    private void LintOrder(string name, string value, bool video, List<string> w, ISet<string> unbound)
     {
         string[] pieces = value.Split(',');
         int stoppedAt = -1;
@@ -178,6 +205,8 @@ public sealed class ConfigLinter
             {
                 if (video && !_codes.IsVideoCode(code))
                     w.Add($"{name}: code \"{code}\" at position {k} has no rewarded video and is skipped");
+                else if ((video ? _bindings.Video : _bindings.Interstitial).Find(code) is { IsBound: false })
+                    unbound.Add(code);
                 continue;
             }
 

@@ -124,6 +124,7 @@ public sealed class ConfigTool
             return ExitFailed;
         }
         foreach (var w in result.Warnings) _out.WriteLine($"{shown}: warning: {w}");
+        foreach (var n in result.Notes) _out.WriteLine($"{shown}: note: {n}");
         _out.WriteLine($"{shown}: {result.Warnings.Count} warning(s) ({kind.ToString().ToLowerInvariant()} file)");
         return ExitOk;
     }
@@ -149,7 +150,7 @@ public sealed class ConfigTool
             }
             catch (XmlException e)
             {
-                _err.WriteLine($"pack: {layout.Relative(entry.Source)}: malformed XML: {e.Message}");
+                _err.WriteLine($"pack: {layout.Relative(entry.Source)}: malformed XML: {ConfigLinter.Describe(e)}");
                 return ExitFailed;
             }
             // An output that already decrypts to its source is left alone, so packing twice changes nothing.
@@ -171,6 +172,9 @@ public sealed class ConfigTool
             if (!TryWriteAtomically(entry.Target, text)) return ExitFailed;
             _out.WriteLine($"packed {layout.Relative(entry.Source)} -> {layout.Relative(entry.Target)}");
         }
+        // The game runs on copies of assets/ and backend/ in its build output.
+        if (encrypted.Count > 0)
+            _out.WriteLine("build the game again (./play.sh, or dotnet build src/Brawl.Desktop) so that it carries the new files");
         return ExitOk;
     }
 

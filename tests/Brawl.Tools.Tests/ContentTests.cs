@@ -23,7 +23,8 @@ public class ContentTests
     {
         var run = ToolRun.In(Repo(), "lint", Path.Combine("content-src", name));
         Assert.Equal(0, run.Exit);
-        Assert.Single(run.OutLines);
+        // Notes on adapters not yet built are expected; warnings are not.
+        Assert.Single(run.OutLines, l => !l.Contains(": note: "));
         Assert.Contains(" 0 warning(s)", run.Out);
     }
 

@@ -68,7 +68,38 @@ public class LintTests : IDisposable
         var run = Lint("local", addids);
 
         Assert.Equal(0, run.Exit);
-        Assert.Equal([$"{_p.Path_("cfg.xml")}: 0 warning(s) (local file)"], run.OutLines);
+        Assert.Equal([$"{_p.Path_("cfg.xml")}: 0 warning(s) (local file)"], run.OutLines.Where(l => !l.Contains(": note: ")));
+    }
+
+    [Theory]
+    [InlineData("Inster_StartAdOrder=\"unityad,admob\" Inster_GPAdOrder=\"fb,cb\" Inster_ExitAdOrder=\"myinster\" Video_AdOrder=\"admob\"", "cb, fb, unityad")]
+    [InlineData("Inster_StartAdOrder=\"admob\" Inster_GPAdOrder=\"admob,myinster\" Inster_ExitAdOrder=\"myinster\" Video_AdOrder=\"admob,irns\"", "irns")]
+    [InlineData("Inster_StartAdOrder=\"admob\" Inster_GPAdOrder=\"admob,null,fb\" Inster_ExitAdOrder=\"myinster\" Video_AdOrder=\"admob\"", null)]
+    public void Codes_without_an_adapter_in_the_build_get_one_note_not_a_warning(string orders, string? unbound)
+    {
+        var run = Lint("local", orders);
+
+        Assert.Equal(0, run.Exit);
+        var notes = run.OutLines.Where(l => l.Contains(": note: ")).ToList();
+        if (unbound == null)
+        {
+            Assert.Empty(notes);
+            return;
+        }
+        string note = Assert.Single(notes);
+        Assert.Contains($"no adapter in this build for {unbound}:", note);
+        Assert.Contains("interstitial admob, myinster; rewarded video admob", note);
+        Assert.EndsWith(": 0 warning(s) (local file)", run.OutLines[^1]);
+    }
+
+    [Fact]
+    public void A_DTD_is_named_as_such_without_the_parser_advice()
+    {
+        var run = ToolRun.In(_p.Root, "lint", _p.Write("game.xml", "<!DOCTYPE r [<!ENTITY x \"admob\">]>\n<r><ADDIDs /></r>"));
+
+        Assert.Equal(1, run.Exit);
+        Assert.Contains("a DTD (<!DOCTYPE ...>) is not allowed", run.Err);
+        Assert.DoesNotContain("DtdProcessing", run.Err);
     }
 
     [Fact]

@@ -46,6 +46,14 @@ public class PackTests : IDisposable
     }
 
     [Fact]
+    public void Only_a_pack_that_wrote_something_asks_for_a_new_build()
+    {
+        const string hint = "build the game again";
+        Assert.Contains(ToolRun.In(_p.Root, "pack").OutLines, l => l.StartsWith(hint));
+        Assert.DoesNotContain(ToolRun.In(_p.Root, "pack").OutLines, l => l.StartsWith(hint));
+    }
+
+    [Fact]
     public void A_malformed_source_writes_nothing()
     {
         _p.Write("content-src/game.xml", "<r><ADDIDs>");
