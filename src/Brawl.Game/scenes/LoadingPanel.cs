@@ -24,17 +24,18 @@ internal static class LoadingPanel
         var panel = UiBuilder.Panel(parent, name, Color.white);
         panel.sprite = content.Gradient("loading", new Raster.Rgba(20, 12, 44), new Raster.Rgba(4, 2, 12));
 
-        var picture = UiBuilder.Image(panel, "LevelPicture", content.Thumbnail(0)).Anchor(UiAnchor.Center).At(-170, 70).Size(600, 375);
+        var picture = UiBuilder.Image(panel, "LevelPicture", content.Thumbnail(0)).Anchor(UiAnchor.Center).At(-170, 50).Size(560, 350);
         picture.preserveAspect = false;
         picture.cornerRadius = 20;
         picture.borderWidth = 4;
         picture.borderColor = ShellStyle.PanelBorder;
-        var portrait = UiBuilder.Image(panel, "FighterPortrait", content.Portrait(0)).Anchor(UiAnchor.Center).At(330, 90).Size(260, 260);
+        var portrait = UiBuilder.Image(panel, "FighterPortrait", content.Portrait(0)).Anchor(UiAnchor.Center).At(330, 70).Size(250, 250);
         portrait.cornerRadius = 28;
         portrait.borderWidth = 5;
         portrait.borderColor = ShellStyle.PanelBorder;
-        UiBuilder.Text(panel, "FighterName", "", 40, ShellStyle.Title, bold: true).Anchor(UiAnchor.Center).At(330, -70).Size(400, 60).outline = true;
-        ShellStyle.TitleText(panel, "LevelTitle", "", 56).Anchor(UiAnchor.Top).At(-170, -14).Size(700, 80);
+        UiBuilder.Text(panel, "FighterName", "", 40, ShellStyle.Title, bold: true).Anchor(UiAnchor.Center).At(330, -86).Size(400, 60).outline = true;
+        // Clear of the banner ad across the top of the screen.
+        ShellStyle.TitleText(panel, "LevelTitle", "", 56).Anchor(UiAnchor.Top).At(-170, -52).Size(700, 76);
 
         var back = UiBuilder.Box(panel, "BarBackground", Color.Hex("#2B2750"), 900, 34, 17).Anchor(UiAnchor.Bottom).At(0, 120);
         back.borderWidth = 3;

@@ -72,6 +72,11 @@ internal static class MainMenuScene
         ShellStyle.Spin(burst, 14f);
 
         var titleGroup = UiBuilder.Node(screen, "Title").Place(UiAnchor.Top, 0, -60, 1200, 220);
+        // A dark plate behind the title and tagline, as on the title art: it keeps them readable over the
+        // backdrop and hides the backdrop's neon sign, which sits just right of the tagline and, blown up
+        // to screen size, reads as a stray blank button.
+        var plate = UiBuilder.Box(titleGroup, "Plate", Color.Hex("#0E0B1FD8"), 1000, 252, 32).Anchor(UiAnchor.Top).At(0, 8);
+        plate.raycastTarget = false;
         ShellStyle.TitleText(titleGroup, "TitleText", "BRAWL STREET", 120).Anchor(UiAnchor.Top).At(0, 0);
         UiBuilder.Text(titleGroup, "Tagline", "FIGHT FOR YOUR BLOCK", 34, ShellStyle.Body, bold: true).Anchor(UiAnchor.Top).At(0, -168).shadow = true;
         ShellStyle.SlideIn(titleGroup, Tweenbuttons.bringToTop, 420f, 0f, 0.8f);

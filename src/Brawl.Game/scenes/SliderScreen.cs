@@ -147,18 +147,30 @@ internal static class SliderScreen
         for (int i = first; i <= last; i++)
         {
             float x = (i - first + 0.5f) * Slot;
-            UiBuilder.Image(overlay, "ChainTop", art.Chain).Place(UiAnchor.TopLeft, x - 128, 0, 256, 64).Rect().pivot = new Vector2(0, 1);
-            UiBuilder.Image(overlay, "ChainBottom", art.Chain).Place(UiAnchor.BottomLeft, x - 128, 0, 256, 64).Rect().pivot = new Vector2(0, 0);
+            CroppedChain(UiBuilder.Image(overlay, "ChainTop", art.Chain).Place(UiAnchor.TopLeft, x - 128, 0, 256, 64)).Rect().pivot = new Vector2(0, 1);
+            CroppedChain(UiBuilder.Image(overlay, "ChainBottom", art.Chain).Place(UiAnchor.BottomLeft, x - 128, 0, 256, 64)).Rect().pivot = new Vector2(0, 0);
+            // A band under the tag so it does not print over the card's district and weather.
+            UiBuilder.Box(overlay, "ChapterBand", Color.Hex("#0E0B1FE6"), 296, 36, 12).Place(UiAnchor.TopLeft, x - 148, -62, 296, 36);
             var tag = UiBuilder.Text(overlay, "Chapter", chapter + " LOCKED", 22, ShellStyle.Title, bold: true).Place(UiAnchor.TopLeft, x - 150, -66, 300, 30);
             tag.outline = true;
         }
         return overlay.gameObject;
     }
 
+    /// <summary>The chain picture's last link runs off its right edge; showing 95% ends it on a whole link, centred.</summary>
+    static Image CroppedChain(Image chain)
+    {
+        chain.type = ImageType.Filled;
+        chain.fillMethod = FillMethod.Horizontal;
+        chain.fillAmount = 0.95f;
+        return chain;
+    }
+
     static GameObject BuildFighterPanel(RectTransform screen, ShellContent content, Action<int> choose)
     {
         var card = ShellStyle.Dialog(screen, "FighterPanel", 1060, 560, out var dim);
-        ShellStyle.TitleText(card, "Heading", "CHOOSE YOUR FIGHTER", 60).Anchor(UiAnchor.Top).At(0, -24).Size(1000, 84);
+        // Small enough to leave a clear gap before the close button in the corner.
+        ShellStyle.TitleText(card, "Heading", "CHOOSE YOUR FIGHTER", 54).Anchor(UiAnchor.Top).At(0, -28).Size(760, 76);
         var fighters = FighterCatalog.Fighters;
         for (int i = 0; i < fighters.Count; i++)
         {
@@ -189,7 +201,7 @@ internal static class SliderScreen
         notice.borderColor = Color.Hex("#E63946");
         UiBuilder.Image(notice, "Padlock", content.Padlock).Anchor(UiAnchor.Left).At(40, 0).Size(120, 120);
         ShellStyle.TitleText(notice, "Title", "LEVEL LOCKED", 50).Anchor(UiAnchor.Center).At(80, 40).Size(420, 70);
-        UiBuilder.Text(notice, "Body", "WIN THE LEVEL BEFORE IT TO OPEN THIS ONE", 22, ShellStyle.Body, bold: true)
+        UiBuilder.Text(notice, "Body", "WIN THE LEVEL BEFORE IT\nTO OPEN THIS ONE", 22, ShellStyle.Body, bold: true)
             .Anchor(UiAnchor.Center).At(80, -40).Size(400, 70);
         notice.gameObject.SetActive(false);
         return notice.gameObject;
