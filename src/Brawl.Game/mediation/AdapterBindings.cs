@@ -14,8 +14,13 @@ public sealed class AdapterBindings
     public AdDispatchTable Interstitial { get; }
     public AdDispatchTable Video { get; }
 
+    static readonly Action noStartApp = () => { };
+
     /// <summary>StartApp rewarded-video load without a listener; nothing while StartApp has no adapter.</summary>
-    public Action StartAppRequestRewardVideo { get; set; } = () => { };
+    public Action StartAppRequestRewardVideo { get; set; } = noStartApp;
+
+    /// <summary>Whether the StartApp rewarded-video load reaches an adapter.</summary>
+    public bool HasStartAppRewardVideo => StartAppRequestRewardVideo != noStartApp;
 
     AdapterBindings(AdDispatchTable interstitial, AdDispatchTable video)
     {

@@ -5,8 +5,9 @@ namespace Brawl.Game.Mediation;
 
 /// <summary>
 /// What the developer panel shows: buttons for the placement hooks, the banner and the rewarded
-/// video, the reward counter, the adapters' ready flags and the last log lines. Texts are rebuilt
-/// only when what they show has changed.
+/// video, the reward counter, the adapters' ready flags, the last interstitial and video walks and
+/// the last log lines. Texts are rebuilt only when what they show has changed. The walks are
+/// followed for as long as the panel exists, open or not.
 /// </summary>
 public sealed class DeveloperPanelView : Behaviour
 {
@@ -21,6 +22,11 @@ public sealed class DeveloperPanelView : Behaviour
 
     Text flagsText = null!;
     Text logText = null!;
+    Text walksText = null!;
+    readonly AdWalkTrace trace = new();
+    readonly Action<AdWalkStep> onStep;
+    MainAdsManagerController? watched;
+    int shownWalks = -1;
     EngineHost host = null!;
     long shownState = -1;
     volatile bool logDirty = true;
@@ -29,6 +35,10 @@ public sealed class DeveloperPanelView : Behaviour
     public RewardedVideoCaller RewardButton { get; private set; } = null!;
     public string FlagsText => flagsText.text;
     public string LogText => logText.text;
+    public string WalksText => walksText.text;
+    public AdWalkTrace Trace => trace;
+
+    public DeveloperPanelView() => onStep = trace.Record;
 
     internal static DeveloperPanelView Build(EngineHost host)
     {
@@ -63,15 +73,18 @@ public sealed class DeveloperPanelView : Behaviour
             .Anchor(UiAnchor.TopLeft).At(319, -178).Size(140, 38);
 
         var flags = UiBuilder.Text(panel, "Flags", "", 15, Color.Hex("#D6DEEA"), TextAnchor.UpperLeft)
-            .Anchor(UiAnchor.TopLeft).At(14, -224).Size(442, 190);
+            .Anchor(UiAnchor.TopLeft).At(14, -224).Size(442, 176);
+        var walks = UiBuilder.Text(panel, "Walks", "", 13, Color.Hex("#E8C987"), TextAnchor.UpperLeft)
+            .Anchor(UiAnchor.TopLeft).At(14, -404).Size(442, 96);
         var log = UiBuilder.Text(panel, "Log", "", 13, Color.Hex("#9FB0C8"), TextAnchor.UpperLeft)
-            .Anchor(UiAnchor.TopLeft).At(14, -420).Size(442, 290);
+            .Anchor(UiAnchor.TopLeft).At(14, -504).Size(442, 206);
 
         var view = canvas.gameObject.AddComponent<DeveloperPanelView>(v =>
         {
             v.host = host;
             v.flagsText = flags;
             v.logText = log;
+            v.walksText = walks;
         });
         view.RewardButton = canvas.gameObject.AddComponent<RewardedVideoCaller>(r => r.Rewardtext = counter);
         video.onClick.AddListener(view.RewardButton.showvideo);
@@ -94,10 +107,22 @@ public sealed class DeveloperPanelView : Behaviour
         host.Log.LineWritten += OnLine;
         logDirty = true;
         shownState = -1;
+        shownWalks = -1;
         Refresh();
     }
 
     protected override void OnDisable() => host.Log.LineWritten -= OnLine;
+
+    protected override void OnDestroy() => Watch(null);
+
+    // The controller comes and goes with the ad layer; follow the one of now.
+    void Watch(MainAdsManagerController? controller)
+    {
+        if (ReferenceEquals(controller, watched)) return;
+        if (watched != null) watched.WalkStepped -= onStep;
+        watched = controller;
+        if (watched != null) watched.WalkStepped += onStep;
+    }
 
     void OnLine(string _) => logDirty = true;
 
@@ -105,6 +130,13 @@ public sealed class DeveloperPanelView : Behaviour
 
     void Refresh()
     {
+        Watch(MainAdsManagerController.instance);
+        if (trace.Version != shownWalks)
+        {
+            shownWalks = trace.Version;
+            trace.Describe(builder.Clear());
+            walksText.text = builder.ToString();
+        }
         long state = CurrentState();
         if (state != shownState)
         {

@@ -68,17 +68,33 @@ public sealed class MainAdsManagerController : Behaviour
 
     // ---- waterfalls ----
 
+    /// <summary>
+    /// Raised after every step of a walk, for diagnostics only: the walks call and return the same
+    /// whoever listens, and a listener that throws is ignored.
+    /// </summary>
+    public event Action<AdWalkStep> WalkStepped
+    {
+        add { if (value != null) walkListeners.Add(value); }
+        remove { if (value != null) walkListeners.Remove(value); }
+    }
+
+    // A list, not a multicast delegate: one listener that throws must not silence the next ones.
+    readonly List<Action<AdWalkStep>> walkListeners = new();
+
     public void show_AD_Inster_NOW(int AdOrder)
     {
         int k = 0;
         string code = get_NetworkName(AdOrder, k);
         while (code != NoNetwork)
         {
-            if (show_AD_NetworkInster(code)) return;
+            var outcome = Dispatch(Bindings.Interstitial, code);
+            Report(AdWalkKind.Interstitial, AdOrder, k, code, outcome);
+            if (outcome == AdWalkOutcome.Shown) return;
             k++;
             code = get_NetworkName(AdOrder, k);
         }
-        last_insterAd(AdOrder);
+        ReportStop(AdWalkKind.Interstitial, AdOrder, k);
+        LastInster(AdOrder, k + 1);
     }
 
     public void show_AD_Video()
@@ -87,43 +103,90 @@ public sealed class MainAdsManagerController : Behaviour
         string code = get_NetworkName(VideoOrder, k);
         while (code != NoNetwork)
         {
-            if (show_AD_NetworkVideo(code)) return;
+            var outcome = Dispatch(Bindings.Video, code);
+            Report(AdWalkKind.Video, VideoOrder, k, code, outcome);
+            if (outcome == AdWalkOutcome.Shown) return;
             k++;
             code = get_NetworkName(VideoOrder, k);
         }
+        ReportStop(AdWalkKind.Video, VideoOrder, k);
+        bool bound = Bindings.HasStartAppRewardVideo;
         Guard("StartApp rewarded video", Bindings.StartAppRequestRewardVideo);
+        Report(AdWalkKind.Video, VideoOrder, k + 1, NetworkCodes.StartApp,
+            bound ? AdWalkOutcome.StartAppRewardedLoadAsked : AdWalkOutcome.StartAppRewardedNoAdapter);
     }
 
     /// <summary>StartApp fall-back: its interstitial when it has one, else the house fall-back.</summary>
-    public void last_insterAd(int adorder)
+    public void last_insterAd(int adorder) => LastInster(adorder, 0);
+
+    void LastInster(int adorder, int step)
     {
         var startapp = Bindings.Interstitial[NetworkCodes.StartApp];
+        bool bound = startapp.IsBound;
         if (Ask(startapp))
         {
             Guard(startapp.Code, startapp.Show);
+            Report(AdWalkKind.Interstitial, adorder, step, startapp.Code, AdWalkOutcome.StartAppShown);
             return;
         }
-        totalAddnetwork_traverse();
+        Report(AdWalkKind.Interstitial, adorder, step, startapp.Code,
+            bound ? AdWalkOutcome.StartAppNotReady : AdWalkOutcome.StartAppNoAdapter);
+        House(adorder, step + 1);
     }
 
     /// <summary>House fall-back: the full-screen promotion when the configuration allows it.</summary>
-    public void totalAddnetwork_traverse()
+    public void totalAddnetwork_traverse() => House(-1, 0);
+
+    void House(int adorder, int step)
     {
-        if (HouseInterstitialReady()) OpenHouseInterstitial();
+        var outcome = HouseState();
+        if (outcome == AdWalkOutcome.HouseShown) OpenHouseInterstitial();
+        Report(AdWalkKind.Interstitial, adorder, step, NetworkCodes.HouseInterstitial, outcome);
     }
 
     // ---- dispatch ----
 
-    public bool show_AD_NetworkInster(string networkname)
+    public bool show_AD_NetworkInster(string networkname) =>
+        Dispatch(Bindings.Interstitial, networkname) == AdWalkOutcome.Shown;
+
+    public bool show_AD_NetworkVideo(string networkname) =>
+        Dispatch(Bindings.Video, networkname) == AdWalkOutcome.Shown;
+
+    static AdWalkOutcome Dispatch(AdDispatchTable table, string code)
     {
-        var row = Bindings.Interstitial.Find(networkname);
-        return row != null && Run(row);
+        var row = table.Find(code);
+        if (row == null) return AdWalkOutcome.UnknownCode;
+        bool bound = row.IsBound, loads = row.Load != null;
+        if (Run(row)) return AdWalkOutcome.Shown;
+        if (!bound) return AdWalkOutcome.NoAdapter;
+        return loads ? AdWalkOutcome.NotReadyLoadAsked : AdWalkOutcome.NotReady;
     }
 
-    public bool show_AD_NetworkVideo(string networkname)
+    void Report(AdWalkKind walk, int order, int step, string code, AdWalkOutcome outcome)
     {
-        var row = Bindings.Video.Find(networkname);
-        return row != null && Run(row);
+        if (walkListeners.Count == 0) return;
+        var s = new AdWalkStep(walk, order, step, code, outcome);
+        for (int i = 0; i < walkListeners.Count; i++)
+        {
+            // Diagnostics never change a walk or its log, so a broken listener is passed over silently.
+            try { walkListeners[i](s); }
+            catch (Exception) { }
+        }
+    }
+
+    // get_NetworkName answers "null" both for an entry "null" and for no entry; the trace tells them apart.
+    void ReportStop(AdWalkKind walk, int order, int step)
+    {
+        if (walkListeners.Count == 0) return;
+        Report(walk, order, step, NoNetwork, HasEntry(order, step) ? AdWalkOutcome.NullStop : AdWalkOutcome.OrderEnd);
+    }
+
+    static bool HasEntry(int adorder, int tempadordernumber)
+    {
+        var list = ReaderXMLController.adorderhandler.instance.ad_list;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].AdOrder == adorder && list[i].AdNumber == tempadordernumber) return true;
+        return false;
     }
 
     public bool show_Admob_Inster() => Run(Bindings.Interstitial[NetworkCodes.Admob]);
@@ -174,10 +237,15 @@ public sealed class MainAdsManagerController : Behaviour
 
     // ---- house interstitial ----
 
-    internal bool HouseInterstitialReady()
+    internal bool HouseInterstitialReady() => HouseState() == AdWalkOutcome.HouseShown;
+
+    static AdWalkOutcome HouseState()
     {
         var r = ReaderXMLController.instance;
-        return r != null && r.is_ParsingDone && (r.fullinters_iterate || r.fullinters_firstload);
+        if (r == null) return AdWalkOutcome.HouseNoConfig;
+        if (!r.is_ParsingDone) return AdWalkOutcome.HouseConfigNotParsed;
+        if (!(r.fullinters_iterate || r.fullinters_firstload)) return AdWalkOutcome.HouseNotCached;
+        return AdWalkOutcome.HouseShown;
     }
 
     internal void OpenHouseInterstitial()
