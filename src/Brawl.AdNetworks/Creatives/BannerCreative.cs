@@ -5,6 +5,8 @@ namespace Brawl.AdNetworks.Creatives;
 /// <summary>A banner (320 x 50) or a medium rectangle (300 x 250) at its place on the canvas.</summary>
 internal static class BannerCreative
 {
+    const float BadgeWidth = 22, CtaWidth = 84;
+
     public static GameObject Build(CreativeLayer layer, RectTransform parent, AdSurface s)
     {
         var c = s.Content;
@@ -24,7 +26,7 @@ internal static class BannerCreative
         if (s.Height >= 200) Rectangle(box, s, c, art, text);
         else Strip(box, s, c, art, text);
 
-        var badge = UiBuilder.Box(box, "AdBadge", Color.Hex("#FFCC00"), 22, 14, 3).Anchor(UiAnchor.TopLeft).At(2, -2);
+        var badge = UiBuilder.Box(box, "AdBadge", Color.Hex("#FFCC00"), BadgeWidth, 14, 3).Anchor(UiAnchor.TopLeft).At(2, -2);
         UiBuilder.Text(badge, "Label", "Ad", 11, Color.Hex("#161616"), bold: true).Stretch();
         return box.gameObject;
     }
@@ -33,16 +35,19 @@ internal static class BannerCreative
     {
         float h = s.Height;
         float iconSize = h - 10;
-        var icon = UiBuilder.RawImage(box, "Icon", art.Icon(c)).Place(UiAnchor.Left, 6, 0, iconSize, iconSize);
+        // The icon starts right of the "Ad" badge so the badge never covers it.
+        float iconLeft = BadgeWidth + 6;
+        var icon = UiBuilder.RawImage(box, "Icon", art.Icon(c)).Place(UiAnchor.Left, iconLeft, 0, iconSize, iconSize);
         icon.cornerRadius = iconSize * 0.2f;
-        float textLeft = iconSize + 14, textWidth = s.Width - textLeft - 96;
+        float textLeft = iconLeft + iconSize + 8, textWidth = s.Width - textLeft - CtaWidth - 12;
         UiBuilder.Text(box, "Advertiser", c.Advertiser, (int)(h * 0.34f), text, TextAnchor.MiddleLeft, bold: true)
-            .Place(UiAnchor.Left, textLeft, h * 0.18f, textWidth, h * 0.45f).bestFit = true;
-        UiBuilder.Text(box, "Headline", $"{c.Headline}", (int)(h * 0.24f), text.WithAlpha(0.85f), TextAnchor.MiddleLeft)
-            .Place(UiAnchor.Left, textLeft, -h * 0.2f, textWidth, h * 0.4f).bestFit = true;
-        var cta = UiBuilder.Box(box, "CallToAction", c.Accent, 84, Math.Min(34, h - 12), 8).Anchor(UiAnchor.Right).At(-6, 0);
-        UiBuilder.Text(cta, "Label", c.CallToAction, 14, CreativeArt.TextOn(c.Accent), bold: true).Stretch(2).bestFit = true;
-        UiBuilder.Text(box, "Network", s.NetworkName, 9, text.WithAlpha(0.6f), TextAnchor.LowerRight).Place(UiAnchor.BottomRight, -4, 1, 120, 12);
+            .Place(UiAnchor.Left, textLeft, h * 0.18f, textWidth, h * 0.45f).OneLine(9);
+        UiBuilder.Text(box, "Headline", c.Headline, (int)(h * 0.24f), text.WithAlpha(0.85f), TextAnchor.MiddleLeft)
+            .Place(UiAnchor.Left, textLeft, -h * 0.2f, textWidth, h * 0.4f).OneLine(8);
+        // Raised a little so the network's name fits under it.
+        var cta = UiBuilder.Box(box, "CallToAction", c.Accent, CtaWidth, Math.Min(30, h - 20), 8).Anchor(UiAnchor.Right).At(-6, 4);
+        UiBuilder.Text(cta, "Label", c.CallToAction, 14, CreativeArt.TextOn(c.Accent), bold: true).Stretch(4, 2, 4, 2).OneLine(8);
+        UiBuilder.Text(box, "Network", s.NetworkName, 9, text.WithAlpha(0.6f), TextAnchor.LowerRight).Place(UiAnchor.BottomRight, -6, 2, CtaWidth, 10).OneLine(6);
     }
 
     static void Rectangle(Image box, AdSurface s, CreativeContent c, CreativeArt art, Color text)
@@ -53,12 +58,12 @@ internal static class BannerCreative
         var icon = UiBuilder.RawImage(box, "Icon", art.Icon(c)).Place(UiAnchor.TopLeft, 8, -mediaHeight - 8, 44, 44);
         icon.cornerRadius = 9;
         UiBuilder.Text(box, "Advertiser", c.Advertiser, 19, text, TextAnchor.MiddleLeft, bold: true)
-            .Place(UiAnchor.TopLeft, 60, -mediaHeight - 6, w - 68, 24).bestFit = true;
+            .Place(UiAnchor.TopLeft, 60, -mediaHeight - 6, w - 68, 24).OneLine(11);
         UiBuilder.Text(box, "Headline", c.Headline, 13, text.WithAlpha(0.85f), TextAnchor.MiddleLeft)
-            .Place(UiAnchor.TopLeft, 60, -mediaHeight - 30, w - 68, 20).bestFit = true;
+            .Place(UiAnchor.TopLeft, 60, -mediaHeight - 30, w - 68, 20).OneLine(9);
         var cta = UiBuilder.Box(box, "CallToAction", c.Accent, w - 20, 36, 10).Anchor(UiAnchor.Bottom).At(0, 10);
-        UiBuilder.Text(cta, "Label", c.CallToAction, 18, CreativeArt.TextOn(c.Accent), bold: true).Stretch();
-        UiBuilder.Text(box, "Network", s.NetworkName, 10, Color.white.WithAlpha(0.8f), TextAnchor.UpperRight).Place(UiAnchor.TopRight, -4, -2, 140, 14);
+        UiBuilder.Text(cta, "Label", c.CallToAction, 18, CreativeArt.TextOn(c.Accent), bold: true).Stretch(8, 2, 8, 2).OneLine(10);
+        UiBuilder.Text(box, "Network", s.NetworkName, 10, Color.white.WithAlpha(0.8f), TextAnchor.UpperRight).Place(UiAnchor.TopRight, -4, -2, 140, 14).OneLine(7);
     }
 
     static UiAnchor AnchorOf(SurfacePlacement p) => p switch

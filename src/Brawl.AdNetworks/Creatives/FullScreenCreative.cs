@@ -9,6 +9,9 @@ namespace Brawl.AdNetworks.Creatives;
 /// </summary>
 internal sealed class FullScreenCreative
 {
+    // The pitch column, in canvas units from the centre: right of the media (which ends at 70), inside the screen.
+    const float PitchLeft = 110, PitchRight = 600, IconSize = 120, IconGap = 20;
+
     readonly CreativeLayer layer;
     readonly ShownAd ad;
     readonly Button close;
@@ -32,12 +35,12 @@ internal sealed class FullScreenCreative
         Root = root.gameObject;
         UiBuilder.RawImage(root, "Backdrop", art.Backdrop(c)).Stretch();
 
-        // Header: who serves the ad, and for which unit.
+        // Header: who serves the ad, and for which unit; it stops short of CLOSE / SKIP.
         UiBuilder.Box(root, "Header", Color.Hex("#000000AA")).StretchTop(64);
         UiBuilder.Text(root, "Network", $"TEST AD  ·  {ad.NetworkName}", 26, Color.white, TextAnchor.MiddleLeft, bold: true)
-            .Place(UiAnchor.TopLeft, 28, -4, 760, 32);
+            .Place(UiAnchor.TopLeft, 28, -4, 1040, 32).OneLine(16);
         UiBuilder.Text(root, "AdUnit", $"{FormatName(ad)}  ·  {(ad.AdUnitId.Length > 0 ? ad.AdUnitId : "default")}", 18,
-            Color.Hex("#D8D8D8"), TextAnchor.MiddleLeft).Place(UiAnchor.TopLeft, 28, -34, 900, 24);
+            Color.Hex("#D8D8D8"), TextAnchor.MiddleLeft).Place(UiAnchor.TopLeft, 28, -34, 1040, 24).OneLine(12);
 
         // Media with its "Ad" badge; a tap on it opens the ad.
         var media = UiBuilder.RawImage(root, "Media", art.Media(c), raycastTarget: true).Place(UiAnchor.Center, -250, 10, 640, 360);
@@ -46,29 +49,35 @@ internal sealed class FullScreenCreative
         var badge = UiBuilder.Box(media, "AdBadge", Color.Hex("#FFCC00"), 54, 30, 6).Anchor(UiAnchor.TopLeft).At(14, -14);
         UiBuilder.Text(badge, "Label", "Ad", 20, Color.Hex("#161616"), bold: true).Stretch();
 
-        // The pitch.
-        var icon = UiBuilder.RawImage(root, "Icon", art.Icon(c)).Place(UiAnchor.Center, 250, 175, 130, 130);
-        icon.cornerRadius = 26;
-        UiBuilder.Text(root, "Advertiser", c.Advertiser, 46, textColour, TextAnchor.MiddleLeft, bold: true).Place(UiAnchor.Center, 460, 175, 280, 120).bestFit = true;
-        UiBuilder.Text(root, "Headline", c.Headline, 32, textColour, TextAnchor.UpperLeft, bold: true).Place(UiAnchor.Center, 360, 60, 500, 80);
-        UiBuilder.Text(root, "Body", c.Body, 24, textColour.WithAlpha(0.9f), TextAnchor.UpperLeft).Place(UiAnchor.Center, 360, -30, 500, 90);
-        UiBuilder.Text(root, "Social", c.SocialContext, 20, textColour.WithAlpha(0.75f), TextAnchor.MiddleLeft).Place(UiAnchor.Center, 360, -95, 500, 30);
+        // The pitch, in a column right of the media; the name sits right of the icon with a gap.
+        const float left = PitchLeft, width = PitchRight - PitchLeft, middle = (PitchLeft + PitchRight) / 2;
+        const float nameLeft = left + IconSize + IconGap, nameWidth = PitchRight - nameLeft;
+        var icon = UiBuilder.RawImage(root, "Icon", art.Icon(c)).Place(UiAnchor.Center, left + IconSize / 2, 175, IconSize, IconSize);
+        icon.cornerRadius = IconSize * 0.2f;
+        UiBuilder.Text(root, "Advertiser", c.Advertiser, 46, textColour, TextAnchor.MiddleLeft, bold: true)
+            .Place(UiAnchor.Center, nameLeft + nameWidth / 2, 175, nameWidth, 64).OneLine(20);
+        UiBuilder.Text(root, "Headline", c.Headline, 32, textColour, TextAnchor.MiddleLeft, bold: true)
+            .Place(UiAnchor.Center, middle, 80, width, 44).OneLine(18);
+        UiBuilder.Text(root, "Body", c.Body, 24, textColour.WithAlpha(0.9f), TextAnchor.UpperLeft)
+            .Place(UiAnchor.Center, middle, -10, width, 100).Wrapped(14);
+        UiBuilder.Text(root, "Social", c.SocialContext, 20, textColour.WithAlpha(0.75f), TextAnchor.MiddleLeft)
+            .Place(UiAnchor.Center, middle, -85, width, 30).OneLine(12);
         UiBuilder.Button(root, "CallToAction", c.CallToAction, Click, new ButtonStyle
         {
             Background = c.Accent, LabelColor = CreativeArt.TextOn(c.Accent), FontSize = 36, CornerRadius = 42, Size = new(420, 84),
             BorderWidth = 3, BorderColor = Color.white,
-        }).Place(UiAnchor.Center, 360, -180, 420, 84);
+        }).Place(UiAnchor.Center, middle, -180, 420, 84).FitLabel(18);
 
         var buttonStyle = new ButtonStyle { Background = Color.Hex("#000000CC"), FontSize = 26, CornerRadius = 26, Size = new(150, 52), BorderWidth = 2, BorderColor = Color.white };
-        close = UiBuilder.Button(root, "Close", "CLOSE", Close, buttonStyle).Place(UiAnchor.TopRight, -24, -6, 150, 52);
+        close = UiBuilder.Button(root, "Close", "CLOSE", Close, buttonStyle).Place(UiAnchor.TopRight, -24, -6, 150, 52).FitLabel(14);
         close.gameObject.SetActive(false);
 
         if (ad.IsVideo)
         {
-            skip = UiBuilder.Button(root, "Skip", "SKIP", Skip, buttonStyle).Place(UiAnchor.TopRight, -24, -6, 150, 52);
+            skip = UiBuilder.Button(root, "Skip", "SKIP", Skip, buttonStyle).Place(UiAnchor.TopRight, -24, -6, 150, 52).FitLabel(14);
             bar = UiBuilder.Bar(root, "Countdown", Color.Hex("#00000099"), c.Accent, 0f, 1180, 16, 8);
             ((RectTransform)bar.transform.Parent!).Anchor(UiAnchor.Bottom).At(0, 34);
-            countdown = UiBuilder.Text(root, "CountdownText", "", 24, Color.white, TextAnchor.MiddleLeft, bold: true).Place(UiAnchor.BottomLeft, 50, 56, 700, 32);
+            countdown = UiBuilder.Text(root, "CountdownText", "", 24, Color.white, TextAnchor.MiddleLeft, bold: true).Place(UiAnchor.BottomLeft, 50, 56, 700, 32).OneLine(14);
             countdown.shadow = true;
         }
         Refresh();
