@@ -13,6 +13,18 @@ public sealed class MenuSceneTests
         rig.Run(1.6f); // the panels slide in
     }
 
+    /// <summary>As a player gets there: accept the notice, PLAY, CAMPAIGN.</summary>
+    static void OpenSlider(ShellRig rig)
+    {
+        OpenMenu(rig);
+        rig.Click("ACCEPT");
+        rig.Step();
+        rig.Click("PLAY");
+        rig.Run(1.5f);
+        rig.Click("CAMPAIGN");
+        rig.Run(1.5f);
+    }
+
     [Fact]
     public void The_privacy_notice_shows_on_the_first_visit_of_a_run_and_is_hidden_at_once_on_later_ones()
     {
@@ -206,13 +218,7 @@ public sealed class MenuSceneTests
     public void Choosing_a_level_and_a_fighter_shows_the_loading_panel_and_starts_the_game_after_ten_seconds()
     {
         using var rig = new ShellRig();
-        OpenMenu(rig);
-        rig.Click("ACCEPT");
-        rig.Step();
-        rig.Click("PLAY");
-        rig.Run(1.5f);
-        rig.Click("CAMPAIGN");
-        rig.Run(1.5f);
+        OpenSlider(rig);
 
         Assert.True(rig.Click("LEVEL 1"));
         rig.Run(1f);
@@ -244,13 +250,7 @@ public sealed class MenuSceneTests
     public void The_sliders_back_button_reloads_the_menu_as_a_return_visit()
     {
         using var rig = new ShellRig();
-        OpenMenu(rig);
-        rig.Click("ACCEPT");
-        rig.Step();
-        rig.Click("PLAY");
-        rig.Run(1.5f);
-        rig.Click("CAMPAIGN");
-        rig.Run(1.5f);
+        OpenSlider(rig);
         Assert.True(rig.Click("BACK"));
         rig.Step(2);
         Assert.Equal("Main Menu", rig.ActiveScene);
