@@ -62,8 +62,9 @@ public sealed class GameLoop
             surface.Render();
             Frames++;
             Seconds += dt;
-            // Headless frames race ahead of real time; give network answers a moment to arrive.
-            if (surface.Headless && host.Web.InFlight > 0) Thread.Sleep(1);
+            // Headless frames race ahead of real time: wait (a bounded while) for answers on their way,
+            // so a run's game time does not depend on how fast this machine's network answers.
+            if (surface.Headless) WaitForAnswers();
         }
 
         if (script != null && !script.Finished && exit == ExitOk && !host.QuitRequested && !surface.CloseRequested)
@@ -75,6 +76,15 @@ public sealed class GameLoop
             else host.Log.Write($"Screenshot skipped ({reason}): {options.ScreenshotPath}");
         }
         return exit;
+    }
+
+    const int MaxAnswerWaitMs = 2000;
+
+    void WaitForAnswers()
+    {
+        if (host.Web.Unanswered == 0) return;
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (host.Web.Unanswered > 0 && waited.ElapsedMilliseconds < MaxAnswerWaitMs) Thread.Sleep(1);
     }
 
     float NextDelta()

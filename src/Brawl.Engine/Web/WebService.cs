@@ -10,10 +10,12 @@ public sealed class WebService
     public const long DefaultMaxBytes = 16L * 1024 * 1024;
     readonly EngineHost host;
     readonly CancellationTokenSource shutdown = new();
-    int inFlight;
+    int inFlight, unanswered;
 
     public IWebTransport Transport { get; set; }
     public int InFlight => Volatile.Read(ref inFlight);
+    /// <summary>Requests whose transport has not answered yet (answered ones wait for the next frame).</summary>
+    public int Unanswered => Volatile.Read(ref unanswered);
 
     internal WebService(EngineHost host, IWebTransport transport)
     {
@@ -25,12 +27,14 @@ public sealed class WebService
     {
         var request = new WebRequest(url ?? "");
         Interlocked.Increment(ref inFlight);
+        Interlocked.Increment(ref unanswered);
         Task<WebResult> task;
         try { task = Transport.GetAsync(url ?? "", maxBytes, shutdown.Token); }
         catch (Exception e) { task = Task.FromResult(WebResult.Fail(e.Message)); }
         task.ContinueWith(t =>
         {
             var result = t.IsCompletedSuccessfully ? t.Result : WebResult.Fail(t.Exception?.GetBaseException().Message ?? "Request cancelled");
+            Interlocked.Decrement(ref unanswered);
             host.Post(() =>
             {
                 Interlocked.Decrement(ref inFlight);
