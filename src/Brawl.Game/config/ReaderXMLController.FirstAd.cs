@@ -20,17 +20,7 @@ public partial class ReaderXMLController
     /// <summary>Listener of the StartApp fall-back load.</summary>
     public AdEventListenerfirstImplementation? adfirstEventListener;
 
-    partial void CreateFirstAdListeners()
-    {
-        adfirstEventListener = new AdEventListenerfirstImplementation();
-        // show_startappadd reaches the request through the ad layer's hook.
-        var host = EngineHost.Current;
-        if (host != null)
-        {
-            var hooks = AdLayerHooks.For(host);
-            hooks.LoadFbAdFirst ??= load_fbadfirst;
-        }
-    }
+    partial void CreateFirstAdListeners() => adfirstEventListener = new AdEventListenerfirstImplementation();
 
     /// <summary>The placement of the next attempt, read from the record when the attempt starts.</summary>
     public string get_fbid()

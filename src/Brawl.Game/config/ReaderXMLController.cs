@@ -211,7 +211,7 @@ public partial class ReaderXMLController : Behaviour
     /// <summary>Starts the first-ad request.</summary>
     public void show_startappadd()
     {
-        AdLayerHooks.Current?.LoadFbAdFirst?.Invoke();
+        load_fbadfirst();
     }
 
     /// <summary>Caches the next promotion icon.</summary>

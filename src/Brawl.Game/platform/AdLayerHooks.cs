@@ -4,14 +4,11 @@ namespace Brawl.Game.Platform;
 
 /// <summary>
 /// Calls from the configuration reader into parts of the ad layer that live elsewhere (the
-/// first-ad request, the promotion image cache). The owning layer sets the field; an unset field
+/// promotion image cache). The owning layer sets the field; an unset field
 /// means that part is not present and the call does nothing. One set per host.
 /// </summary>
 public sealed class AdLayerHooks
 {
-    /// <summary>The first-ad request, started by the reader 1.5 s after the packaged stage (online, Android).</summary>
-    public Action? LoadFbAdFirst;
-
     /// <summary>Caches the next promotion icon (first call one second after the game stage).</summary>
     public Action? SaveAdIcon;
 

@@ -74,8 +74,15 @@ internal sealed class ReaderRig : IDisposable
             WriteLogFile = false,
             WebTimeout = TimeSpan.FromSeconds(webTimeoutSeconds),
         });
+        // Ads stay pending: the first-ad request is only seen, never shown over the chain.
+        var sandbox = Networks.Install(Host, new SandboxOptions { Scripted = true }).Sandbox;
+        sandbox.RequestMade += r =>
+        {
+            // A first-ad request starts with the first-choice placement; its retries come after firstIDcheck.
+            if (r.Network == NetworkCode.AudienceNetwork && r.Format == AdFormat.Interstitial && ReaderXMLController.instance is { firstIDcheck: false })
+                Calls.Add(("firstad", Time.time));
+        };
         var hooks = AdLayerHooks.For(Host);
-        hooks.LoadFbAdFirst = () => Calls.Add(("firstad", Time.time));
         hooks.SaveAdIcon = () => Calls.Add(("icon", Time.time));
         hooks.SaveFullInterstAd = () => Calls.Add(("full", Time.time));
 
