@@ -54,17 +54,26 @@ public class CreativeTests
         Assert.Equal(t.Sandbox.Showing!.Content.ClickUrl, t.Host.Device.OpenedUrls.Single());
     }
 
-    [Fact]
-    public void A_rewarded_video_counts_down_offers_SKIP_and_then_CLOSE()
+    sealed class Counter { public int Count; }
+
+    /// <summary>Loads, fills and shows the AdMob rewarded video; the counter counts its rewards.</summary>
+    static Counter ShowRewardedVideo(TestHost t)
     {
-        using var t = Drawn();
         var video = RewardedVideoAd.Instance;
-        int rewards = 0;
-        video.AdRewarded += (_, _) => rewards++;
+        var rewards = new Counter();
+        video.AdRewarded += (_, _) => rewards.Count++;
         video.LoadAd(AdRequest.Default, Ids.AdMobVideo);
         t.Sandbox.FillNext(NetworkCode.AdMob, AdFormat.RewardedVideo);
         t.Step();
         video.Show();
+        return rewards;
+    }
+
+    [Fact]
+    public void A_rewarded_video_counts_down_offers_SKIP_and_then_CLOSE()
+    {
+        using var t = Drawn();
+        var rewards = ShowRewardedVideo(t);
         t.Run(2f);
         var view = t.Sandbox.CreativeLayer!.FullScreenView!;
         var fill = view.GetComponentsInChildren<Image>().Single(i => i.gameObject.name == "Fill");
@@ -78,24 +87,18 @@ public class CreativeTests
         Assert.Equal(1f, fill.fillAmount);
         UiQueries.ClickByLabel(t.Host, "CLOSE");
         t.Step();
-        Assert.Equal(1, rewards);
+        Assert.Equal(1, rewards.Count);
     }
 
     [Fact]
     public void Skipping_with_the_button_pays_nothing()
     {
         using var t = Drawn();
-        var video = RewardedVideoAd.Instance;
-        int rewards = 0;
-        video.AdRewarded += (_, _) => rewards++;
-        video.LoadAd(AdRequest.Default, Ids.AdMobVideo);
-        t.Sandbox.FillNext(NetworkCode.AdMob, AdFormat.RewardedVideo);
-        t.Step();
-        video.Show();
+        var rewards = ShowRewardedVideo(t);
         t.Run(1f);
         Assert.True(UiQueries.ClickByLabel(t.Host, "SKIP"));
         t.Run(6f);
-        Assert.Equal(0, rewards);
+        Assert.Equal(0, rewards.Count);
     }
 
     [Fact]
