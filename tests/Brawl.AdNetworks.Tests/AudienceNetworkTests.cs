@@ -20,7 +20,7 @@ public class AudienceNetworkTests
         b.FailedToLoad += e => events.Add("b failed " + e);
         a.LoadAd();
         b.LoadAd();
-        Brawl.Engine.Object.Destroy(owner);
+        Objects.Destroy(owner);
         t.Step();
         t.Sandbox.FillNext(NetworkCode.AudienceNetwork, AdFormat.Interstitial);
         t.Sandbox.FailNext(NetworkCode.AudienceNetwork, AdFormat.Interstitial, "No fill");

@@ -56,7 +56,7 @@ public sealed class CreativeLayer : Behaviour
     void RebuildBanners()
     {
         drawnVersion = sandbox.SurfaceVersion;
-        foreach (var v in bannerViews) { v.SetActive(false); Brawl.Engine.Object.Destroy(v); }
+        foreach (var v in bannerViews) { v.SetActive(false); Objects.Destroy(v); }
         bannerViews.Clear();
         foreach (var s in sandbox.Surfaces)
             if (s.Visible && s.Placement != SurfacePlacement.InView)

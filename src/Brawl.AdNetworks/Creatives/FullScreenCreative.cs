@@ -123,6 +123,6 @@ internal sealed class FullScreenCreative
     public void Remove()
     {
         Root.SetActive(false);
-        Brawl.Engine.Object.Destroy(Root);
+        Objects.Destroy(Root);
     }
 }

@@ -46,7 +46,7 @@ internal sealed class NativeAdViews
     public void Remove()
     {
         foreach (var go in added)
-            if (!go.IsDestroyed) { go.SetActive(false); Brawl.Engine.Object.Destroy(go); }
+            if (!go.IsDestroyed) { go.SetActive(false); Objects.Destroy(go); }
         foreach (var (button, action) in listeners) button.onClick.RemoveListener(action);
         added.Clear();
         listeners.Clear();

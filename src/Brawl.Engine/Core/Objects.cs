@@ -1,7 +1,7 @@
 namespace Brawl.Engine;
 
 /// <summary>Creation, lookup and destruction of objects and components.</summary>
-public static class Object
+public static class Objects
 {
     static EngineHost Host => EngineHost.Current ?? throw new InvalidOperationException("No engine host is running.");
 

@@ -223,7 +223,7 @@ public sealed class ParticleSystem : Behaviour
         if (DestroyWhenDone && everEmitted && AliveCount == 0 && (!IsPlaying || EmissionRate <= 0f))
         {
             everEmitted = false;
-            Object.Destroy(gameObject);
+            Objects.Destroy(gameObject);
         }
     }
 

@@ -69,7 +69,7 @@ public partial class ReaderXMLController : Behaviour
     protected override void Awake()
     {
         instance = this;
-        Brawl.Engine.Object.DontDestroyOnLoad(gameObject);
+        Objects.DontDestroyOnLoad(gameObject);
     }
 
     protected override void Start()

@@ -49,7 +49,7 @@ public sealed class Adscaller : Behaviour
     protected override void Awake()
     {
         instance = this;
-        Brawl.Engine.Object.DontDestroyOnLoad(gameObject);
+        Objects.DontDestroyOnLoad(gameObject);
         request_admob_mediumrectangle();
     }
 

@@ -45,7 +45,7 @@ public sealed class MainAdsManagerController : Behaviour
     protected override void Start()
     {
         instance = this;
-        Brawl.Engine.Object.DontDestroyOnLoad(gameObject);
+        Objects.DontDestroyOnLoad(gameObject);
     }
 
     protected override void OnDestroy()

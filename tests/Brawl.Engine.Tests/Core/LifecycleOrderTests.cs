@@ -8,10 +8,10 @@ sealed class CallLog : Behaviour
 {
     public List<string> Calls = null!;
     public string Id = "";
-    public Action<CallLog>? OnAwake, OnStart, OnUpdate;
+    public Action<CallLog>? OnAwake, OnUpdate;
     protected internal override void Awake() { Calls.Add(Id + ".Awake"); OnAwake?.Invoke(this); }
     protected internal override void OnEnable() => Calls.Add(Id + ".OnEnable");
-    protected internal override void Start() { Calls.Add(Id + ".Start"); OnStart?.Invoke(this); }
+    protected internal override void Start() => Calls.Add(Id + ".Start");
     protected internal override void Update() { Calls.Add(Id + ".Update"); OnUpdate?.Invoke(this); }
     protected internal override void OnDisable() => Calls.Add(Id + ".OnDisable");
     protected internal override void OnDestroy() => Calls.Add(Id + ".OnDestroy");
@@ -117,7 +117,7 @@ public class LifecycleOrderTests
         var killer = new GameObject("k").AddComponent<CallLog>(c =>
         {
             c.Calls = calls; c.Id = "k";
-            c.OnUpdate = _ => { if (kill) Object.Destroy(parent); };
+            c.OnUpdate = _ => { if (kill) Objects.Destroy(parent); };
         });
         t.Step();
         calls.Clear();
@@ -126,7 +126,7 @@ public class LifecycleOrderTests
         Assert.Equal(new[] { "p.Update", "c.Update", "k.Update", "p.OnDisable", "c.OnDisable", "p.OnDestroy", "c.OnDestroy", "s.OnDestroy" }, calls);
         Assert.True(child.IsDestroyed && never.IsDestroyed);
         Assert.Null(GameObject.Find("c"));
-        Assert.Equal(new[] { killer }, Object.FindObjectsOfType<CallLog>());
+        Assert.Equal(new[] { killer }, Objects.FindObjectsOfType<CallLog>());
         Assert.DoesNotContain(parent, t.Host.Scenes.ActiveScene!.GetRootGameObjects());
     }
 
@@ -138,7 +138,7 @@ public class LifecycleOrderTests
         var go = new GameObject("x");
         var log = go.AddComponent<CallLog>(c => { c.Calls = calls; c.Id = "x"; });
         t.Step();
-        Object.Destroy(log);
+        Objects.Destroy(log);
         Assert.Same(log, go.GetComponent<CallLog>());
         t.Step();
         Assert.Null(go.GetComponent<CallLog>());
@@ -171,7 +171,7 @@ public class LifecycleOrderTests
         using var t = new TestHost();
         var go = new GameObject("x");
         var late = go.AddComponent<LateStarter>(c => c.InDisable = inDisable);
-        Object.Destroy(late);
+        Objects.Destroy(late);
         t.Step();
         int ticks = late.Ticks;
         t.Step(); t.Step(); t.Step();
@@ -202,7 +202,7 @@ public class LifecycleOrderTests
         var made = template.Instantiate(holder.transform);
         Assert.Equal(new[] { "awake sees child: 1, tag Player", "weapon awake" }, seen);
         Assert.Same(holder.transform, made.transform.Parent);
-        var second = Object.Instantiate(template);
+        var second = Objects.Instantiate(template);
         Assert.NotSame(made, second);
         Assert.Equal(4, seen.Count);
         Assert.Equal(new[] { made, second }, GameObject.FindGameObjectsWithTag("Player"));
@@ -223,6 +223,6 @@ public class LifecycleOrderTests
         var inChild = new GameObject("child", c.transform).AddComponent<MeshRenderer>();
         Assert.Null(c.GetComponentInChildren<MeshRenderer>());
         Assert.Same(inChild, c.GetComponentInChildren<MeshRenderer>(includeInactive: true));
-        Assert.Empty(Object.FindObjectsOfType<MeshRenderer>());
+        Assert.Empty(Objects.FindObjectsOfType<MeshRenderer>());
     }
 }

@@ -35,7 +35,7 @@ public class LifecycleTests
         t.Step();
         Assert.Equal(new[] { "a.OnDisable", "a.OnEnable", "a.Update", "a.LateUpdate" }, calls);
         calls.Clear();
-        Object.Destroy(go);
+        Objects.Destroy(go);
         Assert.False(go.IsDestroyed); // deferred to the end of the frame
         t.Step();
         Assert.Equal(new[] { "a.Update", "a.LateUpdate", "a.OnDisable", "a.OnDestroy" }, calls);

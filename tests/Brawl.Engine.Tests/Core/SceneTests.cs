@@ -71,7 +71,7 @@ public class SceneTests
         var keeper = new GameObject("reader");
         var child = new GameObject("child", keeper.transform);
         var log = keeper.AddComponent<CallLog>(c => { c.Calls = new List<string>(); c.Id = "reader"; });
-        Object.DontDestroyOnLoad(keeper);
+        Objects.DontDestroyOnLoad(keeper);
         var doomed = new GameObject("doomed");
         t.Host.Scenes.LoadScene("Main Menu");
         t.Step();
@@ -82,7 +82,7 @@ public class SceneTests
         Assert.True(doomed.IsDestroyed);
         Assert.Equal(t.Host.Scenes.Persistent, child.scene);
         Assert.DoesNotContain("reader.OnDestroy", log.Calls);
-        Assert.Same(log, Object.FindObjectOfType<CallLog>());
+        Assert.Same(log, Objects.FindObjectOfType<CallLog>());
         Assert.Equal(new[] { "Splash", "Main Menu", "Game" }, built);
     }
 

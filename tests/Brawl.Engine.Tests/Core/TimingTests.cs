@@ -109,11 +109,11 @@ public class TimingTests
     sealed class StarterInUpdate : Behaviour
     {
         public readonly List<string> Log = new();
-        bool started;
+        bool kicked;
         protected internal override void Update()
         {
-            if (started) return;
-            started = true;
+            if (kicked) return;
+            kicked = true;
             StartCoroutine(Frames());
         }
         IEnumerator Frames()
@@ -153,7 +153,7 @@ public class TimingTests
 
         w.Invoke("Ping", 0.5f);
         w.InvokeRepeating(w.Tick, 0.1f, 0.1f);
-        Object.Destroy(w.gameObject);
+        Objects.Destroy(w.gameObject);
         t.Step(); // destroyed at the end of this frame
         t.Host.Run(1f, 0.1f);
         Assert.Single(w.Log);

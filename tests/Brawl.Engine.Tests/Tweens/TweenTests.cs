@@ -137,7 +137,7 @@ public class TweenTests
         var b = Panel(t, Vector3.Zero);
         Tween.MoveTo(b.gameObject, Tween.Hash("position", Vector3.One, "time", 1f, "oncomplete", "tweenComplete"));
         t.Step(Dt);
-        Object.Destroy(b.gameObject);
+        Objects.Destroy(b.gameObject);
         t.Host.Run(2f, Dt);
         Assert.Equal(0, TweenSystem.For(t.Host).Count);
         Assert.Empty(t.Host.Exceptions);

@@ -201,7 +201,7 @@ public class PointerRoutingTests
         over.gameObject.SetActive(false);
         UiQueries.Tap(t.Host, Middle);
         over.gameObject.SetActive(true);
-        Object.Destroy(over.gameObject);
+        Objects.Destroy(over.gameObject);
         t.Step();
         UiQueries.Tap(t.Host, Middle);
 

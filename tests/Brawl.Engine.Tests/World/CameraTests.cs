@@ -44,7 +44,7 @@ public class CameraTests
         using var t = new TestHost(null, new SceneDefinition("A", _ => { }), new SceneDefinition("B", _ => new GameObject("camB").AddComponent<Camera>()));
         Assert.Null(Camera.Main);
         var persistent = new GameObject("persistent cam");
-        Object.DontDestroyOnLoad(persistent);
+        Objects.DontDestroyOnLoad(persistent);
         var pc = persistent.AddComponent<Camera>();
         Assert.Same(pc, Camera.Main); // none in the active scene: any camera
 
@@ -84,7 +84,7 @@ public class CameraTests
         Assert.Empty(w.Renderers);
         go.SetActive(true);
         Assert.Single(w.Renderers);
-        Object.Destroy(go);
+        Objects.Destroy(go);
         t.Step();
         Assert.Empty(w.Renderers);
 

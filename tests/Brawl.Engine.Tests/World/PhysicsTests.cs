@@ -89,7 +89,7 @@ public class PhysicsTests
         Assert.Equal(new[] { "zone-b" }, log); // b's own behaviours are inactive
         log.Clear();
 
-        Object.Destroy(c);
+        Objects.Destroy(c);
         t.Step(); // destroyed at the end of this frame
         t.Step();
         Assert.Equal(new[] { "zone-c" }, log);
@@ -138,7 +138,7 @@ public class PhysicsTests
         Assert.Empty(Physics.OverlapSphere(probe, 0.1f));
         Assert.Equal(new[] { "ball" }, Physics.OverlapBox(new Vector3(0, 2.45f, 0), new Vector3(0.1f)).Select(c => c.name));
         var slab = Box("slab", Vector3.Zero, new Vector3(3, 0.2f, 0.2f));
-        Assert.Empty(Physics.OverlapSphere(probe, 0.1f).Where(c => c.name == "slab"));
+        Assert.DoesNotContain(Physics.OverlapSphere(probe, 0.1f), c => c.name == "slab");
         slab.transform.EulerAngles = new Vector3(0, -45, 0);
         Assert.Contains("slab", Physics.OverlapSphere(probe, 0.1f).Select(c => c.name));
 

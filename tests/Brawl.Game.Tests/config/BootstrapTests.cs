@@ -33,7 +33,7 @@ public class BootstrapTests : IDisposable
         _rig.Host.Scenes.LoadScene("Main Menu");
         _rig.Host.Run(0.1f);
         Assert.Equal((2, 1), (banners, _rig.Host.Log.Count(hookRan)));
-        Assert.Single(Brawl.Engine.Object.FindObjectsOfType<ReaderXMLController>());
+        Assert.Single(Objects.FindObjectsOfType<ReaderXMLController>());
         Assert.Equal(1f, Time.timeScale);
     }
 

@@ -299,7 +299,7 @@ public class ReaderChainTests : IDisposable
         _rig.Host.Run(0.2f);
 
         Assert.Same(first, ReaderXMLController.instance);
-        Assert.Single(Brawl.Engine.Object.FindObjectsOfType<ReaderXMLController>());
+        Assert.Single(Objects.FindObjectsOfType<ReaderXMLController>());
         Assert.False(first.gameObject.IsDestroyed);
         Assert.Equal(1, _rig.AdCallersCreated);
         Assert.False(Mainplayprefab.onetime);

@@ -33,7 +33,7 @@ public class CompanionTests
         panel.SetActive(false);
         Assert.False(RectangleVisible(rig));
         panel.SetActive(true);
-        Brawl.Engine.Object.Destroy(panel);
+        Objects.Destroy(panel);
         rig.Step();
         Assert.False(RectangleVisible(rig));
     }
@@ -54,7 +54,7 @@ public class CompanionTests
         var panel = new GameObject("Panel");
         panel.AddComponent<AdmobNativeController>();
         panel.SetActive(false);
-        Brawl.Engine.Object.Destroy(panel);
+        Objects.Destroy(panel);
         rig.Step();
         Assert.Empty(rig.Sandbox.Requests);
         Assert.Empty(rig.Host.Exceptions);

@@ -166,7 +166,7 @@ public class PlacementHookTests
         using var rig = new MediationRig();
         rig.StartAdLayer();
         var journal = BindOrderProbes(rig);
-        Brawl.Engine.Object.Destroy(rig.Reader.gameObject);
+        Objects.Destroy(rig.Reader.gameObject);
         rig.Step();
         Assert.Null(ReaderXMLController.instance);
 

@@ -158,7 +158,7 @@ public class RewardTests
         var button = MakeRewardButton("A");
         rig.Orders("admob", "admob", "admob", "admob");
         button.showvideo();
-        Brawl.Engine.Object.Destroy(button.gameObject);
+        Objects.Destroy(button.gameObject);
         rig.Step();
 
         rig.Controller.give_Reward();

@@ -242,7 +242,7 @@ public class WalkTraceTests
         var go = rig.StartAdLayer();
         var old = rig.Controller;
         rig.Step();
-        Brawl.Engine.Object.Destroy(go);
+        Objects.Destroy(go);
         rig.Step(2);
         Assert.Null(MainAdsManagerController.instance);
 

@@ -136,7 +136,7 @@ internal sealed class ShellRig : IDisposable
 
     public string? ActiveScene => Host.Scenes.ActiveScene?.name;
 
-    public T Find<T>() where T : class => Brawl.Engine.Object.FindObjectOfType<T>() ?? throw new InvalidOperationException($"no {typeof(T).Name}");
+    public T Find<T>() where T : class => Objects.FindObjectOfType<T>() ?? throw new InvalidOperationException($"no {typeof(T).Name}");
 
     public GameObject Named(string name)
     {
