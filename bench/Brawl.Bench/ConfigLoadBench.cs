@@ -3,6 +3,7 @@ using System.Runtime.CompilerServices;
 using System.Security.Cryptography;
 using System.Text.Json;
 using Brawl.Game.Config;
+using Brawl.ConfigFormat;
 
 namespace Brawl.Bench;
 

@@ -18,9 +18,9 @@ namespace Brawl.Backend;
 /// </summary>
 public sealed class BackendHost : IDisposable
 {
-    private readonly WebApplication _app;
-    private readonly SerialLog _log;
-    private bool _stopped;
+    private readonly WebApplication app;
+    private readonly SerialLog log;
+    private bool stopped;
 
     public string Root { get; }
     public int Port { get; }
@@ -28,8 +28,8 @@ public sealed class BackendHost : IDisposable
 
     private BackendHost(WebApplication app, SerialLog log, string root, int port)
     {
-        _app = app;
-        _log = log;
+        this.app = app;
+        this.log = log;
         Root = root;
         Port = port;
     }
@@ -110,16 +110,16 @@ public sealed class BackendHost : IDisposable
 
     public void Stop()
     {
-        if (_stopped) return;
-        _stopped = true;
+        if (stopped) return;
+        stopped = true;
         try
         {
-            _app.StopAsync(TimeSpan.FromSeconds(2)).GetAwaiter().GetResult();
+            app.StopAsync(TimeSpan.FromSeconds(2)).GetAwaiter().GetResult();
         }
         finally
         {
-            DisposeQuietly(_app);
-            _log.Write("backend: stopped");
+            DisposeQuietly(app);
+            log.Write("backend: stopped");
         }
     }
 
@@ -154,11 +154,11 @@ public sealed class BackendHost : IDisposable
     /// <summary>Keeps calls to the caller's log from overlapping.</summary>
     private sealed class SerialLog(Action<string> sink)
     {
-        private readonly object _gate = new();
+        private readonly object gate = new();
 
         public void Write(string line)
         {
-            lock (_gate) sink(line);
+            lock (gate) sink(line);
         }
     }
 

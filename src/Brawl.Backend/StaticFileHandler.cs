@@ -11,12 +11,12 @@ namespace Brawl.Backend;
 /// </summary>
 public sealed class StaticFileHandler
 {
-    private readonly string _root;
-    private readonly FileExtensionContentTypeProvider _types = new();
+    private readonly string root;
+    private readonly FileExtensionContentTypeProvider types = new();
 
     public StaticFileHandler(string fullRoot)
     {
-        _root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(fullRoot));
+        root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(fullRoot));
     }
 
     public async Task HandleAsync(HttpContext ctx, Action<string> log)
@@ -112,12 +112,12 @@ public sealed class StaticFileHandler
             if (s.Length == 0 || s[0] == '.') return new(StatusCodes.Status404NotFound, null);
         }
 
-        string full = Path.GetFullPath(Path.Combine(_root, Path.Combine(segments)));
-        if (!full.StartsWith(_root + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+        string full = Path.GetFullPath(Path.Combine(root, Path.Combine(segments)));
+        if (!full.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal))
             return new(StatusCodes.Status400BadRequest, null);
 
         // No listings: folders are not found. Links are refused so nothing can point outside.
-        string walk = _root;
+        string walk = root;
         foreach (string s in segments)
         {
             walk = Path.Combine(walk, s);
@@ -130,7 +130,7 @@ public sealed class StaticFileHandler
 
     public string ContentTypeFor(string fileName)
     {
-        if (!_types.TryGetContentType(fileName, out string? type)) return "application/octet-stream";
+        if (!types.TryGetContentType(fileName, out string? type)) return "application/octet-stream";
         if (type.StartsWith("text/", StringComparison.Ordinal)) return type + "; charset=utf-8";
         return type;
     }

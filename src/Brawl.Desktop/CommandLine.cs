@@ -24,7 +24,7 @@ public static class CommandLine
         new("--frames", "N", "quit after N frames", (o, v) => o.Frames = Count(v, "--frames")),
         new("--script", "FILE", "play a script of inputs and checks (see README)", (o, v) => o.ScriptPath = v),
         new("--screenshot", "FILE", "write a PNG of the 1280 x 720 canvas at the end of the run (skipped headless)", (o, v) => o.ScreenshotPath = v),
-        new("--data-dir", "DIR", "persistent data folder, holds brawl.log (default: $XDG_DATA_HOME or ~/.local/share, /brawl-street)", (o, v) => o.DataDir = v),
+        new("--data-dir", "DIR", "persistent data folder, holds brawl.log (default: $XDG_DATA_HOME or ~/.local/share, then the settings' dataFolder)", (o, v) => o.DataDir = v),
         new("--platform", "android|desktop", "platform kind the game sees (default: android; desktop has no banner, placement hooks or first ad)", (o, v) => o.Platform = Platform(v)),
         new("--offline", null, "report the internet as not reachable", (o, _) => o.Offline = true),
         new("--log", "FILE", "write the log to FILE (default: the data folder's brawl.log; it also goes to standard output)", (o, v) => o.LogPath = v),
@@ -83,14 +83,14 @@ public static class CommandLine
         return sb.ToString();
     }
 
-    /// <summary>The default persistent data folder: $XDG_DATA_HOME/brawl-street, else ~/.local/share/brawl-street.</summary>
-    public static string DefaultDataDir(Func<string, string?> env)
+    /// <summary>The default persistent data folder: $XDG_DATA_HOME/NAME, else ~/.local/share/NAME (NAME from the game's settings).</summary>
+    public static string DefaultDataDir(Func<string, string?> env, string folderName)
     {
         var xdg = env("XDG_DATA_HOME");
-        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "brawl-street");
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, folderName);
         var home = env("HOME");
         if (string.IsNullOrEmpty(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        return Path.Combine(home, ".local", "share", "brawl-street");
+        return Path.Combine(home, ".local", "share", folderName);
     }
 
     static float Number(string v, string name)

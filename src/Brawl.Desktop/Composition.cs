@@ -41,6 +41,7 @@ public static class Composition
                     : $"settings.json could not be read ({e.GetType().Name}); running on default settings";
             }
         }
+        if (problem == null && settings.Problems.Count > 0) problem = string.Join("; ", settings.Problems);
         host.PackageIdentifier = settings.PackageIdentifier;
         host.InstalledPackages = settings.InstalledPackages;
         return settings;

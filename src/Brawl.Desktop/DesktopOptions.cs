@@ -12,7 +12,7 @@ public sealed class DesktopOptions
     public int? Frames { get; set; }
     public string? ScriptPath { get; set; }
     public string? ScreenshotPath { get; set; }
-    /// <summary>Null: the XDG data home's brawl-street folder.</summary>
+    /// <summary>Null: the XDG data home's folder named by the settings' dataFolder.</summary>
     public string? DataDir { get; set; }
     public PlatformKind Platform { get; set; } = PlatformKind.Android;
     public bool Offline { get; set; }

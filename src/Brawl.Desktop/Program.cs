@@ -47,7 +47,6 @@ public static class Program
 
         var hostOptions = new HostOptions
         {
-            PersistentDataPath = Path.GetFullPath(options.DataDir ?? CommandLine.DefaultDataDir(Environment.GetEnvironmentVariable)),
             Platform = options.Platform,
             ReachabilityOverride = options.Offline ? Reachability.NotReachable : null,
             EchoLogToConsole = true,
@@ -60,6 +59,7 @@ public static class Program
         try
         {
             settings = Composition.ConfigureHost(hostOptions, options, out var settingsProblem);
+            hostOptions.PersistentDataPath = Path.GetFullPath(options.DataDir ?? CommandLine.DefaultDataDir(Environment.GetEnvironmentVariable, settings.DataFolderName));
             created = new EngineHost(hostOptions);
             if (settingsProblem != null) created.Log.Write(settingsProblem);
         }
@@ -70,7 +70,7 @@ public static class Program
         }
 
         using var host = created;
-        using IRunSurface surface = options.Headless ? new HeadlessSurface() : new WindowSurface(host);
+        using IRunSurface surface = options.Headless ? new HeadlessSurface() : new WindowSurface(host, settings.WindowTitle);
         try
         {
             if (!surface.Open(out var error))

@@ -2,7 +2,8 @@ namespace Brawl.Engine.Raylib;
 
 public sealed class WindowOptions
 {
-    public string Title { get; set; } = "Brawl Street";
+    /// <summary>Set by the game from its settings.</summary>
+    public string Title { get; set; } = "";
     public int Width { get; set; } = 1280;
     public int Height { get; set; } = 720;
     public int TargetFps { get; set; } = 60;

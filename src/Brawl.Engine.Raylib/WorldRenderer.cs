@@ -15,7 +15,7 @@ namespace Brawl.Engine.Raylib;
 /// </summary>
 public sealed unsafe class WorldRenderer : IDisposable
 {
-    static readonly Vector3 DefaultLightDirection = new(0.3f, -1f, 0.5f);
+    static readonly Vector3 defaultLightDirection = new(0.3f, -1f, 0.5f);
     const float DefaultAmbient = 0.35f;
 
     readonly LitShader shader;
@@ -61,7 +61,7 @@ public sealed unsafe class WorldRenderer : IDisposable
             var a = light.AmbientColor;
             shader.SetLight(Handedness.ToRightHanded(light.Direction), new Vector3(c.r, c.g, c.b) * light.Intensity, new Vector3(a.r, a.g, a.b));
         }
-        else shader.SetLight(Handedness.ToRightHanded(DefaultLightDirection), Vector3.One, new Vector3(DefaultAmbient));
+        else shader.SetLight(Handedness.ToRightHanded(defaultLightDirection), Vector3.One, new Vector3(DefaultAmbient));
 
         RL.BeginMode3D(camera);
         var renderers = world.Renderers;

@@ -1,4 +1,4 @@
-using Brawl.Game.Content;
+using Brawl.Imaging;
 using StbImageWriteSharp;
 
 namespace Brawl.Tools;

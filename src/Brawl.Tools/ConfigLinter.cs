@@ -1,7 +1,6 @@
 using System.Xml;
 using System.Xml.Linq;
-using Brawl.Game.Config;
-using Brawl.Game.Mediation;
+using Brawl.ConfigFormat;
 
 namespace Brawl.Tools;
 
@@ -19,10 +18,8 @@ public enum ConfigKind
 /// </summary>
 public sealed class ConfigLinter
 {
-    private readonly ConfigSchema _schema = new();
-    private readonly NetworkCodes _codes = new();
-    // The controller's own dispatch rows tell which codes have an adapter in this build.
-    private readonly AdapterBindings _bindings = new MainAdsManagerController().Bindings;
+    private readonly ConfigSchema schema = new();
+    private readonly NetworkCodes codes = new();
 
     public sealed class Result
     {
@@ -89,7 +86,7 @@ public sealed class ConfigLinter
         {
             result.Notes.Add($"no adapter in this build for {string.Join(", ", unbound)}: the game passes over "
                 + $"{(unbound.Count == 1 ? "this code" : "these codes")} wherever they appear (adapters built: interstitial "
-                + $"{BoundCodes(_bindings.Interstitial)}; rewarded video {BoundCodes(_bindings.Video)})");
+                + $"{string.Join(", ", AdapterCodes.Interstitial)}; rewarded video {string.Join(", ", AdapterCodes.Video)})");
         }
         return result;
     }
@@ -106,9 +103,6 @@ public sealed class ConfigLinter
         return e.Message;
     }
 
-    private static string BoundCodes(AdDispatchTable table) =>
-        string.Join(", ", table.Rows.Where(r => r.IsBound).Select(r => r.Code));
-
     private void LintElement(XElement e, ConfigKind kind, ref bool admobOn, List<string> w, ISet<string> unbound)
     {
         string? Attr(string name) => e.Attribute(name)?.Value;
@@ -118,7 +112,7 @@ public sealed class ConfigLinter
         bool readsSwitches = kind != ConfigKind.Account;
         if (kind == ConfigKind.Account)
         {
-            foreach (var name in _schema.Identifiers.Concat(_schema.Switches).Concat(_schema.Addresses).Append(ConfigSchema.CheckAdmob))
+            foreach (var name in schema.Identifiers.Concat(schema.Switches).Concat(schema.Addresses).Append(ConfigSchema.CheckAdmob))
             {
                 if (Attr(name) != null) w.Add($"{name}: not read from an account file");
             }
@@ -131,7 +125,7 @@ public sealed class ConfigLinter
 
         if (readsSwitches)
         {
-            foreach (var name in _schema.Switches.Prepend(ConfigSchema.CheckAdmob))
+            foreach (var name in schema.Switches.Prepend(ConfigSchema.CheckAdmob))
             {
                 if (kind == ConfigKind.Local && name == ConfigSchema.CheckAdmob) continue;
                 LintSwitchValue(name, Attr(name), w);
@@ -142,7 +136,7 @@ public sealed class ConfigLinter
 
         if (kind == ConfigKind.Game)
         {
-            foreach (var name in _schema.Identifiers)
+            foreach (var name in schema.Identifiers)
             {
                 if (Attr(name) == null) w.Add($"{name}: absent; the game file clears this identifier");
             }
@@ -150,9 +144,9 @@ public sealed class ConfigLinter
 
         if (kind == ConfigKind.Game && Attr(ConfigSchema.CheckAdmob) is { } admob) admobOn = ConfigXml.HasLetterT(admob);
         bool ordersRead = kind != ConfigKind.Game || admobOn;
-        for (int order = 0; order < _schema.Orders.Length; order++)
+        for (int order = 0; order < schema.Orders.Length; order++)
         {
-            string name = _schema.Orders[order];
+            string name = schema.Orders[order];
             string? value = Attr(name);
             if (!ordersRead)
             {
@@ -161,13 +155,13 @@ public sealed class ConfigLinter
             }
             if (value == null)
             {
-                w.Add($"{name}: absent; the default \"{_schema.DefaultOrders[order]}\" applies");
+                w.Add($"{name}: absent; the default \"{schema.DefaultOrders[order]}\" applies");
                 continue;
             }
             LintOrder(name, value, order == ConfigSchema.VideoOrder, w, unbound);
         }
 
-        foreach (var name in _schema.FullscreenEntries.Concat(_schema.IconEntries))
+        foreach (var name in schema.FullscreenEntries.Concat(schema.IconEntries))
         {
             string? value = Attr(name);
             if (string.IsNullOrEmpty(value)) continue;
@@ -191,7 +185,7 @@ public sealed class ConfigLinter
                 if (code.Length > 0) w.Add($"{name}: code \"{code}\" at position {k} comes after \"null\" at position {stoppedAt} and is never tried");
                 continue;
             }
-            if (code == AdOrderHandler.NoEntry)
+            if (code == ConfigSchema.NoEntry)
             {
                 stoppedAt = k;
                 continue;
@@ -201,18 +195,18 @@ public sealed class ConfigLinter
                 w.Add($"{name}: empty piece at position {k}");
                 continue;
             }
-            if (_codes.IsInterstitialCode(code))
+            if (codes.IsInterstitialCode(code))
             {
-                if (video && !_codes.IsVideoCode(code))
+                if (video && !codes.IsVideoCode(code))
                     w.Add($"{name}: code \"{code}\" at position {k} has no rewarded video and is skipped");
-                else if ((video ? _bindings.Video : _bindings.Interstitial).Find(code) is { IsBound: false })
+                else if (!AdapterCodes.IsBound(code, video))
                     unbound.Add(code);
                 continue;
             }
 
             string trimmed = code.Trim();
             string lowered = trimmed.ToLowerInvariant();
-            if (_codes.IsInterstitialCode(lowered))
+            if (codes.IsInterstitialCode(lowered))
             {
                 if (trimmed.Length != code.Length)
                     w.Add($"{name}: code \"{code}\" at position {k} has blanks; codes are compared exactly, use \"{lowered}\"");
@@ -248,7 +242,7 @@ public sealed class ConfigLinter
 
     private void LintUnknownAttributes(XElement e, List<string> w)
     {
-        var known = _schema.AllAttributes().ToHashSet(StringComparer.Ordinal);
+        var known = schema.AllAttributes().ToHashSet(StringComparer.Ordinal);
         foreach (var a in e.Attributes())
         {
             if (a.IsNamespaceDeclaration) continue;
@@ -261,7 +255,7 @@ public sealed class ConfigLinter
     private string NearestCode(string code)
     {
         // Full network names are the likely slip; match them before the edit distance.
-        foreach (var known in _codes.Interstitial)
+        foreach (var known in codes.Interstitial)
         {
             if (code.Length >= 2 && (known.StartsWith(code, StringComparison.Ordinal) || code.StartsWith(known, StringComparison.Ordinal)))
                 return known;
@@ -275,7 +269,7 @@ public sealed class ConfigLinter
             "house" or "promo" => NetworkCodes.HouseInterstitial,
             _ => null,
         };
-        return alias ?? Nearest(code, _codes.Interstitial);
+        return alias ?? Nearest(code, codes.Interstitial);
     }
 
     private static string Nearest(string word, IEnumerable<string> candidates)

@@ -1,7 +1,7 @@
 using System.Text;
 using System.Xml;
 using Brawl.Backend;
-using Brawl.Game.Config;
+using Brawl.ConfigFormat;
 
 namespace Brawl.Tools;
 
@@ -23,17 +23,17 @@ public sealed class ConfigTool
         "  splash-art [--out DIR]                    draw the splash pictures\n" +
         "The pass phrase defaults to \"configPassPhrase\" in assets/settings.json.";
 
-    private readonly TextWriter _out;
-    private readonly TextWriter _err;
-    private readonly string _cwd;
-    private readonly CancellationToken _stop;
+    private readonly TextWriter stdout;
+    private readonly TextWriter stderr;
+    private readonly string cwd;
+    private readonly CancellationToken stop;
 
     public ConfigTool(TextWriter stdout, TextWriter stderr, string currentDirectory, CancellationToken stop = default)
     {
-        _out = stdout;
-        _err = stderr;
-        _cwd = currentDirectory;
-        _stop = stop;
+        this.stdout = stdout;
+        this.stderr = stderr;
+        cwd = currentDirectory;
+        this.stop = stop;
     }
 
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr) =>
@@ -46,7 +46,7 @@ public sealed class ConfigTool
     {
         if (args.Length == 0 || args[0] is "-h" or "--help" or "help")
         {
-            (args.Length == 0 ? _err : _out).WriteLine(Usage);
+            (args.Length == 0 ? stderr : stdout).WriteLine(Usage);
             return args.Length == 0 ? ExitUsage : ExitOk;
         }
         return args[0] switch
@@ -57,7 +57,7 @@ public sealed class ConfigTool
             "pack" => Pack(ToolArguments.Parse(args, 1, "--pass-phrase")),
             "serve" => Serve(ToolArguments.Parse(args, 1, "--root", "--port")),
             "promo-art" => PromoArtCommand(ToolArguments.Parse(args, 1, "--out")),
-            "splash-art" => SplashArt.Command(ToolArguments.Parse(args, 1, "--out"), _out, _err, _cwd),
+            "splash-art" => SplashArt.Command(ToolArguments.Parse(args, 1, "--out"), stdout, stderr, cwd),
             _ => UsageError($"unknown command '{args[0]}'"),
         };
     }
@@ -74,7 +74,7 @@ public sealed class ConfigTool
         string? outPath = a.Get("-o");
         if (outPath == null)
         {
-            _out.WriteLine(encrypted);
+            stdout.WriteLine(encrypted);
             return ExitOk;
         }
         return TryWriteAtomically(Resolve(outPath), encrypted) ? ExitOk : ExitFailed;
@@ -91,11 +91,11 @@ public sealed class ConfigTool
         string plain = StringCipher.Decrypt(text, pass);
         if (plain.Length == 0)
         {
-            _err.WriteLine($"decrypt: {a.Positional[0]} does not decrypt (wrong pass phrase, or not an encrypted configuration file)");
+            stderr.WriteLine($"decrypt: {a.Positional[0]} does not decrypt (wrong pass phrase, or not an encrypted configuration file)");
             return ExitFailed;
         }
-        _out.Write(plain);
-        if (!plain.EndsWith('\n')) _out.WriteLine();
+        stdout.Write(plain);
+        if (!plain.EndsWith('\n')) stdout.WriteLine();
         return ExitOk;
     }
 
@@ -120,12 +120,12 @@ public sealed class ConfigTool
         var result = new ConfigLinter().Lint(text, kind);
         if (result.XmlError != null)
         {
-            _err.WriteLine($"{shown}: malformed XML: {result.XmlError}");
+            stderr.WriteLine($"{shown}: malformed XML: {result.XmlError}");
             return ExitFailed;
         }
-        foreach (var w in result.Warnings) _out.WriteLine($"{shown}: warning: {w}");
-        foreach (var n in result.Notes) _out.WriteLine($"{shown}: note: {n}");
-        _out.WriteLine($"{shown}: {result.Warnings.Count} warning(s) ({kind.ToString().ToLowerInvariant()} file)");
+        foreach (var w in result.Warnings) stdout.WriteLine($"{shown}: warning: {w}");
+        foreach (var n in result.Notes) stdout.WriteLine($"{shown}: note: {n}");
+        stdout.WriteLine($"{shown}: {result.Warnings.Count} warning(s) ({kind.ToString().ToLowerInvariant()} file)");
         return ExitOk;
     }
 
@@ -150,19 +150,19 @@ public sealed class ConfigTool
             }
             catch (XmlException e)
             {
-                _err.WriteLine($"pack: {layout.Relative(entry.Source)}: malformed XML: {ConfigLinter.Describe(e)}");
+                stderr.WriteLine($"pack: {layout.Relative(entry.Source)}: malformed XML: {ConfigLinter.Describe(e)}");
                 return ExitFailed;
             }
             // An output that already decrypts to its source is left alone, so packing twice changes nothing.
             if (File.Exists(entry.Target) && StringCipher.Decrypt(File.ReadAllText(entry.Target), pass) == plain)
             {
-                _out.WriteLine($"unchanged {layout.Relative(entry.Target)}");
+                stdout.WriteLine($"unchanged {layout.Relative(entry.Target)}");
                 continue;
             }
             string text = StringCipher.Encrypt(plain, pass);
             if (StringCipher.Decrypt(text, pass) != plain)
             {
-                _err.WriteLine($"pack: {layout.Relative(entry.Source)}: encryption did not round-trip");
+                stderr.WriteLine($"pack: {layout.Relative(entry.Source)}: encryption did not round-trip");
                 return ExitFailed;
             }
             encrypted.Add((entry, text));
@@ -170,22 +170,22 @@ public sealed class ConfigTool
         foreach (var (entry, text) in encrypted)
         {
             if (!TryWriteAtomically(entry.Target, text)) return ExitFailed;
-            _out.WriteLine($"packed {layout.Relative(entry.Source)} -> {layout.Relative(entry.Target)}");
+            stdout.WriteLine($"packed {layout.Relative(entry.Source)} -> {layout.Relative(entry.Target)}");
         }
         // The game runs on copies of assets/ and backend/ in its build output.
         if (encrypted.Count > 0)
-            _out.WriteLine("build the game again (./play.sh, or dotnet build src/Brawl.Desktop) so that it carries the new files");
+            stdout.WriteLine("build the game again (./play.sh, or dotnet build src/Brawl.Desktop) so that it carries the new files");
         return ExitOk;
     }
 
     private int Serve(ToolArguments a)
     {
         if (!CheckArgs(a, "serve", 0)) return ExitUsage;
-        var layout = ProjectLayout.Find(_cwd);
+        var layout = ProjectLayout.Find(cwd);
         string? rootArg = a.Get("--root");
         if (rootArg == null && layout == null)
         {
-            _err.WriteLine($"serve: no {ProjectLayout.SolutionFile} above {_cwd}; pass --root DIR");
+            stderr.WriteLine($"serve: no {ProjectLayout.SolutionFile} above {cwd}; pass --root DIR");
             return ExitFailed;
         }
         string root = rootArg != null ? Resolve(rootArg) : layout!.BackendRoot;
@@ -204,14 +204,14 @@ public sealed class ConfigTool
         var gate = new object();
         void Log(string line)
         {
-            lock (gate) _out.WriteLine(line);
+            lock (gate) stdout.WriteLine(line);
         }
         using var host = BackendHost.Start(root, port, Log);
         if (host == null) return ExitFailed;
         Log("backend: press Ctrl+C to stop");
         try
         {
-            Task.Delay(Timeout.Infinite, _stop).Wait();
+            Task.Delay(Timeout.Infinite, stop).Wait();
         }
         catch (AggregateException e) when (e.InnerException is TaskCanceledException) { }
         return ExitOk;
@@ -235,11 +235,11 @@ public sealed class ConfigTool
         try
         {
             foreach (string written in new PromoArt().WriteAll(outDir))
-                _out.WriteLine($"wrote {written}");
+                stdout.WriteLine($"wrote {written}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _err.WriteLine($"promo-art: {e.Message}");
+            stderr.WriteLine($"promo-art: {e.Message}");
             return ExitFailed;
         }
         return ExitOk;
@@ -262,15 +262,15 @@ public sealed class ConfigTool
 
     private int UsageError(string message)
     {
-        _err.WriteLine(message);
-        _err.WriteLine(Usage);
+        stderr.WriteLine(message);
+        stderr.WriteLine(Usage);
         return ExitUsage;
     }
 
     private ProjectLayout? Layout()
     {
-        var layout = ProjectLayout.Find(_cwd);
-        if (layout == null) _err.WriteLine($"no {ProjectLayout.SolutionFile} in {_cwd} or any folder above it");
+        var layout = ProjectLayout.Find(cwd);
+        if (layout == null) stderr.WriteLine($"no {ProjectLayout.SolutionFile} in {cwd} or any folder above it");
         return layout;
     }
 
@@ -279,17 +279,17 @@ public sealed class ConfigTool
         string? given = a.Get("--pass-phrase");
         if (given != null)
         {
-            if (given.Length == 0) _err.WriteLine("the pass phrase is empty");
+            if (given.Length == 0) stderr.WriteLine("the pass phrase is empty");
             return given.Length == 0 ? null : given;
         }
         layout ??= Layout();
         if (layout == null) return null;
         string? pass = layout.ReadPassPhrase(out string? problem);
-        if (pass == null) _err.WriteLine(problem);
+        if (pass == null) stderr.WriteLine(problem);
         return pass;
     }
 
-    private string Resolve(string path) => Path.GetFullPath(path, _cwd);
+    private string Resolve(string path) => Path.GetFullPath(path, cwd);
 
     private bool TryReadText(string path, out string text)
     {
@@ -299,12 +299,12 @@ public sealed class ConfigTool
             var info = new FileInfo(path);
             if (!info.Exists)
             {
-                _err.WriteLine($"cannot read {path}: no such file");
+                stderr.WriteLine($"cannot read {path}: no such file");
                 return false;
             }
             if (info.Length > ConfigXml.MaxBytes)
             {
-                _err.WriteLine($"cannot read {path}: larger than {ConfigXml.MaxBytes} bytes");
+                stderr.WriteLine($"cannot read {path}: larger than {ConfigXml.MaxBytes} bytes");
                 return false;
             }
             text = File.ReadAllText(path, Encoding.UTF8);
@@ -312,7 +312,7 @@ public sealed class ConfigTool
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _err.WriteLine($"cannot read {path}: {e.Message}");
+            stderr.WriteLine($"cannot read {path}: {e.Message}");
             return false;
         }
     }
@@ -329,7 +329,7 @@ public sealed class ConfigTool
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _err.WriteLine($"cannot write {path}: {e.Message}");
+            stderr.WriteLine($"cannot write {path}: {e.Message}");
             try { File.Delete(temp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
             return false;
         }

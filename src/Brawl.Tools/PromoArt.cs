@@ -1,5 +1,5 @@
-using Brawl.Game.Content;
-using Rgba = Brawl.Game.Content.Raster.Rgba;
+using Brawl.Imaging;
+using Rgba = Brawl.Imaging.Raster.Rgba;
 
 namespace Brawl.Tools;
 

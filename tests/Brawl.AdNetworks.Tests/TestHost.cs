@@ -15,7 +15,11 @@ public sealed class TestHost : IDisposable
     public TestHost(Action<SandboxOptions>? sandbox = null, Action<HostOptions>? configure = null, bool scripted = true)
     {
         DataDir = Path.Combine(Path.GetTempPath(), "brawl-adnet-test-" + Guid.NewGuid().ToString("N"));
-        var options = new HostOptions { PersistentDataPath = DataDir, WriteLogFile = false, StreamingAssetsPath = Path.Combine(DataDir, "no-assets") };
+        var options = new HostOptions
+        {
+            PersistentDataPath = DataDir, WriteLogFile = false, StreamingAssetsPath = Path.Combine(DataDir, "no-assets"),
+            PackageIdentifier = "com.brawlstreet.game",
+        };
         configure?.Invoke(options);
         Host = new EngineHost(options);
         Host.Scenes.SetBuildList(new[] { new SceneDefinition("Empty", _ => { }) });

@@ -80,6 +80,6 @@ public class CommandLineTests
     public void The_data_folder_defaults_to_the_xdg_data_home(string xdg, string home, string expected)
     {
         var env = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = xdg, ["HOME"] = home };
-        Assert.Equal(expected, CommandLine.DefaultDataDir(k => env.GetValueOrDefault(k)));
+        Assert.Equal(expected, CommandLine.DefaultDataDir(k => env.GetValueOrDefault(k), "brawl-street"));
     }
 }

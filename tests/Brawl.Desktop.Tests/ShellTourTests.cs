@@ -6,7 +6,7 @@ namespace Brawl.Desktop.Tests;
 [Collection("executable")]
 public class ShellTourTests
 {
-    static readonly string[] Shots =
+    static readonly string[] shots =
     {
         "shell-01-studio", "shell-02-title-art", "shell-03-privacy", "shell-04-menu", "shell-05-modes",
         "shell-06-levels", "shell-07-locked-level", "shell-08-fighters", "shell-09-loading", "shell-10-game",
@@ -32,7 +32,7 @@ public class ShellTourTests
         Assert.Contains("Interactable true call", r.Stdout);
 
         var colourCounts = new Dictionary<string, int>();
-        foreach (var shot in Shots)
+        foreach (var shot in shots)
         {
             var path = Path.Combine(run.Path, "screenshots", shot + ".png");
             Assert.True(File.Exists(path), $"{shot}.png was not written\n{r}");

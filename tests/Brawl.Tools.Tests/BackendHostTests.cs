@@ -45,9 +45,9 @@ public sealed class BackendFixture : IDisposable
 
 public class BackendHostTests : IClassFixture<BackendFixture>
 {
-    private readonly BackendFixture _f;
+    private readonly BackendFixture fixture;
 
-    public BackendHostTests(BackendFixture f) => _f = f;
+    public BackendHostTests(BackendFixture f) => fixture = f;
 
     [Theory]
     [InlineData("/../secret.txt")]
@@ -64,7 +64,7 @@ public class BackendHostTests : IClassFixture<BackendFixture>
     [InlineData("/./config/game.xml")]
     public void Paths_that_could_leave_the_root_are_refused(string target)
     {
-        var r = _f.Get(target);
+        var r = fixture.Get(target);
         Assert.True(r.Status == 400, $"{target} -> {r.Status}");
         Assert.DoesNotContain("SECRET", r.Text);
     }
@@ -79,7 +79,7 @@ public class BackendHostTests : IClassFixture<BackendFixture>
     [InlineData("/missing.xml")]
     public void Links_hidden_files_folders_and_missing_files_are_not_found(string target)
     {
-        var r = _f.Get(target);
+        var r = fixture.Get(target);
         Assert.True(r.Status == 404, $"{target} -> {r.Status}");
         Assert.DoesNotContain("SECRET", r.Text);
         Assert.DoesNotContain("hidden", r.Text);
@@ -95,18 +95,18 @@ public class BackendHostTests : IClassFixture<BackendFixture>
     [InlineData("/my%20file.txt", "text/plain; charset=utf-8")]
     public void Files_are_served_with_their_content_type(string target, string type)
     {
-        var r = _f.Get(target);
+        var r = fixture.Get(target);
         Assert.Equal(200, r.Status);
         Assert.Equal(type, r.Header("content-type"));
         Assert.Equal("nosniff", r.Header("x-content-type-options"));
-        string path = Path.Combine(_f.Root, Uri.UnescapeDataString(target.TrimStart('/')));
+        string path = Path.Combine(fixture.Root, Uri.UnescapeDataString(target.TrimStart('/')));
         Assert.Equal(File.ReadAllBytes(path), r.Body);
     }
 
     [Fact]
     public void Query_strings_are_ignored()
     {
-        var r = _f.Get("/config/game.xml?v=3");
+        var r = fixture.Get("/config/game.xml?v=3");
         Assert.Equal(200, r.Status);
         Assert.Equal("R0FNRQ==", r.Text);
     }
@@ -114,7 +114,7 @@ public class BackendHostTests : IClassFixture<BackendFixture>
     [Fact]
     public void Head_sends_headers_without_a_body()
     {
-        var r = _f.Get("/config/game.xml", "HEAD");
+        var r = fixture.Get("/config/game.xml", "HEAD");
         Assert.Equal(200, r.Status);
         Assert.Equal("8", r.Header("content-length"));
         Assert.Empty(r.Body);
@@ -128,26 +128,26 @@ public class BackendHostTests : IClassFixture<BackendFixture>
     [InlineData("PATCH")]
     public void Only_get_and_head_are_allowed(string method)
     {
-        var r = _f.Get("/config/game.xml", method);
+        var r = fixture.Get("/config/game.xml", method);
         Assert.Equal(405, r.Status);
         Assert.Equal("GET, HEAD", r.Header("allow"));
         Assert.Empty(r.Body);
-        Assert.Equal("R0FNRQ==", File.ReadAllText(Path.Combine(_f.Root, "config", "game.xml")));
+        Assert.Equal("R0FNRQ==", File.ReadAllText(Path.Combine(fixture.Root, "config", "game.xml")));
     }
 
     [Fact]
     public void Every_request_writes_one_access_log_line()
     {
         string marker = "/promo/com.a.b.png?m=" + Guid.NewGuid().ToString("N");
-        _f.Get(marker);
-        _f.Get("/nope-" + marker.Substring(21), "DELETE");
+        fixture.Get(marker);
+        fixture.Get("/nope-" + marker.Substring(21), "DELETE");
 
         // The line is written after the response has gone out; give the server a moment.
         var deadline = DateTime.UtcNow.AddSeconds(5);
         List<string> lines;
         do
         {
-            lock (_f.Log) lines = _f.Log.Where(l => l.Contains(marker.Substring(21))).ToList();
+            lock (fixture.Log) lines = fixture.Log.Where(l => l.Contains(marker.Substring(21))).ToList();
         } while (lines.Count < 2 && DateTime.UtcNow < deadline && SpinWait());
 
         Assert.Equal(2, lines.Count);
@@ -161,29 +161,29 @@ public class BackendHostTests : IClassFixture<BackendFixture>
     public void Requests_the_server_refuses_itself_still_get_a_log_line(string target)
     {
         int before;
-        lock (_f.Log) before = _f.Log.Count(l => l.StartsWith("backend: request refused 400 "));
+        lock (fixture.Log) before = fixture.Log.Count(l => l.StartsWith("backend: request refused 400 "));
 
-        var r = _f.Get(target);
+        var r = fixture.Get(target);
 
         Assert.Equal(400, r.Status);
         var deadline = DateTime.UtcNow.AddSeconds(5);
         int after;
         do
         {
-            lock (_f.Log) after = _f.Log.Count(l => l.StartsWith("backend: request refused 400 "));
+            lock (fixture.Log) after = fixture.Log.Count(l => l.StartsWith("backend: request refused 400 "));
         } while (after == before && DateTime.UtcNow < deadline && SpinWait());
-        Assert.True(after > before, string.Join("\n", _f.Log));
-        lock (_f.Log) Assert.DoesNotContain(_f.Log, l => l.Contains('\0'));
+        Assert.True(after > before, string.Join("\n", fixture.Log));
+        lock (fixture.Log) Assert.DoesNotContain(fixture.Log, l => l.Contains('\0'));
     }
 
     [Fact]
     public void Control_characters_in_a_target_do_not_reach_the_log_raw()
     {
-        var handler = new StaticFileHandler(_f.Root);
+        var handler = new StaticFileHandler(fixture.Root);
         // Kestrel rejects raw control bytes itself; percent-encoded ones reach the handler.
-        var r = _f.Get("/a%0d%0aFAKE");
+        var r = fixture.Get("/a%0d%0aFAKE");
         Assert.True(r.Status is 400 or 404);
-        lock (_f.Log) Assert.DoesNotContain(_f.Log, l => l.StartsWith("FAKE"));
+        lock (fixture.Log) Assert.DoesNotContain(fixture.Log, l => l.StartsWith("FAKE"));
         Assert.Equal(400, handler.Resolve("/a\r\nFAKE").Status);
     }
 

@@ -2,12 +2,12 @@ namespace Brawl.Tools.Tests;
 
 public class LintTests : IDisposable
 {
-    private readonly TempProject _p = new(withSources: false);
+    private readonly TempProject project = new(withSources: false);
 
-    public void Dispose() => _p.Dispose();
+    public void Dispose() => project.Dispose();
 
     private ToolRun Lint(string kind, string addids) =>
-        ToolRun.In(_p.Root, "lint", _p.Write("cfg.xml", $"<AdConfig><ADDIDs {addids} /></AdConfig>"), "--kind", kind);
+        ToolRun.In(project.Root, "lint", project.Write("cfg.xml", $"<AdConfig><ADDIDs {addids} /></AdConfig>"), "--kind", kind);
 
     private const string AllOrders =
         "Inster_StartAdOrder=\"admob\" Inster_GPAdOrder=\"fb\" Inster_ExitAdOrder=\"cb\" Video_AdOrder=\"unityad\"";
@@ -68,7 +68,7 @@ public class LintTests : IDisposable
         var run = Lint("local", addids);
 
         Assert.Equal(0, run.Exit);
-        Assert.Equal([$"{_p.Path_("cfg.xml")}: 0 warning(s) (local file)"], run.OutLines.Where(l => !l.Contains(": note: ")));
+        Assert.Equal([$"{project.Path_("cfg.xml")}: 0 warning(s) (local file)"], run.OutLines.Where(l => !l.Contains(": note: ")));
     }
 
     [Theory]
@@ -95,7 +95,7 @@ public class LintTests : IDisposable
     [Fact]
     public void A_DTD_is_named_as_such_without_the_parser_advice()
     {
-        var run = ToolRun.In(_p.Root, "lint", _p.Write("game.xml", "<!DOCTYPE r [<!ENTITY x \"admob\">]>\n<r><ADDIDs /></r>"));
+        var run = ToolRun.In(project.Root, "lint", project.Write("game.xml", "<!DOCTYPE r [<!ENTITY x \"admob\">]>\n<r><ADDIDs /></r>"));
 
         Assert.Equal(1, run.Exit);
         Assert.Contains("a DTD (<!DOCTYPE ...>) is not allowed", run.Err);
@@ -105,8 +105,8 @@ public class LintTests : IDisposable
     [Fact]
     public void A_later_element_is_named_by_its_position()
     {
-        string file = _p.Write("cfg.xml", $"<r><ADDIDs {AllOrders} /><ADDIDs {AllOrders.Replace("\"cb\"", "\"cB\"")} /></r>");
-        var run = ToolRun.In(_p.Root, "lint", file, "--kind", "local");
+        string file = project.Write("cfg.xml", $"<r><ADDIDs {AllOrders} /><ADDIDs {AllOrders.Replace("\"cb\"", "\"cB\"")} /></r>");
+        var run = ToolRun.In(project.Root, "lint", file, "--kind", "local");
         Assert.Contains(run.OutLines, l => l.EndsWith("warning: ADDIDs[2] Inster_ExitAdOrder: code \"cB\" at position 0 differs in letter case; codes are compared exactly, use \"cb\""));
         Assert.DoesNotContain(run.OutLines, l => l.Contains("ADDIDs[1]"));
     }
@@ -124,8 +124,8 @@ public class LintTests : IDisposable
     [Fact]
     public void A_game_file_CheckAdmb_carries_over_to_a_later_element_without_it()
     {
-        string file = _p.Write("cfg.xml", $"<r><ADDIDs CheckAdmb=\"True\" {AllOrders} /><ADDIDs Inster_GPAdOrder=\"fb\" /></r>");
-        var run = ToolRun.In(_p.Root, "lint", file, "--kind", "game");
+        string file = project.Write("cfg.xml", $"<r><ADDIDs CheckAdmb=\"True\" {AllOrders} /><ADDIDs Inster_GPAdOrder=\"fb\" /></r>");
+        var run = ToolRun.In(project.Root, "lint", file, "--kind", "game");
 
         Assert.DoesNotContain(run.OutLines, l => l.Contains("ignored because CheckAdmb"));
         Assert.Contains(run.OutLines, l => l.EndsWith("warning: ADDIDs[2] Video_AdOrder: absent; the default \"unityad,admob,adcolony,applovin\" applies"));
@@ -134,7 +134,7 @@ public class LintTests : IDisposable
     [Fact]
     public void A_file_without_ADDIDs_warns_that_it_changes_nothing()
     {
-        var run = ToolRun.In(_p.Root, "lint", _p.Write("cfg.xml", "<r><addids Unity_ID=\"1\"/></r>"), "--kind", "game");
+        var run = ToolRun.In(project.Root, "lint", project.Write("cfg.xml", "<r><addids Unity_ID=\"1\"/></r>"), "--kind", "game");
         Assert.Equal(0, run.Exit);
         Assert.Contains(run.OutLines, l => l.EndsWith("warning: ADDIDs: no such element under <r>; the file changes nothing"));
     }
@@ -148,7 +148,7 @@ public class LintTests : IDisposable
     [InlineData("<!DOCTYPE r [<!ENTITY a \"aaaaaaaaaa\"><!ENTITY b \"&a;&a;&a;&a;&a;&a;&a;&a;\">]><r><ADDIDs AO_N=\"&b;\"/></r>")]
     public void Malformed_XML_and_DTDs_exit_1_with_one_line(string text)
     {
-        var run = ToolRun.In(_p.Root, "lint", _p.Write("account.xml", text));
+        var run = ToolRun.In(project.Root, "lint", project.Write("account.xml", text));
 
         Assert.Equal(1, run.Exit);
         Assert.Single(run.ErrLines);
@@ -163,7 +163,7 @@ public class LintTests : IDisposable
     [InlineData("my-game-config.xml", "game")]
     public void The_kind_is_taken_from_the_file_name(string name, string kind)
     {
-        var run = ToolRun.In(_p.Root, "lint", _p.Write(name, $"<r><ADDIDs {AllOrders} /></r>"));
+        var run = ToolRun.In(project.Root, "lint", project.Write(name, $"<r><ADDIDs {AllOrders} /></r>"));
         Assert.Equal(0, run.Exit);
         Assert.EndsWith($"({kind} file)", run.OutLines[^1]);
     }
@@ -171,7 +171,7 @@ public class LintTests : IDisposable
     [Fact]
     public void An_unguessable_name_asks_for_the_kind()
     {
-        var run = ToolRun.In(_p.Root, "lint", _p.Write("cfg.xml", "<r/>"));
+        var run = ToolRun.In(project.Root, "lint", project.Write("cfg.xml", "<r/>"));
         Assert.Equal(2, run.Exit);
         Assert.Contains("--kind", run.Err);
     }

@@ -5,9 +5,9 @@ namespace Brawl.Tools.Tests;
 
 public class ServeTests : IDisposable
 {
-    private readonly TempProject _p = new();
+    private readonly TempProject project = new();
 
-    public void Dispose() => _p.Dispose();
+    public void Dispose() => project.Dispose();
 
     private static int FreePort()
     {
@@ -19,13 +19,13 @@ public class ServeTests : IDisposable
     [Fact]
     public async Task Serve_runs_in_the_foreground_until_stopped()
     {
-        _p.Write("backend/config/game.xml", "R0FNRQ==");
+        project.Write("backend/config/game.xml", "R0FNRQ==");
         int port = FreePort();
         var output = new StringWriter();
         var stdout = TextWriter.Synchronized(output);
         using var stop = new CancellationTokenSource();
 
-        var run = Task.Run(() => ConfigTool.Run(["serve", "--port", port.ToString()], stdout, TextWriter.Null, _p.Root, stop.Token));
+        var run = Task.Run(() => ConfigTool.Run(["serve", "--port", port.ToString()], stdout, TextWriter.Null, project.Root, stop.Token));
         Assert.True(SpinWait.SpinUntil(() => output.ToString().Contains("backend: serving"), TimeSpan.FromSeconds(10)), output.ToString());
 
         var r = RawHttp.Send(port, "GET", "/config/game.xml");
@@ -34,7 +34,7 @@ public class ServeTests : IDisposable
         Assert.Equal(0, await run.WaitAsync(TimeSpan.FromSeconds(10)));
         Assert.Equal((200, "R0FNRQ=="), (r.Status, r.Text));
         string log = output.ToString();
-        Assert.Contains($"backend: serving {Path.Combine(_p.Root, "backend")} on http://127.0.0.1:{port}/", log);
+        Assert.Contains($"backend: serving {Path.Combine(project.Root, "backend")} on http://127.0.0.1:{port}/", log);
         Assert.Contains("backend: GET /config/game.xml 200 8", log);
         Assert.EndsWith("backend: stopped", log.TrimEnd());
     }
@@ -45,9 +45,9 @@ public class ServeTests : IDisposable
         using var blocker = new TcpListener(IPAddress.Loopback, 0);
         blocker.Start();
         int port = ((IPEndPoint)blocker.LocalEndpoint).Port;
-        Directory.CreateDirectory(_p.Path_("backend"));
+        Directory.CreateDirectory(project.Path_("backend"));
 
-        var run = ToolRun.In(_p.Root, "serve", "--port", port.ToString());
+        var run = ToolRun.In(project.Root, "serve", "--port", port.ToString());
 
         Assert.Equal(1, run.Exit);
         Assert.Equal([$"backend: 127.0.0.1:{port} is already in use; backend not started"], run.OutLines);

@@ -1,4 +1,5 @@
 using Brawl.Engine;
+using Brawl.Imaging;
 
 namespace Brawl.AdNetworks.Creatives;
 
@@ -24,8 +25,12 @@ internal sealed class CreativeArt
 
     /// <summary>A full-screen gradient in the advertiser's colour.</summary>
     public Texture2D Backdrop(CreativeContent c) =>
-        Cached(backdrops, c, () => new Texture2D(4, 64) { name = c.PackageName + ".backdrop" }
-            .VerticalGradient(Color.Lerp(c.Primary, Color.white, 0.15f), Color.Lerp(c.Primary, Color.black, 0.65f)));
+        Cached(backdrops, c, () =>
+        {
+            var picture = new Raster(4, 64);
+            picture.VerticalGradient(AdArtwork.ToRgba(Color.Lerp(c.Primary, Color.white, 0.15f)), AdArtwork.ToRgba(Color.Lerp(c.Primary, Color.black, 0.65f)));
+            return picture.ToTexture(c.PackageName + ".backdrop");
+        });
 
     static Texture2D Cached(Dictionary<string, Texture2D> map, CreativeContent c, Func<Texture2D> make)
     {

@@ -1,50 +1,45 @@
 using Brawl.Engine;
+using Brawl.Imaging;
+using Rgba = Brawl.Imaging.Raster.Rgba;
 
 namespace Brawl.AdNetworks;
 
 /// <summary>
-/// An image of a test creative, drawn in code: an app icon or a media picture in the advertiser's
-/// colours. Plain pixels (rows from the top), so it works headless and becomes a texture for drawing.
+/// An image of a test creative, drawn in code with the game's raster: an app icon or a media picture
+/// in the advertiser's colours. Plain pixels (rows from the top), so it works headless and becomes a
+/// texture for drawing.
 /// </summary>
 public sealed class AdArtwork
 {
-    AdArtwork(int width, int height)
+    AdArtwork(int width, int height) => Picture = new Raster(width, height);
+
+    /// <summary>The drawn pixels.</summary>
+    public Raster Picture { get; }
+
+    public int Width => Picture.Width;
+    public int Height => Picture.Height;
+
+    public Color32 this[int x, int y]
     {
-        Width = width;
-        Height = height;
-        Pixels = new Color32[width * height];
+        get
+        {
+            int i = (y * Width + x) * 4;
+            byte[] p = Picture.Pixels;
+            return new Color32(p[i], p[i + 1], p[i + 2], p[i + 3]);
+        }
     }
-
-    public int Width { get; }
-    public int Height { get; }
-    public Color32[] Pixels { get; }
-
-    public Color32 this[int x, int y] => Pixels[y * Width + x];
 
     /// <summary>A new texture holding the picture, for drawing.</summary>
-    public Texture2D ToTexture(string name = "")
-    {
-        var t = new Texture2D(Width, Height) { name = name };
-        t.SetPixels32(Pixels);
-        t.Apply();
-        return t;
-    }
+    public Texture2D ToTexture(string name = "") => Picture.ToTexture(name);
 
     /// <summary>A rounded square with a bold disc and a stripe: reads as an app icon at any size.</summary>
     public static AdArtwork Icon(CreativeContent c, int size = 128)
     {
         var art = new AdArtwork(size, size);
-        Color32 primary = c.Primary, accent = c.Accent, clear = Color.clear;
-        float r = size * 0.2f, cx = size * 0.5f, cy = size * 0.5f, disc = size * 0.3f;
-        for (int y = 0; y < size; y++)
-            for (int x = 0; x < size; x++)
-            {
-                Color32 px = primary;
-                if (!InsideRoundedRect(x + 0.5f, y + 0.5f, size, size, r)) px = clear;
-                else if (Dist(x + 0.5f, y + 0.5f, cx, cy) < disc) px = accent;
-                else if (y > size * 0.78f) px = Shade(primary, 0.7f);
-                art.Pixels[y * size + x] = px;
-            }
+        Rgba primary = ToRgba(c.Primary), accent = ToRgba(c.Accent), stripe = primary.Scale(0.7f);
+        float band = size * 0.78f;
+        art.Picture.FillRoundRect(0, 0, size, size, size * 0.2f, (_, y) => y + 0.5f > band ? stripe : primary);
+        art.Picture.FillCircle(size * 0.5f, size * 0.5f, size * 0.3f, accent);
         return art;
     }
 
@@ -52,31 +47,19 @@ public sealed class AdArtwork
     public static AdArtwork Media(CreativeContent c, int width = 320, int height = 180)
     {
         var art = new AdArtwork(width, height);
-        Color top = c.Primary, bottom = Color.Lerp(c.Primary, Color.black, 0.6f);
-        Color32 accent = c.Accent;
-        float sunX = width * 0.72f, sunY = height * 0.35f, sunR = height * 0.18f;
-        for (int y = 0; y < height; y++)
-        {
-            Color32 sky = Color.Lerp(top, bottom, y / (float)height);
-            for (int x = 0; x < width; x++)
-            {
-                float ground = height * 0.68f + height * 0.08f * MathF.Sin(x / (float)width * MathF.PI * 3f);
-                Color32 px = sky;
-                if (Dist(x, y, sunX, sunY) < sunR) px = accent;
-                if (y > ground) px = Shade(accent, 0.45f);
-                art.Pixels[y * width + x] = px;
-            }
-        }
+        Rgba top = ToRgba(c.Primary), bottom = ToRgba(Color.Lerp(c.Primary, Color.black, 0.6f)), accent = ToRgba(c.Accent);
+        art.Picture.VerticalGradient(top, bottom);
+        art.Picture.FillCircle(width * 0.72f, height * 0.35f, height * 0.18f, accent);
+        // Rolling ground: inside where a pixel is below the wave.
+        float level = height * 0.68f, swell = height * 0.08f;
+        art.Picture.FillShape(0, level - swell, width, height,
+            (x, y) => level + swell * MathF.Sin(x / width * MathF.PI * 3f) - y, (_, _) => accent.Scale(0.45f));
         return art;
     }
 
-    static bool InsideRoundedRect(float x, float y, float w, float h, float r)
+    internal static Rgba ToRgba(Color colour)
     {
-        float qx = Math.Max(Math.Max(r - x, x - (w - r)), 0), qy = Math.Max(Math.Max(r - y, y - (h - r)), 0);
-        return qx * qx + qy * qy <= r * r;
+        Color32 c = colour;
+        return new Rgba(c.r, c.g, c.b, c.a);
     }
-
-    static float Dist(float x, float y, float cx, float cy) => MathF.Sqrt((x - cx) * (x - cx) + (y - cy) * (y - cy));
-
-    static Color32 Shade(Color32 c, float k) => new((byte)(c.r * k), (byte)(c.g * k), (byte)(c.b * k), c.a);
 }

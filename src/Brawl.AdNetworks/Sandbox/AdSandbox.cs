@@ -23,7 +23,7 @@ public sealed class AdSandbox
         Host = host;
         Options = options;
         Reseed(options.Seed);
-        host.AddSystem(FramePhase.AfterUpdate, Tick);
+        host.AddSystem(FrameSystem.AdSandbox, Tick);
     }
 
     public EngineHost Host { get; }

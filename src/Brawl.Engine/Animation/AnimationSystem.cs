@@ -15,7 +15,7 @@ public sealed class AnimationSystem
         if (existing != null) return existing;
         var s = new AnimationSystem(host);
         host.SetService(s);
-        host.AddSystem(FramePhase.AfterUpdate, s.Run);
+        host.AddSystem(FrameSystem.Animation, s.Run);
         return s;
     }
 

@@ -1,65 +1,96 @@
 namespace Brawl.Engine;
 
-/// <summary>Small procedural sounds for the game's UI and fights.</summary>
+/// <summary>
+/// The game's procedural sounds, for the UI and the fights: deterministic, no assets. Every clip is
+/// mono at <see cref="AudioClip.DefaultRate"/> with a short fade at both ends so none pops.
+/// </summary>
 public static class AudioSynth
 {
     const float Tau = MathF.PI * 2f;
 
-    /// <summary>A short bright tick.</summary>
-    public static AudioClip Click(string name = "click") =>
-        AudioClip.Synthesize(name, 0.06f, t => MathF.Sin(Tau * 1800f * t) * Decay(t, 0.06f, 6f) * 0.6f);
+    /// <summary>A bright two-tone tick: the main button click.</summary>
+    public static AudioClip Click(string name = "click") => Render(name, 0.09f, (t, n) =>
+    {
+        float env = MathF.Exp(-t * 55f);
+        return env * (0.55f * MathF.Sin(Tau * 1320f * t) + 0.3f * MathF.Sin(Tau * 2640f * t)) + 0.15f * env * n;
+    });
+
+    /// <summary>A quick upward sweep: the slider's arrows.</summary>
+    public static AudioClip Swish(string name = "swish") => Render(name, 0.14f, (t, n) =>
+    {
+        float env = MathF.Sin(MathF.PI * Math.Clamp(t / 0.14f, 0f, 1f));
+        float freq = 500f + 2600f * t / 0.14f;
+        return env * (0.35f * MathF.Sin(Tau * freq * t) + 0.25f * n);
+    });
 
     /// <summary>A soft rising air sweep, for panels sliding in.</summary>
     public static AudioClip Whoosh(string name = "whoosh")
     {
-        var noise = new Noise(0x5EED);
         float low = 0f;
-        return AudioClip.Synthesize(name, 0.35f, t =>
+        return Render(name, 0.35f, (t, n) =>
         {
             float k = 0.05f + 0.5f * (t / 0.35f);
-            low += (noise.Next() - low) * k;
+            low += (n - low) * k;
             return low * MathF.Sin(MathF.PI * t / 0.35f) * 0.8f;
         });
     }
 
-    /// <summary>Two quick rising notes, for money and rewards.</summary>
-    public static AudioClip Coin(string name = "coin") =>
-        AudioClip.Synthesize(name, 0.3f, t =>
-        {
-            float f = t < 0.08f ? 988f : 1319f;
-            float local = t < 0.08f ? t : t - 0.08f;
-            return Square(f * t) * Decay(local, 0.22f, 4f) * 0.35f;
-        });
-
-    /// <summary>A dull thump with a crack on top, for punches.</summary>
-    public static AudioClip Hit(string name = "hit")
+    /// <summary>A low double buzz: a locked level.</summary>
+    public static AudioClip Locked(string name = "locked") => Render(name, 0.26f, (t, _) =>
     {
-        var noise = new Noise(0xB10B);
-        return AudioClip.Synthesize(name, 0.18f, t =>
-        {
-            float body = MathF.Sin(Tau * (120f - 200f * t) * t) * Decay(t, 0.18f, 5f);
-            float crack = noise.Next() * Decay(t, 0.04f, 8f);
-            return (body * 0.8f + crack * 0.5f);
-        });
-    }
+        float gate = t < 0.1f || t > 0.14f ? 1f : 0f;
+        float env = MathF.Exp(-t * 9f) * gate;
+        float saw = 2f * (t * 150f - MathF.Floor(t * 150f + 0.5f));
+        return env * 0.45f * saw;
+    });
+
+    /// <summary>A thump with a noisy slap on top: a punch.</summary>
+    public static AudioClip Hit(string name = "hit") => Render(name, 0.22f, (t, n) =>
+    {
+        float freq = 160f * MathF.Exp(-t * 12f) + 45f;
+        return MathF.Exp(-t * 16f) * 0.8f * MathF.Sin(Tau * freq * t) + MathF.Exp(-t * 60f) * 0.4f * n;
+    });
+
+    /// <summary>A rising three-note chime: confirming a fighter or a level.</summary>
+    public static AudioClip Confirm(string name = "confirm") => Render(name, 0.36f, (t, _) =>
+    {
+        int note = Math.Min(2, (int)(t / 0.1f));
+        float freq = note switch { 0 => 660f, 1 => 880f, _ => 1320f };
+        float local = t - note * 0.1f;
+        return MathF.Exp(-local * 14f) * 0.45f * (MathF.Sin(Tau * freq * t) + 0.3f * MathF.Sin(2 * Tau * freq * t));
+    });
+
+    /// <summary>Two quick rising notes, for money and rewards.</summary>
+    public static AudioClip Coin(string name = "coin") => Render(name, 0.3f, (t, _) =>
+    {
+        float f = t < 0.08f ? 988f : 1319f;
+        float local = t < 0.08f ? t : t - 0.08f;
+        return Square(f * t) * Decay(local, 0.22f, 4f) * 0.35f;
+    });
 
     /// <summary>A plain tone, handy for tests and placeholders.</summary>
     public static AudioClip Tone(string name, float frequencyHz, float seconds, float volume = 0.5f) =>
-        AudioClip.Synthesize(name, seconds, t => MathF.Sin(Tau * frequencyHz * t) * volume * Decay(t, seconds, 1.5f));
+        Render(name, seconds, (t, _) => MathF.Sin(Tau * frequencyHz * t) * volume * Decay(t, seconds, 1.5f));
+
+    /// <summary>Samples a sound from time (s) and a repeatable white noise (-1..1), in order from the first sample.</summary>
+    static AudioClip Render(string name, float seconds, Func<float, float, float> sample)
+    {
+        int rate = AudioClip.DefaultRate;
+        int count = Math.Max(1, (int)(Math.Max(0f, seconds) * rate));
+        var data = new float[count];
+        uint noise = 0x9E3779B9u;
+        for (int i = 0; i < count; i++)
+        {
+            noise ^= noise << 13; noise ^= noise >> 17; noise ^= noise << 5;
+            float n = (noise & 0xFFFF) / 32768f - 1f;
+            float t = i / (float)rate;
+            float edge = Math.Min(1f, Math.Min(i, count - 1 - i) / 32f);
+            data[i] = Math.Clamp(sample(t, n) * edge, -1f, 1f);
+        }
+        return new AudioClip(name, data, rate);
+    }
 
     static float Decay(float t, float length, float sharpness) => t >= length ? 0f : MathF.Exp(-sharpness * t / length) * (1f - t / length);
 
     static float Square(float phase) => phase - MathF.Floor(phase) < 0.5f ? 1f : -1f;
-
-    /// <summary>Repeatable white noise.</summary>
-    sealed class Noise
-    {
-        uint state;
-        public Noise(uint seed) => state = seed;
-        public float Next()
-        {
-            state ^= state << 13; state ^= state >> 17; state ^= state << 5;
-            return state / (float)uint.MaxValue * 2f - 1f;
-        }
-    }
 }

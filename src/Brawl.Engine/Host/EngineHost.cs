@@ -19,7 +19,8 @@ public sealed class EngineHost : IDisposable
     readonly ConcurrentQueue<Action> mainThreadQueue = new();
     readonly List<(double due, Action action)> timers = new();
     readonly List<(double due, Action action)> dueTimers = new();
-    readonly Dictionary<FramePhase, List<Action>> systems = new();
+    // One slot per declared system, run in declaration order within each phase.
+    readonly Action?[] systems = new Action?[FrameSystems.All.Count];
     readonly List<Behaviour> frameSnapshot = new();
     readonly HashSet<object> pauseOwners = new();
     readonly List<Exception> exceptions = new();
@@ -82,11 +83,17 @@ public sealed class EngineHost : IDisposable
     public T? TryService<T>() where T : class => Services.TryGetValue(typeof(T), out var s) ? (T)s : null;
     public void SetService<T>(T service) where T : class => Services[typeof(T)] = service;
 
-    public void AddSystem(FramePhase phase, Action run)
+    /// <summary>
+    /// Installs a frame system; it runs at its declared place whenever it was installed. Installing
+    /// one again replaces it (a new ad sandbox takes over from the old one's tick).
+    /// </summary>
+    public void AddSystem(FrameSystem system, Action run)
     {
-        if (!systems.TryGetValue(phase, out var list)) systems[phase] = list = new List<Action>();
-        list.Add(run);
+        ArgumentNullException.ThrowIfNull(run);
+        systems[(int)system] = run;
     }
+
+    public bool HasSystem(FrameSystem system) => systems[(int)system] != null;
 
     /// <summary>Queues work from any thread; it runs on the main thread at the start of the next frame.</summary>
     public void Post(Action action) => mainThreadQueue.Enqueue(action);
@@ -168,11 +175,12 @@ public sealed class EngineHost : IDisposable
 
     void RunSystems(FramePhase phase)
     {
-        if (!systems.TryGetValue(phase, out var list)) return;
-        for (int i = 0; i < list.Count; i++)
+        for (int i = FrameSystems.StartOf(phase), end = FrameSystems.EndOf(phase); i < end; i++)
         {
+            var run = systems[i];
+            if (run == null) continue;
             // Called directly, not through Guarded: naming the phase is only paid for on failure.
-            try { list[i](); }
+            try { run(); }
             catch (Exception e)
             {
                 Log.Write($"Exception in {phase}: {e.GetType().Name}: {e.Message}");

@@ -3,10 +3,11 @@ namespace Brawl.Engine;
 /// <summary>How a host is set up: what stands for the device and its folders.</summary>
 public sealed class HostOptions
 {
-    public string PersistentDataPath { get; set; } = Path.Combine(Path.GetTempPath(), "brawl-data");
+    // Neutral defaults: the game's identity comes from its own settings, set by whoever makes the host.
+    public string PersistentDataPath { get; set; } = Path.Combine(Path.GetTempPath(), "engine-host-data");
     public string StreamingAssetsPath { get; set; } = "assets";
     public PlatformKind Platform { get; set; } = PlatformKind.Android;
-    public string PackageIdentifier { get; set; } = "com.brawlstreet.game";
+    public string PackageIdentifier { get; set; } = "com.example.app";
     /// <summary>Null: the machine's real reachability.</summary>
     public Reachability? ReachabilityOverride { get; set; }
     public IReadOnlyCollection<string> InstalledPackages { get; set; } = Array.Empty<string>();

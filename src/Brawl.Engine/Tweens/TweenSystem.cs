@@ -20,7 +20,7 @@ public sealed class TweenSystem
         if (existing != null) return existing;
         var s = new TweenSystem(host);
         host.SetService(s);
-        host.AddSystem(FramePhase.AfterUpdate, s.Run);
+        host.AddSystem(FrameSystem.Tweens, s.Run);
         return s;
     }
 

@@ -34,7 +34,7 @@ public sealed class UiSystem
         if (existing != null) return existing;
         var ui = new UiSystem(host);
         host.SetService(ui);
-        host.AddSystem(FramePhase.Input, ui.Pointer.Run);
+        host.AddSystem(FrameSystem.PointerRouting, ui.Pointer.Run);
         return ui;
     }
 

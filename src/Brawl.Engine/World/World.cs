@@ -37,8 +37,8 @@ public sealed class World
         if (w != null) return w;
         w = new World(host);
         host.SetService(w);
-        host.AddSystem(FramePhase.BeforeUpdate, w.StepPhysics);
-        host.AddSystem(FramePhase.AfterUpdate, w.StepParticles);
+        host.AddSystem(FrameSystem.Physics, w.StepPhysics);
+        host.AddSystem(FrameSystem.Particles, w.StepParticles);
         return w;
     }
 

@@ -4,7 +4,7 @@ namespace Brawl.Game.Config;
 public class AdOrderHandler
 {
     /// <summary>Text returned by the lookup when an order has no entry at a position.</summary>
-    public const string NoEntry = "null";
+    public const string NoEntry = ConfigSchema.NoEntry;
 
     public AdOrderList instance = new();
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Brawl.Engine;
-using Rgba = Brawl.Game.Content.Raster.Rgba;
+using Rgba = Brawl.Imaging.Raster.Rgba;
 
 namespace Brawl.Game.Content;
 
@@ -14,11 +14,11 @@ public sealed class ShellContent
     readonly Sprite[] thumbnails = new Sprite[LevelCatalog.Count];
     readonly Sprite[] portraits = new Sprite[3];
 
-    public AudioClip Click { get; } = new("click", SoundSynth.Click(), SoundSynth.SampleRate);
-    public AudioClip Swish { get; } = new("swish", SoundSynth.Swish(), SoundSynth.SampleRate);
-    public AudioClip Locked { get; } = new("locked", SoundSynth.Locked(), SoundSynth.SampleRate);
-    public AudioClip Punch { get; } = new("punch", SoundSynth.Punch(), SoundSynth.SampleRate);
-    public AudioClip Confirm { get; } = new("confirm", SoundSynth.Confirm(), SoundSynth.SampleRate);
+    public AudioClip Click { get; } = AudioSynth.Click();
+    public AudioClip Swish { get; } = AudioSynth.Swish();
+    public AudioClip Locked { get; } = AudioSynth.Locked();
+    public AudioClip Punch { get; } = AudioSynth.Hit("punch");
+    public AudioClip Confirm { get; } = AudioSynth.Confirm();
 
     /// <summary>The content of the host, made on first use.</summary>
     public static ShellContent For(EngineHost host)
@@ -88,9 +88,6 @@ public sealed class ShellContent
 
     public static Sprite ToSprite(Raster r, string name)
     {
-        var texture = new Texture2D(r.Width, r.Height) { name = name };
-        Buffer.BlockCopy(r.Pixels, 0, texture.Pixels, 0, r.Pixels.Length);
-        texture.Apply();
-        return Sprite.Create(texture, new Rect(0, 0, r.Width, r.Height), new Vector2(0.5f, 0.5f));
+        return Sprite.Create(r.ToTexture(name), new Rect(0, 0, r.Width, r.Height), new Vector2(0.5f, 0.5f));
     }
 }

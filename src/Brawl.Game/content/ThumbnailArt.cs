@@ -1,4 +1,4 @@
-using Rgba = Brawl.Game.Content.Raster.Rgba;
+using Rgba = Brawl.Imaging.Raster.Rgba;
 
 namespace Brawl.Game.Content;
 

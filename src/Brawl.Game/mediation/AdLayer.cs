@@ -1,4 +1,5 @@
 using Brawl.Engine;
+using Brawl.Game.DevPanel;
 using Brawl.Game.Platform;
 
 namespace Brawl.Game.Mediation;

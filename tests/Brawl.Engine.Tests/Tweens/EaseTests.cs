@@ -4,7 +4,7 @@ namespace Brawl.Engine.Tests.Tweens;
 
 public class EaseTests
 {
-    static readonly string[] Order =
+    static readonly string[] order =
     {
         "easeInQuad", "easeOutQuad", "easeInOutQuad", "easeInCubic", "easeOutCubic", "easeInOutCubic",
         "easeInQuart", "easeOutQuart", "easeInOutQuart", "easeInQuint", "easeOutQuint", "easeInOutQuint",
@@ -17,8 +17,8 @@ public class EaseTests
     [Fact]
     public void The_ease_types_are_numbered_in_the_fixed_order()
     {
-        Assert.Equal(Order, Enum.GetNames<EaseType>());
-        for (int i = 0; i < Order.Length; i++) Assert.Equal(Order[i], ((EaseType)i).ToString());
+        Assert.Equal(order, Enum.GetNames<EaseType>());
+        for (int i = 0; i < order.Length; i++) Assert.Equal(order[i], ((EaseType)i).ToString());
         Assert.Equal(28, (int)EaseType.easeInOutBack);
     }
 

@@ -6,7 +6,7 @@ namespace Brawl.Engine.Tests.UI;
 [Collection("host")]
 public class ImageFillTests
 {
-    static readonly Rect Full = new(100, 200, 400, 40); // screen space, y down
+    static readonly Rect full = new(100, 200, 400, 40); // screen space, y down
 
     public static IEnumerable<object[]> Fills()
     {
@@ -14,7 +14,7 @@ public class ImageFillTests
         yield return new object[] { FillMethod.Horizontal, FillOrigin.Right, 0.25f, new Rect(400, 200, 100, 40), new Rect(0.75f, 0, 0.25f, 1) };
         yield return new object[] { FillMethod.Vertical, FillOrigin.Bottom, 0.5f, new Rect(100, 220, 400, 20), new Rect(0, 0.5f, 1, 0.5f) };
         yield return new object[] { FillMethod.Vertical, FillOrigin.Top, 0.5f, new Rect(100, 200, 400, 20), new Rect(0, 0, 1, 0.5f) };
-        yield return new object[] { FillMethod.Horizontal, FillOrigin.Left, 7f, Full, new Rect(0, 0, 1, 1) };     // clamped to 1
+        yield return new object[] { FillMethod.Horizontal, FillOrigin.Left, 7f, full, new Rect(0, 0, 1, 1) };     // clamped to 1
     }
 
     [Theory]
@@ -25,7 +25,7 @@ public class ImageFillTests
         var img = UiBuilder.Add<Image>(UiBuilder.Canvas(), "Bar", i => { i.type = ImageType.Filled; i.fillMethod = method; i.fillOrigin = origin; });
         img.fillAmount = amount;
 
-        Assert.True(img.ComputeDrawRegion(Full, out var r, out var u));
+        Assert.True(img.ComputeDrawRegion(full, out var r, out var u));
         Assert.Equal(drawn, r);
         Assert.Equal(uv, u);
     }
@@ -37,7 +37,7 @@ public class ImageFillTests
         var img = UiBuilder.Add<Image>(UiBuilder.Canvas(), "Bar", i => i.type = ImageType.Filled);
         img.fillAmount = -1f;
         Assert.Equal(0f, img.fillAmount);
-        Assert.False(img.ComputeDrawRegion(Full, out _, out _));
+        Assert.False(img.ComputeDrawRegion(full, out _, out _));
         img.fillAmount = float.NaN;
         Assert.Equal(0f, img.fillAmount);
         img.fillAmount = 0.006f * 200;
@@ -46,8 +46,8 @@ public class ImageFillTests
         // A simple image ignores its fill amount.
         img.type = ImageType.Simple;
         img.fillAmount = 0.1f;
-        Assert.True(img.ComputeDrawRegion(Full, out var r, out _));
-        Assert.Equal(Full, r);
+        Assert.True(img.ComputeDrawRegion(full, out var r, out _));
+        Assert.Equal(full, r);
     }
 
     [Fact]
@@ -58,12 +58,12 @@ public class ImageFillTests
         var img = UiBuilder.Image(UiBuilder.Canvas(), "Icon", Sprite.Create(tex));
         img.preserveAspect = true;
 
-        Assert.True(img.ComputeDrawRegion(Full, out var r, out _));
+        Assert.True(img.ComputeDrawRegion(full, out var r, out _));
         Assert.Equal(new Rect(280, 200, 40, 40), r);
 
         img.type = ImageType.Filled;
         img.fillAmount = 0.5f;
-        img.ComputeDrawRegion(Full, out r, out _);
+        img.ComputeDrawRegion(full, out r, out _);
         Assert.Equal(new Rect(280, 200, 20, 40), r);
     }
 

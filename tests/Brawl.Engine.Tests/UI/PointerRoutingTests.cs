@@ -6,7 +6,7 @@ namespace Brawl.Engine.Tests.UI;
 [Collection("host")]
 public class PointerRoutingTests
 {
-    static readonly Vector2 Middle = new(640, 360);
+    static readonly Vector2 middle = new(640, 360);
 
     sealed class Counter
     {
@@ -30,7 +30,7 @@ public class PointerRoutingTests
         var canvas = UiBuilder.Canvas();
         TwoOverlapping(canvas, canvas, c);
 
-        UiQueries.Tap(t.Host, Middle);                 // both cover it: the later sibling is on top
+        UiQueries.Tap(t.Host, middle);                 // both cover it: the later sibling is on top
         UiQueries.Tap(t.Host, new Vector2(640 - 180, 360)); // only the lower one is there
 
         Assert.Equal(new[] { "over", "under" }, c.Clicks);
@@ -45,7 +45,7 @@ public class PointerRoutingTests
         var (under, _) = TwoOverlapping(canvas, canvas, c);
         under.transform.SetAsLastSibling();
 
-        UiQueries.Tap(t.Host, Middle);
+        UiQueries.Tap(t.Host, middle);
 
         Assert.Equal(new[] { "under" }, c.Clicks);
     }
@@ -68,7 +68,7 @@ public class PointerRoutingTests
         var second = UiBuilder.Canvas("B", secondOrder);
         TwoOverlapping(first, second, c);
 
-        UiQueries.Tap(t.Host, Middle);
+        UiQueries.Tap(t.Host, middle);
 
         Assert.Equal(new[] { winner }, c.Clicks);
     }
@@ -82,7 +82,7 @@ public class PointerRoutingTests
         var (_, over) = TwoOverlapping(canvas, canvas, c);
         over.interactable = false;
 
-        UiQueries.Tap(t.Host, Middle);
+        UiQueries.Tap(t.Host, middle);
         Assert.False(UiQueries.Click(t.Host, over));
 
         Assert.Empty(c.Clicks);
@@ -100,12 +100,12 @@ public class PointerRoutingTests
         var group = over.gameObject.AddComponent<CanvasGroup>();
 
         group.interactable = false;
-        UiQueries.Tap(t.Host, Middle);
+        UiQueries.Tap(t.Host, middle);
         Assert.Empty(c.Clicks);
 
         group.interactable = true;
         group.blocksRaycasts = false;
-        UiQueries.Tap(t.Host, Middle);
+        UiQueries.Tap(t.Host, middle);
         Assert.Equal(new[] { "under" }, c.Clicks);
     }
 
@@ -118,7 +118,7 @@ public class PointerRoutingTests
         var b = UiBuilder.Button(canvas, "B", "B", c.For("b")).Size(300, 100);
         UiBuilder.Button(canvas, "Other", "OTHER", c.For("other")).At(0, -200).Size(300, 100);
 
-        t.Host.Input.SetPointer(Middle, true);
+        t.Host.Input.SetPointer(middle, true);
         t.Step();
         Assert.True(b.isPressed);
         t.Host.Input.SetPointer(new Vector2(640, 560), true); // slid onto the other button
@@ -160,7 +160,7 @@ public class PointerRoutingTests
         b.onClick.AddListener(c.For("second"));
         UiSystem.For(t.Host).Clicked += clicked => c.Clicks.Add("observed " + clicked.label);
 
-        UiQueries.Tap(t.Host, Middle);
+        UiQueries.Tap(t.Host, middle);
 
         Assert.Equal(new[] { "second", "observed B" }, c.Clicks);
         Assert.Equal(1, AudioSystem.For(t.Host).CountPlays("tick"));
@@ -177,11 +177,11 @@ public class PointerRoutingTests
         Color Drawn() => FindItem(UiSystem.For(t.Host).BuildDrawList(), bg).Color;
 
         Assert.Equal(bg.color, Drawn());
-        t.Host.Input.SetPointerPosition(Middle);
+        t.Host.Input.SetPointerPosition(middle);
         t.Step();
         Assert.True(b.isHovered);
         Assert.Equal(bg.color * b.highlightedColor, Drawn());
-        t.Host.Input.SetPointer(Middle, true);
+        t.Host.Input.SetPointer(middle, true);
         t.Step();
         Assert.Equal(bg.color * b.pressedColor, Drawn());
         // Pressed buttons shrink a little about their centre.
@@ -199,11 +199,11 @@ public class PointerRoutingTests
         var (_, over) = TwoOverlapping(canvas, canvas, c);
 
         over.gameObject.SetActive(false);
-        UiQueries.Tap(t.Host, Middle);
+        UiQueries.Tap(t.Host, middle);
         over.gameObject.SetActive(true);
         Objects.Destroy(over.gameObject);
         t.Step();
-        UiQueries.Tap(t.Host, Middle);
+        UiQueries.Tap(t.Host, middle);
 
         Assert.Equal(new[] { "under", "under" }, c.Clicks);
     }

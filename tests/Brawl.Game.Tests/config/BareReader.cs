@@ -9,7 +9,7 @@ namespace Brawl.Game.Tests.Config;
 /// </summary>
 internal sealed class BareReader : IDisposable
 {
-    private readonly string _dir = Directory.CreateTempSubdirectory("brawl-bare-").FullName;
+    private readonly string dir = Directory.CreateTempSubdirectory("brawl-bare-").FullName;
     public EngineHost Host { get; }
     public ReaderXMLController R { get; }
     public int AdCallersCreated { get; private set; }
@@ -18,7 +18,8 @@ internal sealed class BareReader : IDisposable
     {
         Host = new EngineHost(new HostOptions
         {
-            PersistentDataPath = _dir,
+            PackageIdentifier = Brawl.Game.Platform.GameSettings.DefaultPackageIdentifier,
+            PersistentDataPath = dir,
             Platform = platform,
             ReachabilityOverride = Reachability.NotReachable,
             InstalledPackages = installed ?? Array.Empty<string>(),
@@ -58,6 +59,6 @@ internal sealed class BareReader : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        try { Directory.Delete(_dir, true); } catch (IOException) { }
+        try { Directory.Delete(dir, true); } catch (IOException) { }
     }
 }

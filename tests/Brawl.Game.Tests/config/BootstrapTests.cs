@@ -8,31 +8,31 @@ namespace Brawl.Game.Tests.Config;
 [Collection(ReaderHostCollection.Name)]
 public class BootstrapTests : IDisposable
 {
-    private readonly ReaderRig _rig = new();
+    private readonly ReaderRig rig = new();
 
-    public void Dispose() => _rig.Dispose();
+    public void Dispose() => rig.Dispose();
 
     [Fact]
     public void Later_menu_scenes_ask_for_the_banner_and_run_the_level_selection_hook_play_scenes_only_the_banner()
     {
-        _rig.WritePackaged("Flurry_ID=\"k\"");
-        _rig.AdCallerPart = go => go.AddComponent<Adscaller>();
-        _rig.Start(reach: Reachability.NotReachable);
-        _rig.Settle();
+        rig.WritePackaged("Flurry_ID=\"k\"");
+        rig.AdCallerPart = go => go.AddComponent<Adscaller>();
+        rig.Start(reach: Reachability.NotReachable);
+        rig.Settle();
         var ads = Assert.IsType<Adscaller>(Adscaller.instance);
         int banners = 0;
         ads.BannerLinks.AudienceBannerOn = () => false;
         ads.BannerLinks.AudienceLoadBanner = () => banners++;
         const string hookRan = "on_levelselection: no mediation controller yet, nothing shown";
-        Assert.Equal(0, _rig.Host.Log.Count(hookRan));
+        Assert.Equal(0, rig.Host.Log.Count(hookRan));
 
-        _rig.Host.Scenes.LoadScene("Game");
-        _rig.Host.Run(0.1f);
-        Assert.Equal((1, 0), (banners, _rig.Host.Log.Count(hookRan)));
+        rig.Host.Scenes.LoadScene("Game");
+        rig.Host.Run(0.1f);
+        Assert.Equal((1, 0), (banners, rig.Host.Log.Count(hookRan)));
 
-        _rig.Host.Scenes.LoadScene("Main Menu");
-        _rig.Host.Run(0.1f);
-        Assert.Equal((2, 1), (banners, _rig.Host.Log.Count(hookRan)));
+        rig.Host.Scenes.LoadScene("Main Menu");
+        rig.Host.Run(0.1f);
+        Assert.Equal((2, 1), (banners, rig.Host.Log.Count(hookRan)));
         Assert.Single(Objects.FindObjectsOfType<ReaderXMLController>());
         Assert.Equal(1f, Time.timeScale);
     }
@@ -40,14 +40,14 @@ public class BootstrapTests : IDisposable
     [Fact]
     public void The_menu_bootstrap_sets_the_time_scale_back_to_1()
     {
-        _rig.WritePackaged("Flurry_ID=\"k\"");
-        _rig.Start(reach: Reachability.NotReachable);
-        _rig.Settle();
+        rig.WritePackaged("Flurry_ID=\"k\"");
+        rig.Start(reach: Reachability.NotReachable);
+        rig.Settle();
         Time.timeScale = 0f;
 
-        _rig.Host.Scenes.LoadScene("Main Menu");
-        _rig.Host.Step(1f / 60f);
-        _rig.Host.Step(1f / 60f);
+        rig.Host.Scenes.LoadScene("Main Menu");
+        rig.Host.Step(1f / 60f);
+        rig.Host.Step(1f / 60f);
 
         Assert.Equal(1f, Time.timeScale);
     }

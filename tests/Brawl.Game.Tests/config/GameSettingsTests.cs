@@ -20,3 +20,61 @@ public class GameSettingsTests
         }
     }
 }
+
+public class GameIdentitySettingsTests
+{
+    static GameSettings LoadText(string json)
+    {
+        string dir = Directory.CreateTempSubdirectory("brawl-identity-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(dir, "settings.json"), json);
+            return GameSettings.Load(Path.Combine(dir, "settings.json"));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
+    public void The_packaged_settings_name_the_game()
+    {
+        var root = GameSettings.FindRepositoryRoot(AppContext.BaseDirectory)!;
+        var s = GameSettings.Load(Path.Combine(root, "assets", "settings.json"));
+        Assert.Equal(("com.brawlstreet.game", "Brawl Street", "brawl-street"), (s.PackageIdentifier, s.WindowTitle, s.DataFolderName));
+        Assert.Empty(s.Problems);
+    }
+
+    [Fact]
+    public void Identity_comes_from_the_file()
+    {
+        var s = LoadText("{ \"packageIdentifier\": \"com.x.y\", \"windowTitle\": \"Other Game\", \"dataFolder\": \"other_game-2\" }");
+        Assert.Equal(("com.x.y", "Other Game", "other_game-2"), (s.PackageIdentifier, s.WindowTitle, s.DataFolderName));
+        Assert.Empty(s.Problems);
+    }
+
+    [Theory]
+    [InlineData("../elsewhere")]
+    [InlineData("/etc")]
+    [InlineData("a/b")]
+    [InlineData("a\\\\b")]
+    [InlineData("..")]
+    [InlineData(".hidden")]
+    [InlineData("")]
+    [InlineData("spaced name")]
+    public void A_data_folder_that_is_not_one_plain_name_falls_back_with_one_line(string folder)
+    {
+        var s = LoadText($"{{ \"dataFolder\": \"{folder}\" }}");
+        Assert.Equal(GameSettings.DefaultDataFolderName, s.DataFolderName);
+        var line = Assert.Single(s.Problems);
+        Assert.Contains("dataFolder", line);
+    }
+
+    [Theory]
+    [InlineData("\"   \"")]
+    [InlineData("\"Tab\\there\"")]
+    public void An_unusable_window_title_falls_back_with_one_line(string title)
+    {
+        var s = LoadText($"{{ \"windowTitle\": {title} }}");
+        Assert.Equal(GameSettings.DefaultWindowTitle, s.WindowTitle);
+        Assert.Contains("windowTitle", Assert.Single(s.Problems));
+    }
+}

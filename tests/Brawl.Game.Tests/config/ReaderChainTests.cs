@@ -6,139 +6,139 @@ namespace Brawl.Game.Tests.Config;
 [Collection(ReaderHostCollection.Name)]
 public class ReaderChainTests : IDisposable
 {
-    private readonly ReaderRig _rig = new();
+    private readonly ReaderRig rig = new();
 
-    public void Dispose() => _rig.Dispose();
+    public void Dispose() => rig.Dispose();
 
     private const string PackagedIds =
         "StartApp_ID=\"sa-local\" Flurry_ID=\"fl-local\" FbInter_ID=\"inter-local\" Inster_StartAdOrder=\"admob\"";
 
     private void ThreeFiles(string accountAddress = "config/account.xml", string gameAddress = "config/game.xml")
     {
-        _rig.WritePackaged($"{PackagedIds} AO_UR=\"{_rig.Url(accountAddress)}\" GO_UR=\"{_rig.Url(gameAddress)}\"");
-        _rig.WriteServed("config/account.xml",
+        rig.WritePackaged($"{PackagedIds} AO_UR=\"{rig.Url(accountAddress)}\" GO_UR=\"{rig.Url(gameAddress)}\"");
+        rig.WriteServed("config/account.xml",
             "Inster_StartAdOrder=\"cb\" PakgeA=\"http://h/p/com.a.png\" FULAdA=\"http://h/p/com.f.jpg\" CheckAdIcon=\"T\"");
-        _rig.WriteServed("config/game.xml",
+        rig.WriteServed("config/game.xml",
             "StartApp_ID=\"sa-game\" Flurry_ID=\"fl-game\" FbInter_ID=\"inter-game\" PakgeA=\"http://h/p/com.a.png\"");
     }
 
     private List<(string Line, double Time)> RecordLog()
     {
         var lines = new List<(string, double)>();
-        _rig.Host.Log.LineWritten += l => lines.Add((l, Time.time));
+        rig.Host.Log.LineWritten += l => lines.Add((l, Time.time));
         return lines;
     }
 
-    private static readonly string[] ChainLines = ["localcomplete", "Accountcomplete", "globalcomplete"];
+    private static readonly string[] chainLines = ["localcomplete", "Accountcomplete", "globalcomplete"];
 
     [Fact]
     public void Online_the_three_stages_run_in_order_and_finish_the_start_up()
     {
         ThreeFiles();
-        _rig.Start();
+        rig.Start();
         var timed = RecordLog();
 
-        Assert.True(_rig.RunUntilLogged("globalcomplete"), string.Join("\n", _rig.Log));
-        _rig.Host.Run(4f);
+        Assert.True(rig.RunUntilLogged("globalcomplete"), string.Join("\n", rig.Log));
+        rig.Host.Run(4f);
 
-        var chain = _rig.Log.Where(l => ChainLines.Contains(l) || l.StartsWith("Flurry_Id-")).ToList();
+        var chain = rig.Log.Where(l => chainLines.Contains(l) || l.StartsWith("Flurry_Id-")).ToList();
         Assert.Equal(["localcomplete", "Accountcomplete", "Flurry_Id-fl-game", "globalcomplete"], chain);
         Assert.Equal("sa-local", PlayerPrefs.GetString("StartAppID"));
-        Assert.True(_rig.Reader.is_ParsingDone);
-        Assert.Equal(("inter-game", "cb"), (_rig.Reader.FB_InterId, ReaderXMLController.adorderhandler.Lookup(0, 0)));
-        Assert.Equal(["http://h/p/com.a.png"], _rig.Reader.Iconlist);
+        Assert.True(rig.Reader.is_ParsingDone);
+        Assert.Equal(("inter-game", "cb"), (rig.Reader.FB_InterId, ReaderXMLController.adorderhandler.Lookup(0, 0)));
+        Assert.Equal(["http://h/p/com.a.png"], rig.Reader.Iconlist);
 
         // Ad caller once, then the analytics session with the game file's key; image cache 1 s and 3 s later.
-        Assert.Equal(1, _rig.AdCallersCreated);
-        var order = _rig.Calls.Select(c => c.Call).Where(c => c != "firstad").ToList();
+        Assert.Equal(1, rig.AdCallersCreated);
+        var order = rig.Calls.Select(c => c.Call).Where(c => c != "firstad").ToList();
         Assert.Equal(["adcaller", "icon", "full"], order);
-        Assert.Equal((1, "fl-game"), (_rig.Analytics.SessionsStarted, _rig.Analytics.ApiKey));
-        double done = _rig.CallTime("adcaller");
-        Assert.Equal(1.0, _rig.CallTime("icon") - done, 0.02);
-        Assert.Equal(3.0, _rig.CallTime("full") - done, 0.02);
+        Assert.Equal((1, "fl-game"), (rig.Analytics.SessionsStarted, rig.Analytics.ApiKey));
+        double done = rig.CallTime("adcaller");
+        Assert.Equal(1.0, rig.CallTime("icon") - done, 0.02);
+        Assert.Equal(3.0, rig.CallTime("full") - done, 0.02);
 
         // The first-ad request runs once, 1.5 s after the packaged stage.
         double local = timed.Single(t => t.Line == "localcomplete").Time;
-        Assert.Equal(1.5, _rig.CallTime("firstad") - local, 0.02);
+        Assert.Equal(1.5, rig.CallTime("firstad") - local, 0.02);
 
-        lock (_rig.BackendLog)
+        lock (rig.BackendLog)
         {
-            Assert.Contains(_rig.BackendLog, l => l == "backend: GET /config/account.xml 200 " + new FileInfo(Path.Combine(_rig.Served, "config/account.xml")).Length);
-            Assert.Contains(_rig.BackendLog, l => l.StartsWith("backend: GET /config/game.xml 200 "));
+            Assert.Contains(rig.BackendLog, l => l == "backend: GET /config/account.xml 200 " + new FileInfo(Path.Combine(rig.Served, "config/account.xml")).Length);
+            Assert.Contains(rig.BackendLog, l => l.StartsWith("backend: GET /config/game.xml 200 "));
         }
-        Assert.Empty(_rig.Host.Exceptions);
+        Assert.Empty(rig.Host.Exceptions);
     }
 
     [Fact]
     public void Offline_the_packaged_stage_starts_the_ad_layer_and_nothing_is_fetched()
     {
         ThreeFiles();
-        _rig.Start(reach: Reachability.NotReachable);
-        _rig.Settle(5f);
+        rig.Start(reach: Reachability.NotReachable);
+        rig.Settle(5f);
 
-        Assert.DoesNotContain("localcomplete", _rig.Log);
-        Assert.Equal("inter-local", _rig.Reader.FB_InterId);
-        Assert.False(_rig.Reader.is_ParsingDone);
-        Assert.Equal(["adcaller after analytics"], _rig.Calls.Select(c => c.Call));
-        Assert.Equal((1, "fl-local"), (_rig.Analytics.SessionsStarted, _rig.Analytics.ApiKey));
+        Assert.DoesNotContain("localcomplete", rig.Log);
+        Assert.Equal("inter-local", rig.Reader.FB_InterId);
+        Assert.False(rig.Reader.is_ParsingDone);
+        Assert.Equal(["adcaller after analytics"], rig.Calls.Select(c => c.Call));
+        Assert.Equal((1, "fl-local"), (rig.Analytics.SessionsStarted, rig.Analytics.ApiKey));
         Assert.False(PlayerPrefs.HasKey("StartAppID"));
-        lock (_rig.BackendLog) Assert.DoesNotContain(_rig.BackendLog, l => l.StartsWith("backend: GET"));
+        lock (rig.BackendLog) Assert.DoesNotContain(rig.BackendLog, l => l.StartsWith("backend: GET"));
     }
 
     [Fact]
     public void Off_the_phone_the_packaged_file_is_read_inside_the_start()
     {
         ThreeFiles();
-        _rig.Start(platform: PlatformKind.Desktop);
-        _rig.Host.Step(1f / 60f); // the reader's start runs in this frame
+        rig.Start(platform: PlatformKind.Desktop);
+        rig.Host.Step(1f / 60f); // the reader's start runs in this frame
 
-        Assert.Equal("inter-local", _rig.Reader.FB_InterId);
-        Assert.Contains("localcomplete", _rig.Log);
-        Assert.True(_rig.RunUntilLogged("globalcomplete"));
-        _rig.Host.Run(3.5f);
-        Assert.DoesNotContain(_rig.Calls, c => c.Call == "firstad"); // Android only
-        Assert.Equal(1, _rig.AdCallersCreated);
+        Assert.Equal("inter-local", rig.Reader.FB_InterId);
+        Assert.Contains("localcomplete", rig.Log);
+        Assert.True(rig.RunUntilLogged("globalcomplete"));
+        rig.Host.Run(3.5f);
+        Assert.DoesNotContain(rig.Calls, c => c.Call == "firstad"); // Android only
+        Assert.Equal(1, rig.AdCallersCreated);
     }
 
     [Fact]
     public void A_failing_account_fetch_stops_the_chain_and_level_selection_can_start_the_ad_layer()
     {
         ThreeFiles(accountAddress: "config/missing.xml");
-        _rig.Start();
-        Assert.True(_rig.RunUntilLogged("filenotfound"));
-        _rig.Settle(2f);
+        rig.Start();
+        Assert.True(rig.RunUntilLogged("filenotfound"));
+        rig.Settle(2f);
 
-        Assert.DoesNotContain("Accountcomplete", _rig.Log);
-        Assert.Equal(("inter-local", "admob"), (_rig.Reader.FB_InterId, ReaderXMLController.adorderhandler.Lookup(0, 0)));
-        Assert.False(_rig.Reader.is_ParsingDone);
-        Assert.Equal(0, _rig.AdCallersCreated);
-        Assert.Single(_rig.Calls, c => c.Call == "firstad"); // already scheduled by the packaged stage
+        Assert.DoesNotContain("Accountcomplete", rig.Log);
+        Assert.Equal(("inter-local", "admob"), (rig.Reader.FB_InterId, ReaderXMLController.adorderhandler.Lookup(0, 0)));
+        Assert.False(rig.Reader.is_ParsingDone);
+        Assert.Equal(0, rig.AdCallersCreated);
+        Assert.Single(rig.Calls, c => c.Call == "firstad"); // already scheduled by the packaged stage
 
         // What the level selection screen does when it finds no ad layer.
-        Assert.False(_rig.Reader.is_Available_adscallerobj);
-        _rig.Reader.is_Available_adscallerobj = true;
-        _rig.Reader.start_adscallerobj();
-        Assert.Equal(1, _rig.AdCallersCreated);
+        Assert.False(rig.Reader.is_Available_adscallerobj);
+        rig.Reader.is_Available_adscallerobj = true;
+        rig.Reader.start_adscallerobj();
+        Assert.Equal(1, rig.AdCallersCreated);
     }
 
     [Fact]
     public void The_network_dropping_between_account_and_game_stage_stops_at_the_completion_step()
     {
         ThreeFiles();
-        _rig.Start();
-        _rig.Host.Log.LineWritten += l =>
+        rig.Start();
+        rig.Host.Log.LineWritten += l =>
         {
-            if (l == "Accountcomplete") _rig.Host.Device.ReachabilityOverride = Reachability.NotReachable;
+            if (l == "Accountcomplete") rig.Host.Device.ReachabilityOverride = Reachability.NotReachable;
         };
-        Assert.True(_rig.RunUntilLogged("Accountcomplete"));
-        _rig.Settle(4f);
+        Assert.True(rig.RunUntilLogged("Accountcomplete"));
+        rig.Settle(4f);
 
-        lock (_rig.BackendLog) Assert.Contains(_rig.BackendLog, l => l.StartsWith("backend: GET /config/game.xml 200"));
-        Assert.Equal("inter-game", _rig.Reader.FB_InterId); // parsed, then found offline
-        Assert.False(_rig.Reader.is_ParsingDone);
-        Assert.DoesNotContain("globalcomplete", _rig.Log);
-        Assert.Equal(0, _rig.AdCallersCreated);
-        Assert.DoesNotContain(_rig.Calls, c => c.Call is "icon" or "full");
+        lock (rig.BackendLog) Assert.Contains(rig.BackendLog, l => l.StartsWith("backend: GET /config/game.xml 200"));
+        Assert.Equal("inter-game", rig.Reader.FB_InterId); // parsed, then found offline
+        Assert.False(rig.Reader.is_ParsingDone);
+        Assert.DoesNotContain("globalcomplete", rig.Log);
+        Assert.Equal(0, rig.AdCallersCreated);
+        Assert.DoesNotContain(rig.Calls, c => c.Call is "icon" or "full");
     }
 
     [Theory]
@@ -148,27 +148,27 @@ public class ReaderChainTests : IDisposable
     {
         ThreeFiles();
         if (which == "packaged")
-            _rig.WritePackaged($"{PackagedIds} AO_UR=\"{_rig.Url("config/account.xml")}\"", pass: "Other0Pass0Word");
+            rig.WritePackaged($"{PackagedIds} AO_UR=\"{rig.Url("config/account.xml")}\"", pass: "Other0Pass0Word");
         else
-            _rig.WriteServed("config/account.xml", "CheckAdIcon=\"T\"", pass: "Other0Pass0Word");
-        _rig.Start();
-        _rig.Settle(3f);
+            rig.WriteServed("config/account.xml", "CheckAdIcon=\"T\"", pass: "Other0Pass0Word");
+        rig.Start();
+        rig.Settle(3f);
 
-        Assert.Equal(which == "account", _rig.Log.Contains("localcomplete"));
-        Assert.DoesNotContain("Accountcomplete", _rig.Log);
-        Assert.Single(_rig.Log, l => l.Contains("InvalidDataException: configuration is empty: the file did not decrypt"));
-        Assert.Equal(0, _rig.AdCallersCreated);
-        Assert.False(_rig.Reader.is_ParsingDone);
+        Assert.Equal(which == "account", rig.Log.Contains("localcomplete"));
+        Assert.DoesNotContain("Accountcomplete", rig.Log);
+        Assert.Single(rig.Log, l => l.Contains("InvalidDataException: configuration is empty: the file did not decrypt"));
+        Assert.Equal(0, rig.AdCallersCreated);
+        Assert.False(rig.Reader.is_ParsingDone);
     }
 
     [Fact]
     public void A_missing_packaged_file_off_the_phone_ends_the_start_with_a_log_line()
     {
-        _rig.Start(platform: PlatformKind.Desktop);
-        _rig.Host.Run(1f);
+        rig.Start(platform: PlatformKind.Desktop);
+        rig.Host.Run(1f);
 
-        Assert.Contains(_rig.Log, l => l.Contains("ReaderXMLController.Start") && l.Contains("FileNotFoundException"));
-        Assert.Equal(0, _rig.AdCallersCreated);
+        Assert.Contains(rig.Log, l => l.Contains("ReaderXMLController.Start") && l.Contains("FileNotFoundException"));
+        Assert.Equal(0, rig.AdCallersCreated);
     }
 
     [Theory]
@@ -183,29 +183,29 @@ public class ReaderChainTests : IDisposable
         switch (what)
         {
             case "empty address":
-                _rig.WritePackaged(PackagedIds);
+                rig.WritePackaged(PackagedIds);
                 expected = "xml path is null";
                 break;
             case "oversized":
-                File.WriteAllText(Path.Combine(_rig.Served, "config/account.xml"), new string('A', ConfigXml.MaxBytes + 32));
+                File.WriteAllText(Path.Combine(rig.Served, "config/account.xml"), new string('A', ConfigXml.MaxBytes + 32));
                 break;
             case "server down":
-                _rig.WritePackaged($"{PackagedIds} AO_UR=\"http://127.0.0.1:9/config/account.xml\"");
+                rig.WritePackaged($"{PackagedIds} AO_UR=\"http://127.0.0.1:9/config/account.xml\"");
                 break;
             case "DTD":
-                _rig.WriteServed("config/account.xml", ""); // replaced below with a document that has a DTD
-                File.WriteAllText(Path.Combine(_rig.Served, "config/account.xml"), StringCipher.Encrypt(
+                rig.WriteServed("config/account.xml", ""); // replaced below with a document that has a DTD
+                File.WriteAllText(Path.Combine(rig.Served, "config/account.xml"), StringCipher.Encrypt(
                     "<!DOCTYPE r [<!ENTITY x SYSTEM \"file:///etc/hostname\">]><r><ADDIDs AO_N=\"&x;\" /></r>", ReaderRig.Pass));
                 expected = "InvalidDataException: configuration is not well-formed XML";
                 break;
         }
-        _rig.Start();
-        _rig.Settle(2f);
+        rig.Start();
+        rig.Settle(2f);
 
-        Assert.Contains("localcomplete", _rig.Log);
-        Assert.Single(_rig.Log, l => l.Contains(expected));
-        Assert.DoesNotContain("Accountcomplete", _rig.Log);
-        Assert.Equal(0, _rig.AdCallersCreated);
+        Assert.Contains("localcomplete", rig.Log);
+        Assert.Single(rig.Log, l => l.Contains(expected));
+        Assert.DoesNotContain("Accountcomplete", rig.Log);
+        Assert.Equal(0, rig.AdCallersCreated);
     }
 
     [Theory]
@@ -213,13 +213,13 @@ public class ReaderChainTests : IDisposable
     [InlineData(PlatformKind.Desktop, "InvalidDataException: packaged configuration is larger than 1 MiB")]
     public void A_packaged_file_over_1_MiB_is_a_failed_read(PlatformKind platform, string expected)
     {
-        File.WriteAllText(Path.Combine(_rig.Assets, "Data.xml"), new string('A', ConfigXml.MaxBytes + 4));
-        _rig.Start(platform: platform);
-        _rig.Settle(1f);
+        File.WriteAllText(Path.Combine(rig.Assets, "Data.xml"), new string('A', ConfigXml.MaxBytes + 4));
+        rig.Start(platform: platform);
+        rig.Settle(1f);
 
-        Assert.Single(_rig.Log, l => l.Contains(expected));
-        Assert.DoesNotContain("localcomplete", _rig.Log);
-        Assert.Equal(0, _rig.AdCallersCreated);
+        Assert.Single(rig.Log, l => l.Contains(expected));
+        Assert.DoesNotContain("localcomplete", rig.Log);
+        Assert.Equal(0, rig.AdCallersCreated);
     }
 
     [Fact]
@@ -227,17 +227,17 @@ public class ReaderChainTests : IDisposable
     {
         // The game file carries no Flurry key: the analytics client throws on the empty key.
         ThreeFiles();
-        _rig.WriteServed("config/game.xml", "StartApp_ID=\"sa-game\"");
-        _rig.Start();
+        rig.WriteServed("config/game.xml", "StartApp_ID=\"sa-game\"");
+        rig.Start();
 
-        Assert.True(_rig.RunUntilLogged("globalcomplete"), string.Join("\n", _rig.Log));
-        _rig.Host.Run(3.5f);
+        Assert.True(rig.RunUntilLogged("globalcomplete"), string.Join("\n", rig.Log));
+        rig.Host.Run(3.5f);
 
-        Assert.Contains("Flurry_Id-", _rig.Log);
-        Assert.Equal(0, _rig.Analytics.SessionsStarted);
-        Assert.Equal(1, _rig.AdCallersCreated);
-        Assert.Equal(["adcaller", "icon", "full"], _rig.Calls.Select(c => c.Call).Where(c => c != "firstad"));
-        Assert.Empty(_rig.Host.Exceptions);
+        Assert.Contains("Flurry_Id-", rig.Log);
+        Assert.Equal(0, rig.Analytics.SessionsStarted);
+        Assert.Equal(1, rig.AdCallersCreated);
+        Assert.Equal(["adcaller", "icon", "full"], rig.Calls.Select(c => c.Call).Where(c => c != "firstad"));
+        Assert.Empty(rig.Host.Exceptions);
     }
 
     [Fact]
@@ -247,12 +247,12 @@ public class ReaderChainTests : IDisposable
         using var silent = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
         silent.Start();
         int port = ((System.Net.IPEndPoint)silent.LocalEndpoint).Port;
-        _rig.WritePackaged($"{PackagedIds} AO_UR=\"http://127.0.0.1:{port}/config/account.xml\"");
-        _rig.Start(webTimeoutSeconds: 1);
+        rig.WritePackaged($"{PackagedIds} AO_UR=\"http://127.0.0.1:{port}/config/account.xml\"");
+        rig.Start(webTimeoutSeconds: 1);
 
-        Assert.True(_rig.RunUntilLogged("filenotfound"));
-        Assert.Contains("Web request failed: Request timeout", _rig.Log);
-        Assert.Equal(0, _rig.AdCallersCreated);
+        Assert.True(rig.RunUntilLogged("filenotfound"));
+        Assert.Contains("Web request failed: Request timeout", rig.Log);
+        Assert.Equal(0, rig.AdCallersCreated);
     }
 
     [Fact]
@@ -260,14 +260,14 @@ public class ReaderChainTests : IDisposable
     {
         string marker = "Mk" + Guid.NewGuid().ToString("N")[..8];
         string everything = string.Join(" ", new ConfigSchema().Identifiers.Select((a, i) => $"{a}=\"{marker}{i}\""));
-        _rig.WritePackaged($"{everything} AO_N=\"{marker}\" AO_UR=\"{_rig.Url("config/account.xml")}\" GO_UR=\"{_rig.Url("config/game.xml")}\"");
-        _rig.WriteServed("config/account.xml", $"PakgeA=\"http://h/{marker}/com.{marker}.png\" CheckAdIcon=\"T\"");
-        _rig.WriteServed("config/game.xml", $"{everything} AO_N=\"{marker}\"");
-        _rig.Start();
-        Assert.True(_rig.RunUntilLogged("globalcomplete"));
-        _rig.Host.Run(4f);
+        rig.WritePackaged($"{everything} AO_N=\"{marker}\" AO_UR=\"{rig.Url("config/account.xml")}\" GO_UR=\"{rig.Url("config/game.xml")}\"");
+        rig.WriteServed("config/account.xml", $"PakgeA=\"http://h/{marker}/com.{marker}.png\" CheckAdIcon=\"T\"");
+        rig.WriteServed("config/game.xml", $"{everything} AO_N=\"{marker}\"");
+        rig.Start();
+        Assert.True(rig.RunUntilLogged("globalcomplete"));
+        rig.Host.Run(4f);
 
-        var leaked = _rig.Log.Where(l => l.Contains(marker)).ToList();
+        var leaked = rig.Log.Where(l => l.Contains(marker)).ToList();
         Assert.Equal([$"Flurry_Id-{marker}38"], leaked);
     }
 
@@ -275,33 +275,33 @@ public class ReaderChainTests : IDisposable
     public void Analytics_errors_are_swallowed_and_the_ad_caller_still_comes()
     {
         // The analytics client refuses an empty key by throwing.
-        _rig.WritePackaged("StartApp_ID=\"1\"");
-        _rig.Start(reach: Reachability.NotReachable);
-        _rig.Settle(0.5f);
+        rig.WritePackaged("StartApp_ID=\"1\"");
+        rig.Start(reach: Reachability.NotReachable);
+        rig.Settle(0.5f);
 
-        Assert.Equal(1, _rig.AdCallersCreated);
-        Assert.Equal(0, _rig.Analytics.SessionsStarted);
-        Assert.DoesNotContain(_rig.Log, l => l.Contains("ArgumentException"));
-        Assert.Empty(_rig.Host.Exceptions);
+        Assert.Equal(1, rig.AdCallersCreated);
+        Assert.Equal(0, rig.Analytics.SessionsStarted);
+        Assert.DoesNotContain(rig.Log, l => l.Contains("ArgumentException"));
+        Assert.Empty(rig.Host.Exceptions);
     }
 
     [Fact]
     public void The_reader_survives_scene_changes_and_a_menu_scene_never_makes_a_second_one()
     {
         ThreeFiles();
-        _rig.Start(reach: Reachability.NotReachable);
-        _rig.Settle();
-        var first = _rig.Reader;
+        rig.Start(reach: Reachability.NotReachable);
+        rig.Settle();
+        var first = rig.Reader;
 
-        _rig.Host.Scenes.LoadScene("Game");
-        _rig.Host.Run(0.2f);
-        _rig.Host.Scenes.LoadScene("Main Menu");
-        _rig.Host.Run(0.2f);
+        rig.Host.Scenes.LoadScene("Game");
+        rig.Host.Run(0.2f);
+        rig.Host.Scenes.LoadScene("Main Menu");
+        rig.Host.Run(0.2f);
 
         Assert.Same(first, ReaderXMLController.instance);
         Assert.Single(Objects.FindObjectsOfType<ReaderXMLController>());
         Assert.False(first.gameObject.IsDestroyed);
-        Assert.Equal(1, _rig.AdCallersCreated);
+        Assert.Equal(1, rig.AdCallersCreated);
         Assert.False(Mainplayprefab.onetime);
     }
 
@@ -309,10 +309,10 @@ public class ReaderChainTests : IDisposable
     public void A_play_scene_bootstrap_never_creates_the_reader()
     {
         ThreeFiles();
-        _rig.Start(reach: Reachability.NotReachable);
+        rig.Start(reach: Reachability.NotReachable);
         // A new host is a new process: go straight to the play scene.
-        _rig.Host.Dispose();
-        using var host = new EngineHost(new HostOptions { PersistentDataPath = Path.Combine(_rig.Dir, "data2"), WriteLogFile = false });
+        rig.Host.Dispose();
+        using var host = new EngineHost(new HostOptions { PersistentDataPath = Path.Combine(rig.Dir, "data2"), WriteLogFile = false });
         host.Scenes.SetBuildList([new SceneDefinition("Game", _ => new GameObject("Bootstrap").AddComponent<Gameplayprefab>())]);
         host.Scenes.LoadScene(0);
         host.Run(0.5f);

@@ -9,7 +9,7 @@ public class ReaderRecordTests
     private const string Defaults =
         "0:admob,unityad,fb,adcolony 1:fb,unityad,admob,adcolony 2:unityad,fb,adcolony 3:unityad,admob,adcolony,applovin";
 
-    private static readonly (string Attribute, Func<ReaderXMLController, string> Get)[] StringAttributes =
+    private static readonly (string Attribute, Func<ReaderXMLController, string> Get)[] stringAttributes =
     [
         ("AdmbBan_ID", r => r.Admobbanner),
         ("AdmbRec_ID", r => r.AdmobRec),
@@ -75,16 +75,16 @@ public class ReaderRecordTests
     public void Every_string_attribute_lands_in_its_own_property()
     {
         // One document carries every attribute with a distinct value, so a crossed wire shows.
-        string addids = string.Join(" ", StringAttributes.Select(row => $"{row.Attribute}=\"v-{row.Attribute}\""));
+        string addids = string.Join(" ", stringAttributes.Select(row => $"{row.Attribute}=\"v-{row.Attribute}\""));
         using var b = new BareReader();
         b.Apply(XMLType.local, addids);
 
-        foreach (var (attribute, get) in StringAttributes)
+        foreach (var (attribute, get) in stringAttributes)
             Assert.True($"v-{attribute}" == get(b.R), $"{attribute} -> '{get(b.R)}'");
-        Assert.Equal(new ConfigSchema().Identifiers.Length + 3 + 16, StringAttributes.Length);
+        Assert.Equal(new ConfigSchema().Identifiers.Length + 3 + 16, stringAttributes.Length);
     }
 
-    private static readonly (string Attribute, Func<ReaderXMLController, bool> Get)[] Switches =
+    private static readonly (string Attribute, Func<ReaderXMLController, bool> Get)[] switches =
     [
         ("CheckNative", r => r.checkNative),
         ("CheckNative_Load", r => r.checkNative_Loading),
@@ -101,12 +101,12 @@ public class ReaderRecordTests
     [Fact]
     public void Each_switch_is_its_own_attribute_and_keeps_its_value_when_absent()
     {
-        foreach (var (attribute, get) in Switches)
+        foreach (var (attribute, get) in switches)
         {
             using var b = new BareReader();
             b.Apply(XMLType.local, $"{attribute}=\"True\"");
             Assert.True(get(b.R), attribute);
-            foreach (var (other, getOther) in Switches)
+            foreach (var (other, getOther) in switches)
                 if (other != attribute) Assert.False(getOther(b.R), $"{attribute} also set {other}");
 
             b.Apply(XMLType.Global, "");

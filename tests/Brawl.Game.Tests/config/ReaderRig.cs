@@ -66,6 +66,7 @@ internal sealed class ReaderRig : IDisposable
     {
         Host = new EngineHost(new HostOptions
         {
+            PackageIdentifier = GameSettings.DefaultPackageIdentifier,
             PersistentDataPath = Path.Combine(Dir, "data"),
             StreamingAssetsPath = Assets,
             Platform = platform,

@@ -36,6 +36,7 @@ internal sealed class MediationRig : IDisposable
     {
         Host = new EngineHost(new HostOptions
         {
+            PackageIdentifier = GameSettings.DefaultPackageIdentifier,
             PersistentDataPath = Path.Combine(Dir, "data"),
             StreamingAssetsPath = Path.Combine(Dir, "assets"),
             Platform = platform,

@@ -1,5 +1,6 @@
 using Brawl.AdNetworks;
 using Brawl.Engine;
+using Brawl.Game.DevPanel;
 using Brawl.Game.Mediation;
 
 namespace Brawl.Game.Tests.Mediation;

@@ -8,15 +8,15 @@ namespace Brawl.Game.Tests.Mediation;
 [Collection(MediationHostCollection.Name)]
 public class WaterfallTests
 {
-    static readonly string[] InterstitialCodes = { "admob", "fb", "unityad", "adcolony", "applovin", "startapp", "myinster", "irns", "cb" };
-    static readonly string[] VideoCodes = { "admob", "unityad", "adcolony", "irns", "applovin", "cb" };
+    static readonly string[] interstitialCodes = { "admob", "fb", "unityad", "adcolony", "applovin", "startapp", "myinster", "irns", "cb" };
+    static readonly string[] videoCodes = { "admob", "unityad", "adcolony", "irns", "applovin", "cb" };
 
     /// <summary>Every interstitial row but the house one bound to a fake; the house row stays real.</summary>
     static List<string> BindInterstitialFakes(MediationRig rig, string readyCodes)
     {
         var journal = new List<string>();
         var ready = readyCodes.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-        foreach (var code in InterstitialCodes)
+        foreach (var code in interstitialCodes)
         {
             if (code == "myinster") continue;
             var fake = new FakeAdapter(code, journal) { Ready = ready.Contains(code) };
@@ -30,7 +30,7 @@ public class WaterfallTests
     {
         var journal = new List<string>();
         var ready = readyCodes.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-        foreach (var code in VideoCodes)
+        foreach (var code in videoCodes)
         {
             var fake = new FakeAdapter(code, journal) { Ready = ready.Contains(code) };
             rig.Controller.Bindings.Video.Bind(code, fake.AskReady, fake.Show, code == "unityad" ? null : fake.Load);
@@ -135,8 +135,8 @@ public class WaterfallTests
         using var rig = new MediationRig();
         rig.StartAdLayer();
         var b = rig.Controller.Bindings;
-        Assert.Equal(InterstitialCodes, b.Interstitial.Rows.Select(r => r.Code));
-        Assert.Equal(VideoCodes, b.Video.Rows.Select(r => r.Code));
+        Assert.Equal(interstitialCodes, b.Interstitial.Rows.Select(r => r.Code));
+        Assert.Equal(videoCodes, b.Video.Rows.Select(r => r.Code));
         Assert.Equal(new[] { "admob", "myinster" }, b.Interstitial.Rows.Where(r => r.IsBound).Select(r => r.Code));
         Assert.Equal(new[] { "admob" }, b.Video.Rows.Where(r => r.IsBound).Select(r => r.Code));
 

@@ -66,6 +66,7 @@ internal sealed class ShellRig : IDisposable
         Directory.CreateDirectory(Assets);
         Host = new EngineHost(new HostOptions
         {
+            PackageIdentifier = GameSettings.DefaultPackageIdentifier,
             PersistentDataPath = Path.Combine(Dir, "data"),
             StreamingAssetsPath = Assets,
             Platform = platform,
@@ -76,11 +77,11 @@ internal sealed class ShellRig : IDisposable
         Game = new BrawlGame(new GameSettings { PrivacyPolicyUrl = PolicyUrl, ConfigPassPhrase = "Shell0Rig0Pass15" });
         Game.Install(Host);
         // The pictures take seconds to draw in a debug build and never change: every rig shares one set.
-        Host.SetService(SharedContent.Value);
+        Host.SetService(sharedContent.Value);
         Host.Scenes.SetBuildList(GameScenes.Create(Game));
     }
 
-    static readonly Lazy<Brawl.Game.Content.ShellContent> SharedContent = new(() => new Brawl.Game.Content.ShellContent());
+    static readonly Lazy<Brawl.Game.Content.ShellContent> sharedContent = new(() => new Brawl.Game.Content.ShellContent());
 
     /// <summary>The real splash pictures of the repository.</summary>
     public static byte[] RepoAsset(string file) => File.ReadAllBytes(Path.Combine(RepoRoot(), "assets", file));

@@ -7,7 +7,7 @@ namespace Brawl.Game.Tests.Shell;
 [Collection(ShellHostCollection.Name)]
 public sealed class TweenAndRotatorTests
 {
-    static readonly Vector3 Rest = new(40, 25, 0);
+    static readonly Vector3 rest = new(40, 25, 0);
 
     static ShellRig BareScene()
     {
@@ -21,13 +21,13 @@ public sealed class TweenAndRotatorTests
     {
         var canvas = UiBuilder.Canvas("Canvas");
         var panel = UiBuilder.Box(canvas, "Panel", Color.white, 200, 100);
-        panel.transform.LocalPosition = Rest;
+        panel.transform.LocalPosition = rest;
         if (!active) panel.gameObject.SetActive(false);
         panel.gameObject.AddComponent(configure);
         return panel.gameObject;
     }
 
-    static float Expected(float elapsed) => Rest.X - 1000f + 1000f * Ease.Evaluate(EaseType.easeInOutBack, Math.Clamp(elapsed, 0f, 1f));
+    static float Expected(float elapsed) => rest.X - 1000f + 1000f * Ease.Evaluate(EaseType.easeInOutBack, Math.Clamp(elapsed, 0f, 1f));
 
     [Fact]
     public void A_left_slide_starts_1000_units_away_and_arrives_after_1_s_with_easeInOutBack_while_the_game_is_paused()
@@ -40,8 +40,8 @@ public sealed class TweenAndRotatorTests
         Assert.Equal(1000f, tween.startpos_anim);
 
         panel.SetActive(true);
-        Assert.Equal(Rest, tween.startPos);
-        Assert.Equal(Rest.X - 1000f, panel.transform.LocalPosition.X);
+        Assert.Equal(rest, tween.startPos);
+        Assert.Equal(rest.X - 1000f, panel.transform.LocalPosition.X);
 
         var seen = new List<float>();
         for (int frame = 1; frame <= 60; frame++)
@@ -53,9 +53,9 @@ public sealed class TweenAndRotatorTests
             float a = Expected(frame * ShellRig.Dt), b = Expected((frame - 1) * ShellRig.Dt);
             Assert.InRange(x, MathF.Min(a, b) - 0.5f, MathF.Max(a, b) + 0.5f);
         }
-        Assert.True(seen.Min() < Rest.X - 1000f, "easeInOutBack first backs away from the target");
+        Assert.True(seen.Min() < rest.X - 1000f, "easeInOutBack first backs away from the target");
         rig.Step(2);
-        Assert.Equal(Rest, panel.transform.LocalPosition);
+        Assert.Equal(rest, panel.transform.LocalPosition);
         Assert.Equal(0f, Time.timeScale);
     }
 
@@ -65,15 +65,15 @@ public sealed class TweenAndRotatorTests
         using var rig = BareScene();
         var panel = Panel(t => t.buttonTween = Tweenbuttons.bringToTop);
         rig.Run(0.5f);
-        Assert.NotEqual(Rest, panel.transform.LocalPosition);
+        Assert.NotEqual(rest, panel.transform.LocalPosition);
         panel.SetActive(false);
-        Assert.Equal(Rest, panel.transform.LocalPosition);
+        Assert.Equal(rest, panel.transform.LocalPosition);
         rig.Run(2f);
-        Assert.Equal(Rest, panel.transform.LocalPosition);
+        Assert.Equal(rest, panel.transform.LocalPosition);
         panel.SetActive(true);
-        Assert.Equal(Rest + new Vector3(0, 1000, 0), panel.transform.LocalPosition);
+        Assert.Equal(rest + new Vector3(0, 1000, 0), panel.transform.LocalPosition);
         rig.Run(1.1f);
-        Assert.Equal(Rest, panel.transform.LocalPosition);
+        Assert.Equal(rest, panel.transform.LocalPosition);
     }
 
     public static TheoryData<Tweenbuttons, Vector3> Directions => new()
@@ -92,7 +92,7 @@ public sealed class TweenAndRotatorTests
     {
         using var rig = BareScene();
         var panel = Panel(t => { t.buttonTween = from; t.startpos_anim = 300f; });
-        Assert.Equal(Rest + offset, panel.transform.LocalPosition);
+        Assert.Equal(rest + offset, panel.transform.LocalPosition);
         Assert.Equal((int)from <= 4, Tween.IsTweening(panel));
     }
 
@@ -114,7 +114,7 @@ public sealed class TweenAndRotatorTests
         panel.SetActive(true);
         rig.Run(2.9f);
         Assert.False(child.activeSelf);
-        Assert.Equal(Rest, panel.transform.LocalPosition);
+        Assert.Equal(rest, panel.transform.LocalPosition);
         rig.Run(0.2f);
         Assert.True(child.activeSelf);
         panel.SetActive(false);
@@ -128,7 +128,7 @@ public sealed class TweenAndRotatorTests
         var panel = Panel(t => { t.buttonTween = Tweenbuttons.slideToRightSide; t.canDisableOnComplete = true; t.complete_animtime = 0.5f; });
         rig.Run(0.6f);
         Assert.False(panel.activeSelf);
-        Assert.Equal(Rest, panel.transform.LocalPosition);
+        Assert.Equal(rest, panel.transform.LocalPosition);
         panel.SetActive(true);
         Assert.True(panel.activeSelf);
         rig.Run(0.6f);
@@ -137,7 +137,7 @@ public sealed class TweenAndRotatorTests
         panel.SetActive(true);
         panel.GetComponent<tweens>()!.lateDisable();
         Assert.False(panel.activeSelf);
-        Assert.Equal(Rest, panel.transform.LocalPosition);
+        Assert.Equal(rest, panel.transform.LocalPosition);
     }
 
     [Fact]

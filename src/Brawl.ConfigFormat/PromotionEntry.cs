@@ -1,4 +1,4 @@
-namespace Brawl.Game.Config;
+namespace Brawl.ConfigFormat;
 
 /// <summary>Package name carried by a promotion entry's address.</summary>
 public static class PromotionEntry

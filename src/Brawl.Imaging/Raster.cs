@@ -1,4 +1,4 @@
-namespace Brawl.Game.Content;
+namespace Brawl.Imaging;
 
 /// <summary>
 /// An RGBA pixel buffer (rows top to bottom) with soft-edged shapes: enough to draw the game's

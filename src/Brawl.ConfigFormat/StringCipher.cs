@@ -6,7 +6,7 @@ using Org.BouncyCastle.Crypto.Modes;
 using Org.BouncyCastle.Crypto.Paddings;
 using Org.BouncyCastle.Crypto.Parameters;
 
-namespace Brawl.Game.Config;
+namespace Brawl.ConfigFormat;
 
 /// <summary>
 /// Pass-phrase cipher of the configuration files: Base64 of salt (32) + IV (32) + cipher text,

@@ -1,8 +1,10 @@
 using Brawl.AdNetworks;
 using Brawl.Engine;
+using Brawl.Game.DevPanel;
 using Brawl.Game.Mediation;
+using Brawl.Game.Tests.Mediation;
 
-namespace Brawl.Game.Tests.Mediation;
+namespace Brawl.Game.Tests.DevPanel;
 
 [Collection(MediationHostCollection.Name)]
 public class DeveloperPanelTests

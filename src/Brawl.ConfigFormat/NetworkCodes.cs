@@ -1,4 +1,4 @@
-namespace Brawl.Game.Config;
+namespace Brawl.ConfigFormat;
 
 /// <summary>The network codes the mediation dispatch acts on; any other code is stored and skipped.</summary>
 public sealed class NetworkCodes

@@ -1,7 +1,7 @@
 using System.Xml;
 using System.Xml.Linq;
 
-namespace Brawl.Game.Config;
+namespace Brawl.ConfigFormat;
 
 /// <summary>Parses configuration text with DTDs and external entities refused.</summary>
 public static class ConfigXml

@@ -1,4 +1,4 @@
-namespace Brawl.Game.Config;
+namespace Brawl.ConfigFormat;
 
 /// <summary>
 /// Attribute names of the configuration schema, in the order the schema step reads them.
@@ -7,6 +7,9 @@ namespace Brawl.Game.Config;
 public sealed class ConfigSchema
 {
     public const string ElementName = "ADDIDs";
+
+    /// <summary>An order piece that ends the order: nothing after it is tried.</summary>
+    public const string NoEntry = "null";
 
     public const string CheckAdmob = "CheckAdmb";
     public const string CheckAdIcon = "CheckAdIcon";

@@ -1,8 +1,7 @@
 using Brawl.Engine;
 using Brawl.Game.Content;
-using Brawl.Game.Shell;
 
-namespace Brawl.Game.Scenes;
+namespace Brawl.Game.Shell;
 
 /// <summary>Shows under CONTINUE which level and fighter it resumes with.</summary>
 internal sealed class ContinueCaption : Behaviour

@@ -1,7 +1,8 @@
 using System.Text;
 using Brawl.Engine;
+using Brawl.Game.Mediation;
 
-namespace Brawl.Game.Mediation;
+namespace Brawl.Game.DevPanel;
 
 /// <summary>
 /// What the developer panel shows: buttons for the placement hooks, the banner and the rewarded

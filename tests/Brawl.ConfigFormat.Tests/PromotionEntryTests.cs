@@ -1,6 +1,6 @@
-using Brawl.Game.Config;
+using Brawl.ConfigFormat;
 
-namespace Brawl.Game.Tests.Config;
+namespace Brawl.ConfigFormat.Tests;
 
 public class PromotionEntryTests
 {

@@ -1,4 +1,4 @@
-namespace Brawl.Game.Content;
+namespace Brawl.Imaging;
 
 /// <summary>A 5x7 block font for drawn pictures (capital letters, digits, a little punctuation).</summary>
 public sealed class PixelFont
@@ -7,7 +7,7 @@ public sealed class PixelFont
     public const int GlyphHeight = 7;
 
     // Each glyph is seven rows of five bits, most significant bit on the left.
-    private readonly Dictionary<char, byte[]> _glyphs = new()
+    private readonly Dictionary<char, byte[]> glyphs = new()
     {
         ['A'] = [0x0E, 0x11, 0x11, 0x1F, 0x11, 0x11, 0x11],
         ['B'] = [0x1E, 0x11, 0x11, 0x1E, 0x11, 0x11, 0x1E],
@@ -62,7 +62,7 @@ public sealed class PixelFont
     /// <summary>True when the pixel at (column, row) of a glyph is set; unknown characters draw as blanks.</summary>
     public bool IsSet(char c, int column, int row)
     {
-        if (!_glyphs.TryGetValue(char.ToUpperInvariant(c), out var rows)) return false;
+        if (!glyphs.TryGetValue(char.ToUpperInvariant(c), out var rows)) return false;
         return (rows[row] & (0x10 >> column)) != 0;
     }
 }

@@ -1,6 +1,7 @@
 using Brawl.Engine;
+using Brawl.Game.Mediation;
 
-namespace Brawl.Game.Mediation;
+namespace Brawl.Game.DevPanel;
 
 /// <summary>
 /// The developer panel of a host: F1 opens and closes it over any scene. It lives in the overlay
@@ -23,7 +24,7 @@ public sealed class DeveloperPanel
         if (panel != null) return panel;
         panel = new DeveloperPanel(host);
         host.SetService(panel);
-        host.AddSystem(FramePhase.Input, panel.PollKey);
+        host.AddSystem(FrameSystem.DeveloperPanelKeys, panel.PollKey);
         return panel;
     }
 

@@ -1,0 +1,89 @@
+using Brawl.Engine;
+
+namespace Brawl.Engine.Tests.Core;
+
+[Collection("host")]
+public class FrameSystemOrderTests
+{
+    sealed class Journal : Behaviour
+    {
+        public List<string>? Lines;
+        protected internal override void Update() => Lines?.Add("Update");
+        protected internal override void LateUpdate() => Lines?.Add("LateUpdate");
+    }
+
+    public static TheoryData<string> InstallOrders() => new()
+    {
+        "AdSandbox Particles Tweens Animation Physics DeveloperPanelKeys PointerRouting",
+        "Tweens AdSandbox PointerRouting Animation Particles DeveloperPanelKeys Physics",
+        "PointerRouting DeveloperPanelKeys Physics Animation Tweens Particles AdSandbox",
+    };
+
+    [Theory]
+    [MemberData(nameof(InstallOrders))]
+    public void Systems_run_in_their_declared_order_whatever_order_they_were_installed_in(string installOrder)
+    {
+        using var t = new TestHost();
+        var lines = new List<string>();
+        new GameObject("journal").AddComponent<Journal>(j => j.Lines = lines);
+        foreach (var name in installOrder.Split(' '))
+        {
+            var system = Enum.Parse<FrameSystem>(name);
+            t.Host.AddSystem(system, () => lines.Add(name));
+        }
+        t.Step();
+        lines.Clear();
+
+        t.Step();
+
+        Assert.Equal(new[]
+        {
+            "PointerRouting", "DeveloperPanelKeys", "Physics", "Update",
+            "Animation", "Tweens", "Particles", "AdSandbox", "LateUpdate",
+        }, lines);
+    }
+
+    [Fact]
+    public void Installing_a_system_again_replaces_it_in_its_place()
+    {
+        using var t = new TestHost();
+        var lines = new List<string>();
+        t.Host.AddSystem(FrameSystem.AdSandbox, () => lines.Add("old sandbox"));
+        t.Host.AddSystem(FrameSystem.Tweens, () => lines.Add("tweens"));
+        t.Host.AddSystem(FrameSystem.AdSandbox, () => lines.Add("new sandbox"));
+
+        t.Step();
+
+        Assert.Equal(new[] { "tweens", "new sandbox" }, lines);
+    }
+
+    [Fact]
+    public void A_failing_system_is_logged_and_the_ones_after_it_still_run()
+    {
+        using var t = new TestHost();
+        var lines = new List<string>();
+        t.Host.AddSystem(FrameSystem.Animation, () => throw new InvalidOperationException("broken pose"));
+        t.Host.AddSystem(FrameSystem.Particles, () => lines.Add("particles"));
+
+        t.Step();
+
+        Assert.Equal(new[] { "particles" }, lines);
+        Assert.True(t.Host.Log.Contains("Exception in AfterUpdate: InvalidOperationException: broken pose"));
+    }
+
+    [Fact]
+    public void The_engine_s_own_systems_take_their_declared_slots_on_first_use()
+    {
+        using var t = new TestHost();
+        Brawl.Engine.World.For(t.Host);
+        TweenSystem.For(t.Host);
+        AnimationSystem.For(t.Host);
+        UiSystem.For(t.Host);
+
+        foreach (var s in new[] { FrameSystem.Physics, FrameSystem.Particles, FrameSystem.Tweens, FrameSystem.Animation, FrameSystem.PointerRouting })
+            Assert.True(t.Host.HasSystem(s), s.ToString());
+        Assert.False(t.Host.HasSystem(FrameSystem.AdSandbox));
+        Assert.All(FrameSystems.All.Skip(1).Zip(FrameSystems.All),
+            pair => Assert.True(FrameSystems.PhaseOf(pair.First) >= FrameSystems.PhaseOf(pair.Second), "phases in frame order"));
+    }
+}
