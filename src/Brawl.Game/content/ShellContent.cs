@@ -19,6 +19,7 @@ public sealed class ShellContent
     public AudioClip Locked { get; } = new("locked", SoundSynth.Locked(), SoundSynth.SampleRate);
     public AudioClip Punch { get; } = new("punch", SoundSynth.Punch(), SoundSynth.SampleRate);
     public AudioClip Confirm { get; } = new("confirm", SoundSynth.Confirm(), SoundSynth.SampleRate);
+    public AudioClip Coin { get; } = AudioSynth.Coin();
 
     /// <summary>The content of the host, made on first use.</summary>
     public static ShellContent For(EngineHost host)
