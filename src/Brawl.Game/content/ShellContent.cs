@@ -19,6 +19,7 @@ public sealed class ShellContent
     public AudioClip Locked { get; } = AudioSynth.Locked();
     public AudioClip Punch { get; } = AudioSynth.Hit("punch");
     public AudioClip Confirm { get; } = AudioSynth.Confirm();
+    public AudioClip Coin { get; } = AudioSynth.Coin();
 
     /// <summary>The content of the host, made on first use.</summary>
     public static ShellContent For(EngineHost host)

@@ -64,7 +64,7 @@ internal static class LoadingPanel
         fighter = Math.Clamp(fighter, 0, FighterCatalog.Fighters.Count - 1);
         var info = LevelCatalog.Levels[level];
         Find<Image>(panel, "LevelPicture")!.sprite = content.Thumbnail(level);
-        Find<Image>(panel, "FighterPortrait")!.sprite = content.Portrait(fighter);
+        Find<Image>(panel, "FighterPortrait")!.sprite = Economy.OutfitPortraits.Current.Portrait(fighter);
         Find<Text>(panel, "FighterName")!.text = FighterCatalog.Fighters[fighter].Name;
         Find<Text>(panel, "LevelTitle")!.text = $"{LevelCatalog.Label(level)} - {info.Title}";
         Find<Text>(panel, "Tip")!.text = tips[level % tips.Length];

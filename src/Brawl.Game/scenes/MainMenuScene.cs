@@ -2,6 +2,7 @@ using System.Numerics;
 using Brawl.Engine;
 using Brawl.Game.Config;
 using Brawl.Game.Content;
+using Brawl.Game.Economy;
 using Brawl.Game.Mediation;
 using Brawl.Game.Platform;
 using Brawl.Game.Shell;
@@ -25,6 +26,8 @@ internal static class MainMenuScene
         var bootstrap = new GameObject("Mainplayprefab");
         bootstrap.AddComponent<Mainplayprefab>(m => m.xml_Readerobj = ReaderXMLController.CreateTemplate(game));
 
+        EconomySetup.Build();
+
         var menuObject = new GameObject("MainMenu");
         menuObject.AddComponent<AudioSource>();
         var menu = menuObject.AddComponent<MainMenu>(m => m.buttonSound = content.Click);
@@ -40,7 +43,8 @@ internal static class MainMenuScene
         var mainScreen = UiBuilder.Group(canvas, "MainScreen");
         var modeScreen = UiBuilder.Group(canvas, "ModeScreen");
         var sliderScreen = UiBuilder.Group(canvas, "SliderScreen");
-        foreach (var s in new[] { mainScreen, modeScreen })
+        var shopScreen = UiBuilder.Group(canvas, "ShopScreen");
+        foreach (var s in new[] { mainScreen, modeScreen, shopScreen })
             s.gameObject.AddComponent<Animator>(a => a.runtimeAnimatorController = AnimatorControllers.SubScreen(SubScreenSeconds));
 
         var loading = LoadingPanel.Build(canvas, "MenuLoadingPanel", content, out var loadingScreen);
@@ -49,14 +53,17 @@ internal static class MainMenuScene
         BuildMainScreen(mainScreen, menu, modeScreen.gameObject, exitPanel, loading, loadingScreen, content);
         BuildModeScreen(modeScreen, menu, mainScreen.gameObject, sliderScreen.gameObject, content);
         SliderScreen.Build(sliderScreen, content);
+        ShopScreen.Build(shopScreen, menu, mainScreen.gameObject, content);
+        ShopScreen.AddShopButton(mainScreen, menu, shopScreen.gameObject);
         modeScreen.gameObject.SetActive(false);
         sliderScreen.gameObject.SetActive(false);
+        shopScreen.gameObject.SetActive(false);
 
         var privacyPanel = BuildPrivacyPanel(canvas, menu, content);
         var privacy = new GameObject("Privacy");
         privacy.AddComponent<Privacy>(p => p.privacypolicypanel = privacyPanel);
 
-        menu.Screens = new List<GameObject> { mainScreen.gameObject, modeScreen.gameObject, sliderScreen.gameObject };
+        menu.Screens = new List<GameObject> { mainScreen.gameObject, modeScreen.gameObject, sliderScreen.gameObject, shopScreen.gameObject };
         // Dialogs draw above the screens.
         exitPanel.transform.SetAsLastSibling();
         loading.transform.SetAsLastSibling();

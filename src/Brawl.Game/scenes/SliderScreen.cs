@@ -185,6 +185,7 @@ internal static class SliderScreen
             b.GetComponentInChildren<Text>()!.Anchor(UiAnchor.Bottom).At(0, 52).Size(280, 54);
             var portrait = UiBuilder.Image(b, "Portrait", content.Portrait(i)).Anchor(UiAnchor.Top).At(0, -16).Size(220, 220);
             portrait.cornerRadius = 24;
+            b.gameObject.AddComponent<Economy.DressedFighterCard>(d => { d.Fighter = number; d.Portrait = portrait; d.Background = b.GetComponent<Image>(); });
             UiBuilder.Text(b, "Style", fighters[i].Style, 20, Color.white, bold: true).Anchor(UiAnchor.Bottom).At(0, 18).Size(280, 32);
             ShellStyle.SlideIn(b, Tweenbuttons.bringToDown, 700f, 0.05f * i, 0.6f);
         }

@@ -55,14 +55,18 @@ internal sealed class ShellRig : IDisposable
     public const float Dt = 1f / 60f;
     public const string PolicyUrl = "https://policy.example.org/brawl-street";
 
-    public string Dir { get; } = Directory.CreateTempSubdirectory("brawl-shell-").FullName;
+    public string Dir { get; }
+    readonly bool ownsDir;
     public string Assets => Path.Combine(Dir, "assets");
     public ScriptedWeb Web { get; } = new();
     public EngineHost Host { get; }
     public BrawlGame Game { get; }
 
-    public ShellRig(PlatformKind platform = PlatformKind.Android)
+    /// <param name="dir">A folder of an earlier rig to start in (a relaunch on the same device); the caller deletes it.</param>
+    public ShellRig(PlatformKind platform = PlatformKind.Android, string? dir = null)
     {
+        ownsDir = dir == null;
+        Dir = dir ?? Directory.CreateTempSubdirectory("brawl-shell-").FullName;
         Directory.CreateDirectory(Assets);
         Host = new EngineHost(new HostOptions
         {
@@ -168,6 +172,7 @@ internal sealed class ShellRig : IDisposable
     public void Dispose()
     {
         Host.Dispose();
+        if (!ownsDir) return;
         try { Directory.Delete(Dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }
