@@ -1,6 +1,6 @@
 using System.Globalization;
-using System.Text;
 using Brawl.Engine;
+using Brawl.Shared;
 
 namespace Brawl.Desktop;
 
@@ -9,14 +9,14 @@ public sealed class CommandLineException(string message) : Exception(message);
 
 /// <summary>
 /// The executable's switches. Each is one line of the table below: its name, the name of its
-/// value (null for a flag), a help text and what it sets. Values go after a space or an equals
-/// sign (--seconds 5, --seconds=5).
+/// value (null for a flag), a help text and what it sets. The convention (values after a space or
+/// an equals sign, --help, exit code 2) is the one the tool shares: <see cref="SwitchParser"/>.
 /// </summary>
 public static class CommandLine
 {
-    sealed record Switch(string Name, string? Value, string Help, Action<DesktopOptions, string> Apply);
+    sealed record GameSwitch(string Name, string? Value, string Help, Action<DesktopOptions, string> Apply) : Switch(Name, Value, Help);
 
-    static readonly Switch[] switches =
+    static readonly GameSwitch[] switches =
     {
         new("--headless", null, "run without a window, stepping a fixed delta", (o, _) => o.Headless = true),
         new("--fixed-dt", "S", "step the engine by S seconds a frame (window runs too: deterministic)", (o, v) => o.FixedDt = Step(v)),
@@ -27,61 +27,28 @@ public static class CommandLine
         new("--data-dir", "DIR", "persistent data folder, holds brawl.log (default: $XDG_DATA_HOME or ~/.local/share, then the settings' dataFolder)", (o, v) => o.DataDir = v),
         new("--platform", "android|desktop", "platform kind the game sees (default: android; desktop has no banner, placement hooks or first ad)", (o, v) => o.Platform = Platform(v)),
         new("--offline", null, "report the internet as not reachable", (o, _) => o.Offline = true),
+        new("--online", null, "report the internet as reachable, whatever this machine's network says", (o, _) => o.Online = true),
         new("--log", "FILE", "write the log to FILE (default: the data folder's brawl.log; it also goes to standard output)", (o, v) => o.LogPath = v),
         new("--demo", null, "show the engine's demo scene", (o, _) => o.Demo = true),
         new("--no-backend", null, "leave the embedded backend (config and promotion files) off", (o, _) => o.NoBackend = true),
+        new("--backend-port", "N", "serve the embedded backend on port N, 0 for any free one (default: backendPort of assets/settings.json)", (o, v) => o.BackendPort = Port(v)),
         new("--fill", "NETWORK=RATE", "ad sandbox fill rate (0 to 1, or a percentage) of a network code or all (repeatable)", (o, v) => o.SandboxArguments.Add(("--fill", Sandbox("--fill", v)))),
         new("--seed", "N", "ad sandbox seed (default: sandbox.seed of assets/settings.json)", (o, v) => o.SandboxArguments.Add(("--seed", Sandbox("--seed", v)))),
         new("--ad-autoclose", "S", "sandbox ads close by themselves after S seconds (headless default 4)", (o, v) => o.AdAutoClose = Seconds(v, "--ad-autoclose")),
-        new("--help", null, "show this help", (o, _) => o.Help = true),
+        new("--help", null, SwitchParser.HelpText, (o, _) => o.Help = true),
     };
 
     public static DesktopOptions Parse(IReadOnlyList<string> args)
     {
-        var options = new DesktopOptions();
-        for (int i = 0; i < args.Count; i++)
-        {
-            string arg = args[i];
-            if (arg == "-h") arg = "--help";
-            string name = arg, value = "";
-            bool inline = false;
-            int eq = arg.IndexOf('=');
-            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2) { name = arg[..eq]; value = arg[(eq + 1)..]; inline = true; }
-
-            var sw = Find(name) ?? throw new CommandLineException(arg.StartsWith('-')
-                ? $"Unknown switch {name}"
-                : $"Unexpected argument '{arg}' (switches start with --)");
-            if (sw.Value == null)
-            {
-                if (inline) throw new CommandLineException($"{sw.Name} takes no value");
-            }
-            else if (!inline)
-            {
-                if (i + 1 >= args.Count) throw new CommandLineException($"{sw.Name} needs a value ({sw.Value})");
-                value = args[++i];
-            }
-            if (sw.Value != null && value.Length == 0) throw new CommandLineException($"{sw.Name} needs a value ({sw.Value})");
-            sw.Apply(options, value);
-        }
+        var line = SwitchParser.Parse(args, 0, switches, positional: false);
+        if (line.Error != null) throw new CommandLineException(line.Error);
+        var options = new DesktopOptions { Help = line.Help };
+        foreach (var (sw, value) in line.Given) ((GameSwitch)sw).Apply(options, value);
+        if (options.Online && options.Offline) throw new CommandLineException("--online and --offline cannot both be given");
         return options;
     }
 
-    static Switch? Find(string name)
-    {
-        foreach (var s in switches) if (s.Name == name) return s;
-        return null;
-    }
-
-    public static string Usage()
-    {
-        var sb = new StringBuilder("Usage: Brawl.Desktop [switches]\n");
-        foreach (var s in switches)
-        {
-            var head = s.Value == null ? s.Name : $"{s.Name} {s.Value}";
-            sb.Append("  ").Append(head.PadRight(30)).Append(s.Help).Append('\n');
-        }
-        return sb.ToString();
-    }
+    public static string Usage() => SwitchParser.Usage("Brawl.Desktop [switches]", switches.Select(s => (s.Head, s.Help)));
 
     /// <summary>The default persistent data folder: $XDG_DATA_HOME/NAME, else ~/.local/share/NAME (NAME from the game's settings).</summary>
     public static string DefaultDataDir(Func<string, string?> env, string folderName)
@@ -128,6 +95,13 @@ public static class CommandLine
         // The sandbox's own messages already start with the switch.
         catch (FormatException e) { throw new CommandLineException(e.Message.StartsWith(flag, StringComparison.Ordinal) ? e.Message : $"{flag}: {e.Message}"); }
         return v;
+    }
+
+    static int Port(string v)
+    {
+        int n = Count(v, "--backend-port");
+        if (n > 65535) throw new CommandLineException($"--backend-port: {v} is not a port (0 to 65535)");
+        return n;
     }
 
     static PlatformKind Platform(string v) => v.ToLowerInvariant() switch

@@ -57,7 +57,7 @@ public static class Composition
         game.Install(host);
         InstallAdSandbox(host, options, settings);
         AdLayer.Register(game);
-        if (!options.NoBackend) services = StartBackend(host, settings);
+        if (!options.NoBackend) services = StartBackend(host, options.BackendPort ?? settings.BackendPort);
         return GameScenes.Create(game);
     }
 
@@ -73,7 +73,7 @@ public static class Composition
     }
 
     /// <summary>The maker's file host on loopback, serving the repository's backend folder.</summary>
-    static BackendHost? StartBackend(EngineHost host, GameSettings settings)
+    static BackendHost? StartBackend(EngineHost host, int port)
     {
         var root = FindFolder("backend", "config");
         if (root == null)
@@ -82,7 +82,7 @@ public static class Composition
             return null;
         }
         // Kestrel logs from its own threads; the game's log is written on the main thread.
-        return BackendHost.Start(root, settings.BackendPort, line => host.Post(() => host.Log.Write(line)));
+        return BackendHost.Start(root, port, line => host.Post(() => host.Log.Write(line)));
     }
 
     /// <summary>The packaged assets: beside the executable, else in the repository the run started from.</summary>

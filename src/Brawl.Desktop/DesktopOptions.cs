@@ -16,6 +16,10 @@ public sealed class DesktopOptions
     public string? DataDir { get; set; }
     public PlatformKind Platform { get; set; } = PlatformKind.Android;
     public bool Offline { get; set; }
+    /// <summary>Report the internet as reachable whatever the machine's network says (a machine with only loopback, say).</summary>
+    public bool Online { get; set; }
+    /// <summary>The embedded backend's port (0: any free one); null: the settings' backendPort.</summary>
+    public int? BackendPort { get; set; }
     public string? LogPath { get; set; }
     /// <summary>Show the demo scene whatever the game's build list holds.</summary>
     public bool Demo { get; set; }
@@ -29,4 +33,8 @@ public sealed class DesktopOptions
 
     /// <summary>The run ends by itself after a time or a number of frames.</summary>
     public bool HasLimit => Seconds != null || Frames != null;
+
+    /// <summary>What --offline and --online force; null: the machine's own reachability.</summary>
+    public Reachability? ReachabilityOverride =>
+        Offline ? Reachability.NotReachable : Online ? Reachability.ReachableViaLocalAreaNetwork : null;
 }

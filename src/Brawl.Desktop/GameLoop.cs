@@ -6,7 +6,8 @@ namespace Brawl.Desktop;
 /// <summary>
 /// Runs frames until the game quits, the window closes, the time or frame limit is reached, a
 /// script fails, or a finished script has nothing left to wait for. Each frame: the surface's
-/// input, then the script's, then one engine step, then drawing.
+/// input, then the script's, then one engine frame (which, headless, waits for the answers on
+/// their way: see <see cref="EngineHost.Frame"/>), then drawing.
 /// </summary>
 public sealed class GameLoop
 {
@@ -58,13 +59,10 @@ public sealed class GameLoop
                 if (script.Finished && !script.NeedsFrame && !options.HasLimit) break;
             }
 
-            host.Step(dt);
+            host.Frame(dt);
             surface.Render();
             Frames++;
             Seconds += dt;
-            // Headless frames race ahead of real time: wait (a bounded while) for answers on their way,
-            // so a run's game time does not depend on how fast this machine's network answers.
-            if (surface.Headless) WaitForAnswers();
         }
 
         if (script != null && !script.Finished && exit == ExitOk && !host.QuitRequested && !surface.CloseRequested)
@@ -76,15 +74,6 @@ public sealed class GameLoop
             else host.Log.Write($"Screenshot skipped ({reason}): {options.ScreenshotPath}");
         }
         return exit;
-    }
-
-    const int MaxAnswerWaitMs = 2000;
-
-    void WaitForAnswers()
-    {
-        if (host.Web.Unanswered == 0) return;
-        var waited = System.Diagnostics.Stopwatch.StartNew();
-        while (host.Web.Unanswered > 0 && waited.ElapsedMilliseconds < MaxAnswerWaitMs) Thread.Sleep(1);
     }
 
     float NextDelta()

@@ -11,7 +11,7 @@ namespace Brawl.Desktop;
 public static class Program
 {
     public const int ExitFailure = 1;
-    public const int ExitUsage = 2;
+    public const int ExitUsage = Brawl.Shared.SwitchParser.ExitUsage;
 
     public static int Main(string[] args)
     {
@@ -48,11 +48,14 @@ public static class Program
         var hostOptions = new HostOptions
         {
             Platform = options.Platform,
-            ReachabilityOverride = options.Offline ? Reachability.NotReachable : null,
+            ReachabilityOverride = options.ReachabilityOverride,
             EchoLogToConsole = true,
             LogFile = options.LogPath,
             // Store and web pages open in the browser only when a person is at the window.
             OpenUrlsForReal = !options.Headless && options.ScriptPath == null,
+            // A window's frames take real time, so answers arrive as they would on the phone; headless
+            // frames race ahead of it and wait (a bounded while) for answers on their way.
+            AnswerWait = options.Headless ? TimeSpan.FromSeconds(2) : TimeSpan.Zero,
         };
         GameSettings settings;
         EngineHost created;

@@ -2,6 +2,7 @@ using System.Text;
 using System.Xml;
 using Brawl.Backend;
 using Brawl.ConfigFormat;
+using Brawl.Shared;
 
 namespace Brawl.Tools;
 
@@ -10,18 +11,20 @@ public sealed class ConfigTool
 {
     public const int ExitOk = 0;
     public const int ExitFailed = 1;
-    public const int ExitUsage = 2;
+    public const int ExitUsage = SwitchParser.ExitUsage;
 
-    private const string Usage =
-        "usage: brawl-config <command> ...\n" +
-        "  encrypt FILE [--pass-phrase P] [-o OUT]   encrypt a plain configuration file\n" +
-        "  decrypt FILE [--pass-phrase P]            print the plain text of an encrypted file\n" +
-        "  lint FILE [--kind local|account|game]     check a plain configuration file\n" +
-        "  pack [--pass-phrase P]                    encrypt content-src/ into assets/ and backend/config/\n" +
-        "  serve [--root DIR] [--port N]             run the backend in the foreground\n" +
-        "  promo-art [--out DIR]                     draw the promotion images\n" +
-        "  splash-art [--out DIR]                    draw the splash pictures\n" +
-        "The pass phrase defaults to \"configPassPhrase\" in assets/settings.json.";
+    // Options take their value after a space or an equals sign (--kind local, --kind=local).
+    private static readonly string usage = SwitchParser.Usage("brawl-config <command> [options]", new[]
+        {
+            ("encrypt FILE [--pass-phrase P] [-o OUT]", "encrypt a plain configuration file"),
+            ("decrypt FILE [--pass-phrase P]", "print the plain text of an encrypted file"),
+            ("lint FILE [--kind local|account|game]", "check a plain configuration file"),
+            ("pack [--pass-phrase P]", "encrypt content-src/ into assets/ and backend/config/"),
+            ("serve [--root DIR] [--port N]", "run the backend in the foreground"),
+            ("promo-art [--out DIR]", "draw the promotion images"),
+            ("splash-art [--out DIR]", "draw the splash pictures"),
+            ("--help", SwitchParser.HelpText + " (after a command too)"),
+        }) + "The pass phrase defaults to \"configPassPhrase\" in assets/settings.json.";
 
     private readonly TextWriter stdout;
     private readonly TextWriter stderr;
@@ -46,19 +49,33 @@ public sealed class ConfigTool
     {
         if (args.Length == 0 || args[0] is "-h" or "--help" or "help")
         {
-            (args.Length == 0 ? stderr : stdout).WriteLine(Usage);
+            (args.Length == 0 ? stderr : stdout).WriteLine(usage);
             return args.Length == 0 ? ExitUsage : ExitOk;
+        }
+        var a = args[0] switch
+        {
+            "encrypt" => ToolArguments.Parse(args, 1, "--pass-phrase P", "-o OUT"),
+            "decrypt" or "pack" => ToolArguments.Parse(args, 1, "--pass-phrase P"),
+            "lint" => ToolArguments.Parse(args, 1, "--kind local|account|game"),
+            "serve" => ToolArguments.Parse(args, 1, "--root DIR", "--port N"),
+            "promo-art" or "splash-art" => ToolArguments.Parse(args, 1, "--out DIR"),
+            _ => null,
+        };
+        if (a == null) return UsageError($"unknown command '{args[0]}'");
+        if (a.Help && a.Error == null)
+        {
+            stdout.WriteLine(usage);
+            return ExitOk;
         }
         return args[0] switch
         {
-            "encrypt" => Encrypt(ToolArguments.Parse(args, 1, "--pass-phrase", "-o")),
-            "decrypt" => Decrypt(ToolArguments.Parse(args, 1, "--pass-phrase")),
-            "lint" => Lint(ToolArguments.Parse(args, 1, "--kind")),
-            "pack" => Pack(ToolArguments.Parse(args, 1, "--pass-phrase")),
-            "serve" => Serve(ToolArguments.Parse(args, 1, "--root", "--port")),
-            "promo-art" => PromoArtCommand(ToolArguments.Parse(args, 1, "--out")),
-            "splash-art" => SplashArt.Command(ToolArguments.Parse(args, 1, "--out"), stdout, stderr, cwd),
-            _ => UsageError($"unknown command '{args[0]}'"),
+            "encrypt" => Encrypt(a),
+            "decrypt" => Decrypt(a),
+            "lint" => Lint(a),
+            "pack" => Pack(a),
+            "serve" => Serve(a),
+            "promo-art" => PromoArtCommand(a),
+            _ => SplashArt.Command(a, stdout, stderr, cwd),
         };
     }
 
@@ -263,7 +280,7 @@ public sealed class ConfigTool
     private int UsageError(string message)
     {
         stderr.WriteLine(message);
-        stderr.WriteLine(Usage);
+        stderr.WriteLine(usage);
         return ExitUsage;
     }
 

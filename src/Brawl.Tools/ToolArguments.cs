@@ -1,38 +1,27 @@
+using Brawl.Shared;
+
 namespace Brawl.Tools;
 
-/// <summary>Positional arguments and "--name value" options of one command.</summary>
+/// <summary>Positional arguments and "--name value" (or "--name=value") options of one command.</summary>
 public sealed class ToolArguments
 {
     public List<string> Positional { get; } = new();
     public Dictionary<string, string> Options { get; } = new(StringComparer.Ordinal);
     public string? Error { get; private set; }
+    /// <summary>--help or -h was given: the command shows the usage and does nothing else.</summary>
+    public bool Help { get; private set; }
 
-    /// <summary>Splits <paramref name="args"/>; only the option names in <paramref name="allowed"/> are accepted.</summary>
+    /// <summary>
+    /// Splits <paramref name="args"/>; only the options in <paramref name="allowed"/> are accepted,
+    /// each with a value ("--port N": the option and the name of its value).
+    /// </summary>
     public static ToolArguments Parse(IReadOnlyList<string> args, int start, params string[] allowed)
     {
-        var result = new ToolArguments();
-        for (int i = start; i < args.Count; i++)
-        {
-            string a = args[i];
-            if (a.StartsWith('-') && a.Length > 1)
-            {
-                if (Array.IndexOf(allowed, a) < 0)
-                {
-                    result.Error = $"unknown option {a}";
-                    return result;
-                }
-                if (i + 1 >= args.Count)
-                {
-                    result.Error = $"option {a} needs a value";
-                    return result;
-                }
-                result.Options[a] = args[++i];
-            }
-            else
-            {
-                result.Positional.Add(a);
-            }
-        }
+        var switches = allowed.Select(a => a.Split(' ', 2)).Select(p => new Switch(p[0], p.Length > 1 ? p[1] : "VALUE", "")).ToList();
+        var line = SwitchParser.Parse(args, start, switches, positional: true);
+        var result = new ToolArguments { Error = line.Error, Help = line.Help };
+        result.Positional.AddRange(line.Positional);
+        foreach (var (sw, value) in line.Given) result.Options[sw.Name] = value;
         return result;
     }
 

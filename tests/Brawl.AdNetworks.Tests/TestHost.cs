@@ -30,7 +30,7 @@ public sealed class TestHost : IDisposable
         Networks = Networks.Install(Host, profile);
     }
 
-    public void Step(float dt = Dt) => Host.Step(dt);
+    public void Step(float dt = Dt) => Host.Frame(dt);
 
     public void Run(float seconds) => Host.Run(seconds, Dt);
 

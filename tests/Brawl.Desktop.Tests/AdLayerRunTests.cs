@@ -24,11 +24,14 @@ public class AdLayerRunTests
             wait 5
             quit
             """);
-        var r = DesktopProcess.Run(run.Base.Concat(new[] { "--headless", "--fill", "all=1", "--seed", "3", "--script", script }), run.Path, timeoutSeconds: 180);
+        // Online whatever this machine's network says, against a backend on a port of its own.
+        var (dll, port) = PortedBuild.Make(run.File("app"));
+        var r = DesktopProcess.RunDll(dll, run.Base.Concat(new[] { "--headless", "--online", "--backend-port", port.ToString(), "--fill", "all=1", "--seed", "3", "--script", script }), run.Path, timeoutSeconds: 180);
         Assert.True(r.ExitCode == 0, r.ToString());
 
         var lines = r.Stdout.Split('\n').Select(l => l.TrimEnd('\r')).ToList();
         int Index(string text) => lines.FindIndex(l => l.Contains(text, StringComparison.Ordinal));
+        Assert.Contains($"127.0.0.1:{port}", r.Stdout);
         // The configuration chain ran online against the embedded backend, in order.
         Assert.True(Index("localcomplete") >= 0 && Index("localcomplete") < Index("Accountcomplete") && Index("Accountcomplete") < Index("globalcomplete"), r.Stdout);
         // AdMob was asked to load, reported loaded, then the pause showed it and the app went on after it closed.

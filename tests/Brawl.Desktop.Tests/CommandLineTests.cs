@@ -33,9 +33,16 @@ public class CommandLineTests
         { "--platform desktop", o => o.Platform, PlatformKind.Desktop },
         { "--platform Android", o => o.Platform, PlatformKind.Android },
         { "--offline", o => o.Offline, true },
+        { "--offline", o => o.ReachabilityOverride, Reachability.NotReachable },
+        { "--online", o => o.ReachabilityOverride, Reachability.ReachableViaLocalAreaNetwork },
+        { "--headless", o => o.ReachabilityOverride, null },
+        { "--backend-port 0", o => o.BackendPort, 0 },
+        { "--backend-port=6100", o => o.BackendPort, 6100 },
+        { "--headless", o => o.BackendPort, null },
         { "--log /tmp/bs.log", o => o.LogPath, "/tmp/bs.log" },
         { "--demo", o => o.Demo, true },
         { "-h", o => o.Help, true },
+        { "--headless --help", o => o.Help, true },
         { "--seconds 1 --seconds 2", o => o.Seconds, 2f },
     };
 
@@ -58,6 +65,11 @@ public class CommandLineTests
     [InlineData("--fixed-dt 2", "--fixed-dt")]
     [InlineData("--platform ios", "not android or desktop")]
     [InlineData("--headless=yes", "--headless takes no value")]
+    [InlineData("--online --offline", "--online and --offline cannot both be given")]
+    [InlineData("--help=1", "--help takes no value")]
+    [InlineData("-x", "Unknown switch -x")]
+    [InlineData("--backend-port 65536", "not a port")]
+    [InlineData("--backend-port -1", "not a whole number")]
     public void Bad_command_lines_say_what_is_wrong(string line, string message)
     {
         var e = Assert.Throws<CommandLineException>(() => Parse(line));
@@ -69,7 +81,7 @@ public class CommandLineTests
     {
         var usage = CommandLine.Usage();
         foreach (var s in new[] { "--headless", "--fixed-dt S", "--seconds S", "--frames N", "--script FILE", "--screenshot FILE",
-                     "--data-dir DIR", "--platform android|desktop", "--offline", "--log FILE", "--demo" })
+                     "--data-dir DIR", "--platform android|desktop", "--offline", "--online", "--backend-port N", "--log FILE", "--demo" })
             Assert.Contains(s, usage);
     }
 

@@ -33,26 +33,36 @@ public class CompositionTests
         }
     }
 
-    [Fact]
-    public void A_broken_settings_file_gives_one_line_and_the_game_runs_on_defaults()
+    /// <summary>Settings files broken at the pass phrase: the parser has read it when it fails, and may quote it.</summary>
+    public static TheoryData<string> Breaks => new() { "cut after the pass phrase", "pass phrase unquoted" };
+
+    [Theory]
+    [MemberData(nameof(Breaks))]
+    public void A_broken_settings_file_gives_one_line_that_never_quotes_the_file_and_the_game_runs_on_defaults(string breakage)
     {
         using var run = new RunFolder();
-        var exe = Path.GetDirectoryName(DesktopProcess.Dll)!;
-        // A copy of the executable's folder whose settings file is cut short.
+        // A copy of the executable's folder whose settings file is broken.
         var copy = run.File("app");
-        foreach (var f in Directory.EnumerateFiles(exe, "*", SearchOption.AllDirectories))
-        {
-            var to = Path.Combine(copy, Path.GetRelativePath(exe, f));
-            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
-            File.Copy(f, to);
-        }
+        var dll = PortedBuild.Copy(copy);
         var settings = Path.Combine(copy, "assets", "settings.json");
-        File.WriteAllText(settings, File.ReadAllText(settings)[..40]);
+        var text = File.ReadAllText(settings);
+        var phrase = GameSettings.Load(settings).ConfigPassPhrase;
+        int at = text.IndexOf($"\"{phrase}\"", StringComparison.Ordinal);
+        Assert.True(phrase.Length > 0 && at > 0, "the packaged settings hold a quoted pass phrase");
+        text = breakage == "cut after the pass phrase"
+            ? text[..(at + phrase.Length + 2)]
+            : text.Replace($"\"{phrase}\"", phrase);
+        File.WriteAllText(settings, text);
+        // What the parser says of this file: none of it may reach the output.
+        var parserMessage = Assert.ThrowsAny<System.Text.Json.JsonException>(() => GameSettings.Load(settings)).Message;
 
-        var r = DesktopProcess.RunDll(Path.Combine(copy, "Brawl.Desktop.dll"),
+        var r = DesktopProcess.RunDll(dll,
             run.Base.Concat(new[] { "--headless", "--seconds", "2", "--no-backend" }), run.Path);
         Assert.True(r.ExitCode == 0, r.ToString());
         Assert.Contains("settings.json is not valid JSON; running on default settings", r.Stdout);
         Assert.DoesNotContain("Br4wl", r.Stdout + r.Stderr);
+        Assert.DoesNotContain(phrase, r.Stdout + r.Stderr);
+        Assert.DoesNotContain(parserMessage, r.Stdout + r.Stderr);
+        Assert.DoesNotContain("LineNumber", r.Stdout + r.Stderr);
     }
 }

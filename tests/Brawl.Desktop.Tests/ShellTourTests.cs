@@ -26,7 +26,7 @@ public class ShellTourTests
     public void The_tour_goes_from_the_splash_to_the_game_with_a_real_picture_of_every_screen()
     {
         using var run = new RunFolder();
-        var r = DesktopProcess.RunInWindow(run.Base.Concat(new[] { "--platform", "desktop", "--offline", "--script", TourScript() }), run.Path, 240);
+        var r = DesktopProcess.RunInWindow(run.Base.Concat(new[] { "--platform", "desktop", "--offline", "--backend-port", "0", "--script", TourScript() }), run.Path, 240);
         Assert.True(r.ExitCode == 0, r.ToString());
         Assert.Contains("two_time", r.Stdout);
         Assert.Contains("Interactable true call", r.Stdout);
@@ -49,7 +49,7 @@ public class ShellTourTests
     public void Headless_the_same_tour_reaches_the_game_and_back()
     {
         using var run = new RunFolder();
-        var r = DesktopProcess.Run(run.Base.Concat(new[] { "--headless", "--fixed-dt", "0.0166667", "--platform", "desktop", "--offline", "--script", TourScript() }), run.Path, 180);
+        var r = DesktopProcess.Run(run.Base.Concat(new[] { "--headless", "--fixed-dt", "0.0166667", "--platform", "desktop", "--offline", "--backend-port", "0", "--script", TourScript() }), run.Path, 180);
         Assert.True(r.ExitCode == 0, r.ToString());
         Assert.Contains("Screenshot skipped (headless): screenshots/shell-10-game.png", r.Stdout);
     }

@@ -19,7 +19,7 @@ public sealed class TestHost : IDisposable
         Host.Step(0f);
     }
 
-    public void Step(float dt = 1f / 60f) => Host.Step(dt);
+    public void Step(float dt = 1f / 60f) => Host.Frame(dt);
 
     public void Dispose()
     {

@@ -98,6 +98,10 @@ public class CipherCommandTests : IDisposable
     [InlineData("lint", "x.xml", "--bogus", "1")]
     [InlineData("serve", "--port")]
     [InlineData("serve", "--port", "70000")]
+    [InlineData("serve", "--port=")]
+    [InlineData("serve", "--port=70000")]
+    [InlineData("lint", "x.xml", "--kind=mars")]
+    [InlineData("lint", "x.xml", "--help=yes")]
     public void Usage_errors_exit_2(params string[] args)
     {
         var run = ToolRun.In(project.Root, args);

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics;
 
 namespace Brawl.Engine;
 
@@ -224,23 +225,49 @@ public sealed class EngineHost : IDisposable
         }
     }
 
-    /// <summary>Steps frames of <paramref name="dt"/> until <paramref name="seconds"/> of real time have passed.</summary>
+    /// <summary>
+    /// One frame as the game runs it: a frame of <paramref name="dt"/>, then the answers already on
+    /// their way are delivered in frames that take no game time, waiting for them up to
+    /// <see cref="HostOptions.AnswerWait"/> of real time. So a run's game time does not depend on how
+    /// fast the machine's network answers, and a request started in a frame has its answer before
+    /// the next frame's time passes. Requests the transport holds back are not waited for.
+    /// </summary>
+    public void Frame(float dt)
+    {
+        Step(dt);
+        DeliverAnswers();
+    }
+
+    void DeliverAnswers()
+    {
+        var cap = Options.AnswerWait;
+        if (cap <= TimeSpan.Zero || (Web.Undelivered == 0 && Web.OnTheirWay == 0)) return;
+        long started = Stopwatch.GetTimestamp();
+        while (!QuitRequested)
+        {
+            var left = cap - Stopwatch.GetElapsedTime(started);
+            if (left <= TimeSpan.Zero) return;
+            // A delivered answer may start the next request: that one is on its way in turn.
+            if (Web.Undelivered > 0) Step(0f);
+            else if (Web.OnTheirWay == 0 || !Web.WaitForAnswer(left)) return;
+        }
+    }
+
+    /// <summary>Runs <see cref="Frame"/>s of <paramref name="dt"/> for <paramref name="seconds"/> of frame time.</summary>
     public void Run(float seconds, float dt = 1f / 60f)
     {
         int frames = (int)Math.Round(seconds / dt);
-        for (int i = 0; i < frames && !QuitRequested; i++) Step(dt);
+        for (int i = 0; i < frames && !QuitRequested; i++) Frame(dt);
     }
 
-    /// <summary>Steps until the condition holds; false when it did not within the time.</summary>
-    public bool RunUntil(Func<bool> condition, float maxSeconds = 10f, float dt = 1f / 60f, bool realWait = false)
+    /// <summary>Runs <see cref="Frame"/>s until the condition holds; false when it did not within <paramref name="maxSeconds"/> of frame time.</summary>
+    public bool RunUntil(Func<bool> condition, float maxSeconds = 10f, float dt = 1f / 60f)
     {
         double end = Clock.RealTime + maxSeconds;
         while (!condition())
         {
             if (Clock.RealTime >= end || QuitRequested) return condition();
-            // Network answers come from other threads; give them a moment when asked to.
-            if (realWait && Web.InFlight > 0) Thread.Sleep(1);
-            Step(dt);
+            Frame(dt);
         }
         return true;
     }

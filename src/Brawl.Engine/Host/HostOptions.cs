@@ -19,4 +19,9 @@ public sealed class HostOptions
     public bool WriteLogFile { get; set; } = true;
     public IWebTransport? WebTransport { get; set; }
     public TimeSpan WebTimeout { get; set; } = TimeSpan.FromSeconds(10);
+    /// <summary>
+    /// How long a frame may wait, in real time, for answers already on their way (see
+    /// <see cref="EngineHost.Frame"/>). Zero: no waiting, as in a window whose frames take real time.
+    /// </summary>
+    public TimeSpan AnswerWait { get; set; } = TimeSpan.FromSeconds(2);
 }

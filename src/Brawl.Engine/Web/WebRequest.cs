@@ -45,4 +45,7 @@ public sealed record WebResult(byte[]? Body, int Status, string? Error)
 public interface IWebTransport
 {
     Task<WebResult> GetAsync(string url, long maxBytes, CancellationToken cancel);
+
+    /// <summary>Requests kept back on purpose (a test's held answer): no frame waits for them.</summary>
+    int Held => 0;
 }

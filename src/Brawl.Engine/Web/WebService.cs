@@ -10,12 +10,17 @@ public sealed class WebService
     public const long DefaultMaxBytes = 16L * 1024 * 1024;
     readonly EngineHost host;
     readonly CancellationTokenSource shutdown = new();
+    readonly AutoResetEvent answerArrived = new(false);
     int inFlight, unanswered;
 
     public IWebTransport Transport { get; set; }
     public int InFlight => Volatile.Read(ref inFlight);
     /// <summary>Requests whose transport has not answered yet (answered ones wait for the next frame).</summary>
     public int Unanswered => Volatile.Read(ref unanswered);
+    /// <summary>Unanswered requests the transport is working on: not the ones it holds back on purpose.</summary>
+    public int OnTheirWay => Math.Max(0, Unanswered - Transport.Held);
+    /// <summary>Answered requests whose completion waits for the start of a frame.</summary>
+    public int Undelivered => Math.Max(0, InFlight - Unanswered);
 
     internal WebService(EngineHost host, IWebTransport transport)
     {
@@ -34,16 +39,21 @@ public sealed class WebService
         task.ContinueWith(t =>
         {
             var result = t.IsCompletedSuccessfully ? t.Result : WebResult.Fail(t.Exception?.GetBaseException().Message ?? "Request cancelled");
-            Interlocked.Decrement(ref unanswered);
+            // Queued before it counts as answered: a frame run for an answered request finds it.
             host.Post(() =>
             {
                 Interlocked.Decrement(ref inFlight);
                 if (result.Error != null) host.Log.Write($"Web request failed: {result.Error}");
                 request.Complete(result);
             });
+            Interlocked.Decrement(ref unanswered);
+            answerArrived.Set();
         }, TaskScheduler.Default);
         return request;
     }
+
+    /// <summary>Blocks until some answer arrives or the time is up; false when it is up.</summary>
+    internal bool WaitForAnswer(TimeSpan timeout) => answerArrived.WaitOne(timeout);
 
     internal void Shutdown() => shutdown.Cancel();
 }

@@ -11,7 +11,7 @@ public class WebRequestTests
     static WebRequest Fetch(TestHost t, string url, long maxBytes = WebService.DefaultMaxBytes)
     {
         var req = WebRequest.Get(url, maxBytes);
-        Assert.True(t.Host.RunUntil(() => req.isDone, 600f, realWait: true), "request did not finish");
+        Assert.True(t.Host.RunUntil(() => req.isDone, 600f), "request did not finish");
         return req;
     }
 
@@ -163,7 +163,7 @@ public class WebRequestTests
         using var server = new LoopbackServer();
         using var t = Host();
         var d = new GameObject("dl").AddComponent<Downloader>(x => x.Url = server.Url("/text"));
-        Assert.True(t.Host.RunUntil(() => d.Result != null, 600f, realWait: true));
+        Assert.True(t.Host.RunUntil(() => d.Result != null, 600f));
         Assert.Equal("hello, brawler", d.Result);
         Assert.Equal(1, d.CompletedEvents);
     }
@@ -176,7 +176,7 @@ public class WebRequestTests
         File.WriteAllText(path, "a");
         var req = WebRequest.Get(path);
         req.completed += _ => throw new InvalidOperationException("handler broke");
-        Assert.True(t.Host.RunUntil(() => req.isDone, 600f, realWait: true));
+        Assert.True(t.Host.RunUntil(() => req.isDone, 600f));
         t.Step();
         Assert.Contains(t.Host.Log.Lines, l => l.Contains("handler broke"));
     }

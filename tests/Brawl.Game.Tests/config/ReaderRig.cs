@@ -118,23 +118,10 @@ internal sealed class ReaderRig : IDisposable
 
     public IReadOnlyList<string> Log => Host.Log.Lines;
 
-    /// <summary>
-    /// Steps frames of 1/60 s until the condition holds. Network answers come in real time, so the
-    /// limit is real seconds and each frame with a request in flight waits a moment.
-    /// </summary>
-    public bool RunUntil(Func<bool> condition, double realSeconds = 20)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(realSeconds);
-        while (!condition())
-        {
-            if (DateTime.UtcNow > deadline) return false;
-            if (Host.Web.InFlight > 0) Thread.Sleep(1);
-            Host.Step(1f / 60f);
-        }
-        return true;
-    }
+    /// <summary>Runs frames of 1/60 s, as the game does, until the condition holds or the seconds of frames are up.</summary>
+    public bool RunUntil(Func<bool> condition, float seconds = 20) => Host.RunUntil(condition, seconds);
 
-    public bool RunUntilLogged(string line, double realSeconds = 20) => RunUntil(() => Host.Log.Count(line) > 0, realSeconds);
+    public bool RunUntilLogged(string line, float seconds = 20) => RunUntil(() => Host.Log.Count(line) > 0, seconds);
 
     /// <summary>
     /// Steps until the chain is quiet (no request in flight at the end of a frame; each stage starts
@@ -142,7 +129,7 @@ internal sealed class ReaderRig : IDisposable
     /// </summary>
     public void Settle(float seconds = 0.2f)
     {
-        Host.Step(1f / 60f);
+        Host.Frame(1f / 60f);
         RunUntil(() => Host.Web.InFlight == 0);
         Host.Run(seconds);
     }

@@ -89,7 +89,7 @@ internal sealed class MediationRig : IDisposable
 
     public void Step(int frames = 1)
     {
-        for (int i = 0; i < frames; i++) Host.Step(1f / 60f);
+        for (int i = 0; i < frames; i++) Host.Frame(1f / 60f);
     }
 
     public IReadOnlyList<SandboxRequest> Requests(string network, AdFormat format) => Sandbox.RequestsFor(network, format);

@@ -22,6 +22,8 @@ internal sealed class ScriptedWeb : IWebTransport
     readonly ConcurrentDictionary<string, TaskCompletionSource<WebResult>> held = new();
     public ConcurrentQueue<string> Requested { get; } = new();
     public bool HoldAll { get; set; }
+    /// <summary>Real time every answer takes (a slow machine or network).</summary>
+    public TimeSpan AnswerDelay { get; set; }
 
     public void Answer(string url, WebResult result) => answers[url] = result;
 
@@ -34,12 +36,13 @@ internal sealed class ScriptedWeb : IWebTransport
             held[url] = tcs;
             return tcs.Task;
         }
+        if (AnswerDelay > TimeSpan.Zero) return Task.Delay(AnswerDelay, cancel).ContinueWith(_ => Lookup(url), TaskScheduler.Default);
         return Task.FromResult(Lookup(url));
     }
 
     public bool IsHeld(string url) => held.ContainsKey(url);
 
-    public int HeldCount => held.Count;
+    public int Held => held.Count;
 
     public void Release(string url)
     {
@@ -117,23 +120,10 @@ internal sealed class ShellRig : IDisposable
         Step();
     }
 
-    /// <summary>
-    /// Steps frames. An answered request reaches the game at the start of a frame after its answer
-    /// comes off the thread pool; so that simulated time does not outrun it, answered requests are
-    /// first delivered in frames that take no time.
-    /// </summary>
+    /// <summary>Runs frames as the game does: answers on their way (not the held ones) take no game time.</summary>
     public void Step(int frames = 1)
     {
-        for (int i = 0; i < frames; i++)
-        {
-            var deadline = DateTime.UtcNow.AddSeconds(5);
-            while (Host.Web.InFlight > Web.HeldCount && DateTime.UtcNow < deadline)
-            {
-                Thread.Sleep(1);
-                Host.Step(0f);
-            }
-            Host.Step(Dt);
-        }
+        for (int i = 0; i < frames; i++) Host.Frame(Dt);
     }
 
     /// <summary>Steps whole frames for about this many seconds of real time.</summary>

@@ -31,7 +31,7 @@ public sealed class SplashTests
         // The company picture takes 1.5 s to read.
         rig.Run(1.5f);
         rig.Web.Release(company);
-        Assert.True(rig.Host.RunUntil(() => controller.tempaddsprite != null, 2f, ShellRig.Dt, realWait: true));
+        Assert.True(rig.Host.RunUntil(() => controller.tempaddsprite != null, 2f, ShellRig.Dt));
         double shownCompany = Now(rig);
         double l1 = shownCompany - start;
         Assert.Equal("FadeOut", StateOf(rig));
@@ -47,7 +47,7 @@ public sealed class SplashTests
         var first = controller.tempaddsprite;
         rig.Run(0.75f);
         rig.Web.Release(game);
-        Assert.True(rig.Host.RunUntil(() => controller.tempaddsprite != first, 2f, ShellRig.Dt, realWait: true));
+        Assert.True(rig.Host.RunUntil(() => controller.tempaddsprite != first, 2f, ShellRig.Dt));
         double shownGame = Now(rig);
         double l2 = shownGame - askedGame;
         Assert.Equal("FadeOut", StateOf(rig));
@@ -84,7 +84,7 @@ public sealed class SplashTests
         rig.ServeSplashPictures();
         rig.Load(0);
         var controller = rig.Find<StartImagecontroller>();
-        Assert.True(rig.Host.RunUntil(() => controller.tempaddsprite != null, 2f, ShellRig.Dt, realWait: true));
+        Assert.True(rig.Host.RunUntil(() => controller.tempaddsprite != null, 2f, ShellRig.Dt));
         var sprite = controller.tempaddsprite!;
         var image = rig.Named("StartImage").GetComponent<Image>()!;
         Assert.True(image.enabled);
@@ -95,6 +95,28 @@ public sealed class SplashTests
         Assert.Equal(128f, sprite.pixelsPerUnit);
         Assert.Equal(TextureFormat.DXT1, sprite.texture.format);
         Assert.False(sprite.texture.mipChain);
+    }
+
+    [Fact]
+    public void Slow_reads_take_no_game_time_so_the_menu_comes_at_the_same_moment_on_any_machine()
+    {
+        double MenuAfter(TimeSpan readTime)
+        {
+            using var rig = new ShellRig();
+            rig.ServeSplashPictures();
+            rig.Web.AnswerDelay = readTime;
+            rig.Load(0);
+            rig.Step();
+            double start = Now(rig);
+            var controller = rig.Find<StartImagecontroller>();
+            Assert.True(rig.Host.RunUntil(() => controller.tempaddsprite != null, 2f, ShellRig.Dt), "the company picture was read");
+            Assert.True(rig.Host.RunUntil(() => rig.ActiveScene == "Main Menu", 25f, ShellRig.Dt));
+            return Now(rig) - start;
+        }
+
+        double quick = MenuAfter(TimeSpan.Zero);
+        Assert.InRange(quick, 18 - Frame / 2, 18.25);
+        Assert.Equal(quick, MenuAfter(TimeSpan.FromMilliseconds(300)), 6);
     }
 
     public static TheoryData<string, bool, bool> BrokenPictures => new()
@@ -118,7 +140,7 @@ public sealed class SplashTests
         double start = Now(rig);
         var controller = rig.Find<StartImagecontroller>();
 
-        Assert.True(rig.Host.RunUntil(() => rig.ActiveScene == "Main Menu", 25f, ShellRig.Dt, realWait: true));
+        Assert.True(rig.Host.RunUntil(() => rig.ActiveScene == "Main Menu", 25f, ShellRig.Dt));
         // Both reads answer within a few frames, so the menu comes at 18 s and a little.
         Assert.InRange(Now(rig) - start, 18 - Frame / 2, 18.25);
         var line = Assert.Single(rig.Host.Log.Lines, l => l.StartsWith("filenotfound", StringComparison.Ordinal));
@@ -147,10 +169,10 @@ public sealed class SplashTests
         var controller = rig.Find<StartImagecontroller>();
         string State() => element.GetComponent<Animator>()!.GetCurrentAnimatorStateInfo(0).name;
 
-        Assert.True(rig.Host.RunUntil(() => State() == "FadeOut", 1f, ShellRig.Dt, realWait: true));
+        Assert.True(rig.Host.RunUntil(() => State() == "FadeOut", 1f, ShellRig.Dt));
         Assert.True(rig.Host.RunUntil(() => State() == "FadeIn", 7f));
         Assert.InRange(Now(rig) - start, 6 - Frame / 2, 6.2);
-        Assert.True(rig.Host.RunUntil(() => rig.ActiveScene == "Menu", 14f, ShellRig.Dt, realWait: true));
+        Assert.True(rig.Host.RunUntil(() => rig.ActiveScene == "Menu", 14f, ShellRig.Dt));
         Assert.InRange(Now(rig) - start, 18 - Frame / 2, 18.25);
         Assert.Null(controller.tempaddsprite);
         Assert.DoesNotContain(rig.Host.Log.Lines, l => l.StartsWith("filenotfound", StringComparison.Ordinal));
