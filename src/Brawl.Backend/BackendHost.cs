@@ -20,16 +20,21 @@ public sealed class BackendHost : IDisposable
 {
     private readonly WebApplication _app;
     private readonly SerialLog _log;
+    private readonly AccessLog _access;
+    // Sums up a busy second once it is over, even when no request follows it.
+    private readonly Timer _summary;
     private bool _stopped;
 
     public string Root { get; }
     public int Port { get; }
     public Uri BaseAddress => new($"http://127.0.0.1:{Port}/");
 
-    private BackendHost(WebApplication app, SerialLog log, string root, int port)
+    private BackendHost(WebApplication app, SerialLog log, AccessLog access, string root, int port)
     {
         _app = app;
         _log = log;
+        _access = access;
+        _summary = new Timer(_ => access.Flush(), null, 1000, 1000);
         Root = root;
         Port = port;
     }
@@ -64,6 +69,7 @@ public sealed class BackendHost : IDisposable
         }
 
         var files = new StaticFileHandler(fullRoot);
+        var access = new AccessLog(serial.Write);
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions
         {
             ContentRootPath = fullRoot,
@@ -84,7 +90,7 @@ public sealed class BackendHost : IDisposable
         });
 
         var app = builder.Build();
-        app.Run(ctx => files.HandleAsync(ctx, serial.Write));
+        app.Run(ctx => files.HandleAsync(ctx, access));
 
         try
         {
@@ -105,7 +111,7 @@ public sealed class BackendHost : IDisposable
 
         int bound = ResolvePort(app, port);
         serial.Write($"backend: serving {fullRoot} on http://127.0.0.1:{bound}/");
-        return new BackendHost(app, serial, fullRoot, bound);
+        return new BackendHost(app, serial, access, fullRoot, bound);
     }
 
     public void Stop()
@@ -118,7 +124,9 @@ public sealed class BackendHost : IDisposable
         }
         finally
         {
+            _summary.Dispose();
             DisposeQuietly(_app);
+            _access.Flush(stopping: true);
             _log.Write("backend: stopped");
         }
     }

@@ -22,9 +22,14 @@ public static class Composition
     public static GameSettings ConfigureHost(HostOptions host, DesktopOptions options) => ConfigureHost(host, options, out _);
 
     /// <param name="problem">Why the settings file could not be used (the game then runs on defaults); log it once the host exists.</param>
-    public static GameSettings ConfigureHost(HostOptions host, DesktopOptions options, out string? problem)
+    public static GameSettings ConfigureHost(HostOptions host, DesktopOptions options, out string? problem) =>
+        ConfigureHost(host, options, out problem, out _);
+
+    /// <param name="keyProblems">Keys of the wrong type, one line each (they kept their defaults); log them once the host exists.</param>
+    public static GameSettings ConfigureHost(HostOptions host, DesktopOptions options, out string? problem, out IReadOnlyList<string> keyProblems)
     {
         problem = null;
+        keyProblems = Array.Empty<string>();
         host.StreamingAssetsPath = FindAssets() ?? Path.Combine(AppContext.BaseDirectory, "assets");
         if (options.Demo) return new GameSettings();
         var path = Path.Combine(host.StreamingAssetsPath, "settings.json");
@@ -32,7 +37,15 @@ public static class Composition
         if (!File.Exists(path)) problem = "settings.json was not found in the assets; running on default settings";
         else
         {
-            try { settings = GameSettings.Load(path); }
+            try
+            {
+                settings = GameSettings.Load(path);
+                keyProblems = settings.Problems;
+            }
+            catch (InvalidDataException e)
+            {
+                problem = $"settings.json is broken ({e.Message}); running on default settings";
+            }
             catch (Exception e) when (e is System.Text.Json.JsonException or IOException or UnauthorizedAccessException)
             {
                 // Never the parser's message: it can quote the file, which holds the pass phrase.

@@ -59,9 +59,10 @@ public static class Program
         EngineHost created;
         try
         {
-            settings = Composition.ConfigureHost(hostOptions, options, out var settingsProblem);
+            settings = Composition.ConfigureHost(hostOptions, options, out var settingsProblem, out var keyProblems);
             created = new EngineHost(hostOptions);
             if (settingsProblem != null) created.Log.Write(settingsProblem);
+            foreach (var line in keyProblems) created.Log.Write(line);
         }
         catch (Exception e)
         {

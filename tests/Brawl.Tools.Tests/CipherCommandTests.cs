@@ -17,7 +17,7 @@ public class CipherCommandTests : IDisposable
 
         Assert.Equal((0, "", ""), (enc.Exit, enc.Out, enc.Err));
         Assert.Equal(0, dec.Exit);
-        Assert.Equal(plain + "\n", dec.Out);
+        Assert.Equal(plain, dec.Out); // exactly the text: no newline added
         Assert.Equal(plain, StringCipher.Decrypt(_p.Read("out/game.enc"), TempProject.Pass));
     }
 
