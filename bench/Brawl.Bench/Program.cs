@@ -3,3 +3,4 @@ using Brawl.Bench;
 FrameBench.Run();
 ConfigLoadBench.Run();
 EconomyBench.Run();
+HostileInputBench.Run();

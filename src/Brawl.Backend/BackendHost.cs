@@ -20,16 +20,21 @@ public sealed class BackendHost : IDisposable
 {
     private readonly WebApplication app;
     private readonly SerialLog log;
+    private readonly AccessLog access;
+    // Sums up a busy second once it is over, even when no request follows it.
+    private readonly Timer summary;
     private bool stopped;
 
     public string Root { get; }
     public int Port { get; }
     public Uri BaseAddress => new($"http://127.0.0.1:{Port}/");
 
-    private BackendHost(WebApplication app, SerialLog log, string root, int port)
+    private BackendHost(WebApplication app, SerialLog log, AccessLog access, string root, int port)
     {
         this.app = app;
         this.log = log;
+        this.access = access;
+        this.summary = new Timer(_ => access.Flush(), null, 1000, 1000);
         Root = root;
         Port = port;
     }
@@ -64,6 +69,7 @@ public sealed class BackendHost : IDisposable
         }
 
         var files = new StaticFileHandler(fullRoot);
+        var access = new AccessLog(serial.Write);
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions
         {
             ContentRootPath = fullRoot,
@@ -84,7 +90,7 @@ public sealed class BackendHost : IDisposable
         });
 
         var app = builder.Build();
-        app.Run(ctx => files.HandleAsync(ctx, serial.Write));
+        app.Run(ctx => files.HandleAsync(ctx, access));
 
         try
         {
@@ -105,7 +111,7 @@ public sealed class BackendHost : IDisposable
 
         int bound = ResolvePort(app, port);
         serial.Write($"backend: serving {fullRoot} on http://127.0.0.1:{bound}/");
-        return new BackendHost(app, serial, fullRoot, bound);
+        return new BackendHost(app, serial, access, fullRoot, bound);
     }
 
     public void Stop()
@@ -114,12 +120,14 @@ public sealed class BackendHost : IDisposable
         stopped = true;
         try
         {
-            app.StopAsync(TimeSpan.FromSeconds(2)).GetAwaiter().GetResult();
+            this.app.StopAsync(TimeSpan.FromSeconds(2)).GetAwaiter().GetResult();
         }
         finally
         {
-            DisposeQuietly(app);
-            log.Write("backend: stopped");
+            this.summary.Dispose();
+            DisposeQuietly(this.app);
+            this.access.Flush(stopping: true);
+            this.log.Write("backend: stopped");
         }
     }
 

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Text;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Http.Features;
@@ -12,14 +13,22 @@ namespace Brawl.Backend;
 public sealed class StaticFileHandler
 {
     private readonly string root;
+    // The root with every link in it resolved: what the real path of a served file starts with.
+    private readonly string? realRoot;
     private readonly FileExtensionContentTypeProvider types = new();
+
+    /// <summary>Tests: runs between the checks of a path and the opening of its file.</summary>
+    internal Action<string>? BeforeOpen { get; set; }
 
     public StaticFileHandler(string fullRoot)
     {
-        root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(fullRoot));
+        this.root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(fullRoot));
+        realRoot = OperatingSystem.IsLinux() ? RealPath(this.root) : null;
     }
 
-    public async Task HandleAsync(HttpContext ctx, Action<string> log)
+    public Task HandleAsync(HttpContext ctx, Action<string> log) => HandleAsync(ctx, new AccessLog(log, int.MaxValue));
+
+    public async Task HandleAsync(HttpContext ctx, AccessLog log)
     {
         string method = ctx.Request.Method;
         string target = ctx.Features.Get<IHttpRequestFeature>()?.RawTarget ?? ctx.Request.Path.Value ?? "";
@@ -34,15 +43,16 @@ public sealed class StaticFileHandler
         }
         finally
         {
-            log($"backend: {Sanitize(method, 16)} {Sanitize(target, 300)} {ctx.Response.StatusCode} {sent}");
+            log.Write(ctx.Response.StatusCode, $"backend: {Sanitize(method, 16)} {Sanitize(target, 300)} {ctx.Response.StatusCode} {sent}");
         }
     }
 
     private async Task<long> ServeAsync(HttpContext ctx, string method, string rawTarget)
     {
         var response = ctx.Response;
-        bool head = HttpMethods.IsHead(method);
-        if (!head && !HttpMethods.IsGet(method))
+        // Method names are case-sensitive: "get" is not GET.
+        bool head = method == HttpMethods.Head;
+        if (!head && method != HttpMethods.Get)
         {
             response.StatusCode = StatusCodes.Status405MethodNotAllowed;
             response.Headers.Allow = "GET, HEAD";
@@ -56,26 +66,79 @@ public sealed class StaticFileHandler
             return 0;
         }
 
-        var file = new FileInfo(resolved.Path!);
+        BeforeOpen?.Invoke(resolved.Path!);
+        await using var stream = OpenChecked(resolved.Path!, resolved.Segments!);
+        if (stream == null)
+        {
+            response.StatusCode = StatusCodes.Status404NotFound;
+            return 0;
+        }
+        long length = stream.Length;
         response.StatusCode = StatusCodes.Status200OK;
-        response.ContentType = ContentTypeFor(file.Name);
-        response.ContentLength = file.Length;
+        response.ContentType = ContentTypeFor(Path.GetFileName(resolved.Path!));
+        response.ContentLength = length;
         response.Headers.XContentTypeOptions = "nosniff";
         response.Headers.CacheControl = "no-cache";
-        response.Headers.LastModified = file.LastWriteTimeUtc.ToString("R");
+        response.Headers.LastModified = File.GetLastWriteTimeUtc(stream.SafeFileHandle).ToString("R");
         if (head) return 0;
 
-        await response.SendFileAsync(file.FullName, 0, file.Length, ctx.RequestAborted);
-        return file.Length;
+        await stream.CopyToAsync(response.Body, ctx.RequestAborted);
+        return length;
     }
 
+    /// <summary>
+    /// Opens the file and checks the file that was opened, not the path: a file swapped for a link
+    /// after the path was checked must not be served. Null when the opened file is not the regular
+    /// file at that place below the root.
+    /// </summary>
+    private FileStream? OpenChecked(string path, string[] segments)
+    {
+        FileStream stream;
+        try
+        {
+            stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.Asynchronous);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+        if (realRoot == null) return stream;
+        // The kernel's name for the open file has every link resolved.
+        string? opened = new FileInfo($"/proc/self/fd/{stream.SafeFileHandle.DangerousGetHandle()}").LinkTarget;
+        string expected = Path.Combine(realRoot, Path.Combine(segments));
+        if (opened == expected) return stream;
+        stream.Dispose();
+        return null;
+    }
+
+    /// <summary>The path with every link resolved (realpath), or the path itself when that fails.</summary>
+    private static string RealPath(string path)
+    {
+        IntPtr resolved = realpath(path, IntPtr.Zero);
+        if (resolved == IntPtr.Zero) return path;
+        try { return Marshal.PtrToStringUTF8(resolved) ?? path; }
+        finally { free(resolved); }
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern IntPtr realpath([MarshalAs(UnmanagedType.LPUTF8Str)] string path, IntPtr resolved);
+
+    [DllImport("libc")]
+    private static extern void free(IntPtr pointer);
+
     /// <summary>Outcome of mapping a request target to a file: 200 with a path, or an error status.</summary>
-    public readonly record struct Resolution(int Status, string? Path);
+    public readonly record struct Resolution(int Status, string? Path, string[]? Segments = null);
 
     /// <summary>Maps a raw request target (path and optional query) to a file below the root.</summary>
     public Resolution Resolve(string rawTarget)
     {
         string rawPath = rawTarget;
+        // Absolute form ("http://host:port/path"): the server has checked the authority against Host.
+        if (rawPath.StartsWith("http://", StringComparison.OrdinalIgnoreCase))
+        {
+            int slash = rawPath.IndexOf('/', "http://".Length);
+            rawPath = slash < 0 ? "/" : rawPath.Substring(slash);
+        }
         int q = rawPath.IndexOfAny(['?', '#']);
         if (q >= 0) rawPath = rawPath.Substring(0, q);
 
@@ -112,12 +175,12 @@ public sealed class StaticFileHandler
             if (s.Length == 0 || s[0] == '.') return new(StatusCodes.Status404NotFound, null);
         }
 
-        string full = Path.GetFullPath(Path.Combine(root, Path.Combine(segments)));
-        if (!full.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+        string full = Path.GetFullPath(Path.Combine(this.root, Path.Combine(segments)));
+        if (!full.StartsWith(this.root + Path.DirectorySeparatorChar, StringComparison.Ordinal))
             return new(StatusCodes.Status400BadRequest, null);
 
         // No listings: folders are not found. Links are refused so nothing can point outside.
-        string walk = root;
+        string walk = this.root;
         foreach (string s in segments)
         {
             walk = Path.Combine(walk, s);
@@ -125,7 +188,7 @@ public sealed class StaticFileHandler
             if (info.LinkTarget != null) return new(StatusCodes.Status404NotFound, null);
         }
         if (!File.Exists(full)) return new(StatusCodes.Status404NotFound, null);
-        return new(StatusCodes.Status200OK, full);
+        return new(StatusCodes.Status200OK, full, segments);
     }
 
     public string ContentTypeFor(string fileName)

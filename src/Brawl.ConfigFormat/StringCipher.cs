@@ -19,15 +19,23 @@ public static class StringCipher
     public const int DerivationIterations = 1000;
 
     /// <summary>The plain text, or "" when anything about the input is wrong.</summary>
-    public static string Decrypt(string cipherText, string passPhrase)
+    public static string Decrypt(string cipherText, string passPhrase) =>
+        TryDecrypt(cipherText, passPhrase, out string plain) ? plain : "";
+
+    /// <summary>
+    /// Decrypts a file; false when anything about the input is wrong. Unlike <see cref="Decrypt"/>
+    /// it tells an encrypted empty text (true, "") from a failure.
+    /// </summary>
+    public static bool TryDecrypt(string cipherText, string passPhrase, out string plainText)
     {
+        plainText = "";
         try
         {
-            if (string.IsNullOrEmpty(cipherText) || passPhrase == null) return "";
+            if (string.IsNullOrEmpty(cipherText) || passPhrase == null) return false;
             byte[] all = Convert.FromBase64String(cipherText);
             // Needs salt, IV and at least one block of cipher text.
-            if (all.Length < KeySize + BlockSize + BlockSize) return "";
-            if ((all.Length - KeySize - BlockSize) % BlockSize != 0) return "";
+            if (all.Length < KeySize + BlockSize + BlockSize) return false;
+            if ((all.Length - KeySize - BlockSize) % BlockSize != 0) return false;
 
             byte[] salt = all.AsSpan(0, KeySize).ToArray();
             byte[] iv = all.AsSpan(KeySize, BlockSize).ToArray();
@@ -37,11 +45,12 @@ public static class StringCipher
             byte[] plain = cipher.DoFinal(all, KeySize + BlockSize, all.Length - KeySize - BlockSize);
             // Strict decoding: a wrong pass phrase that happens to pass the padding check
             // should still fail rather than hand garbage to the XML parser.
-            return new UTF8Encoding(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true).GetString(plain);
+            plainText = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true).GetString(plain);
+            return true;
         }
-        catch (FormatException) { return ""; }
-        catch (CryptoException) { return ""; }
-        catch (ArgumentException) { return ""; }
+        catch (FormatException) { return false; }
+        catch (CryptoException) { return false; }
+        catch (ArgumentException) { return false; }
     }
 
     /// <summary>A new file in the configuration format, with fresh salt and IV on every call.</summary>

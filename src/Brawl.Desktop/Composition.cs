@@ -24,7 +24,16 @@ public static class Composition
     /// <param name="problem">Why the settings file could not be used (the game then runs on defaults); log it once the host exists.</param>
     public static GameSettings ConfigureHost(HostOptions host, DesktopOptions options, out string? problem)
     {
+        var settings = ConfigureHost(host, options, out problem, out var keyProblems);
+        if (problem == null && keyProblems.Count > 0) problem = string.Join("; ", keyProblems);
+        return settings;
+    }
+
+    /// <param name="keyProblems">Keys of the wrong type, one line each (they kept their defaults); log them once the host exists.</param>
+    public static GameSettings ConfigureHost(HostOptions host, DesktopOptions options, out string? problem, out IReadOnlyList<string> keyProblems)
+    {
         problem = null;
+        keyProblems = Array.Empty<string>();
         host.StreamingAssetsPath = FindAssets() ?? Path.Combine(AppContext.BaseDirectory, "assets");
         if (options.Demo) return new GameSettings();
         var path = Path.Combine(host.StreamingAssetsPath, "settings.json");
@@ -32,7 +41,15 @@ public static class Composition
         if (!File.Exists(path)) problem = "settings.json was not found in the assets; running on default settings";
         else
         {
-            try { settings = GameSettings.Load(path); }
+            try
+            {
+                settings = GameSettings.Load(path);
+                keyProblems = settings.Problems;
+            }
+            catch (InvalidDataException e)
+            {
+                problem = $"settings.json is broken ({e.Message}); running on default settings";
+            }
             catch (Exception e) when (e is System.Text.Json.JsonException or IOException or UnauthorizedAccessException)
             {
                 // Never the parser's message: it can quote the file, which holds the pass phrase.
@@ -41,7 +58,6 @@ public static class Composition
                     : $"settings.json could not be read ({e.GetType().Name}); running on default settings";
             }
         }
-        if (problem == null && settings.Problems.Count > 0) problem = string.Join("; ", settings.Problems);
         host.PackageIdentifier = settings.PackageIdentifier;
         host.InstalledPackages = settings.InstalledPackages;
         return settings;

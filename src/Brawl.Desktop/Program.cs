@@ -61,10 +61,11 @@ public static class Program
         EngineHost created;
         try
         {
-            settings = Composition.ConfigureHost(hostOptions, options, out var settingsProblem);
+            settings = Composition.ConfigureHost(hostOptions, options, out var settingsProblem, out var keyProblems);
             hostOptions.PersistentDataPath = Path.GetFullPath(options.DataDir ?? CommandLine.DefaultDataDir(Environment.GetEnvironmentVariable, settings.DataFolderName));
             created = new EngineHost(hostOptions);
             if (settingsProblem != null) created.Log.Write(settingsProblem);
+            foreach (var line in keyProblems) created.Log.Write(line);
         }
         catch (Exception e)
         {

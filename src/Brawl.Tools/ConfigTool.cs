@@ -85,7 +85,7 @@ public sealed class ConfigTool
         string file = Resolve(a.Positional[0]);
         string? pass = PassPhrase(a);
         if (pass == null) return ExitFailed;
-        if (!TryReadText(file, out string plain)) return ExitFailed;
+        if (!TryReadPlainText(file, out string plain)) return ExitFailed;
 
         string encrypted = StringCipher.Encrypt(plain, pass);
         string? outPath = a.Get("-o");
@@ -105,14 +105,19 @@ public sealed class ConfigTool
         if (pass == null) return ExitFailed;
         if (!TryReadText(file, out string text)) return ExitFailed;
 
-        string plain = StringCipher.Decrypt(text, pass);
-        if (plain.Length == 0)
+        if (!StringCipher.TryDecrypt(text, pass, out string plain))
         {
             stderr.WriteLine($"decrypt: {a.Positional[0]} does not decrypt (wrong pass phrase, or not an encrypted configuration file)");
             return ExitFailed;
         }
+        if (plain.Length == 0)
+        {
+            stderr.WriteLine($"decrypt: {a.Positional[0]} decrypts to an empty text");
+            return ExitFailed;
+        }
+        // Exactly the text, so that decrypt, edit, encrypt changes only what the maker changed.
         stdout.Write(plain);
-        if (!plain.EndsWith('\n')) stdout.WriteLine();
+        stdout.Flush();
         return ExitOk;
     }
 
@@ -133,7 +138,7 @@ public sealed class ConfigTool
             return UsageError($"lint: cannot tell whether {shown} is the packaged, account or game file; pass --kind local|account|game");
         }
 
-        if (!TryReadText(file, out string text)) return ExitFailed;
+        if (!TryReadPlainText(file, out string text)) return ExitFailed;
         var result = new ConfigLinter().Lint(text, kind);
         if (result.XmlError != null)
         {
@@ -160,7 +165,7 @@ public sealed class ConfigTool
         var encrypted = new List<(ConfigPacker.Entry Entry, string Text)>();
         foreach (var entry in plans)
         {
-            if (!TryReadText(entry.Source, out string plain)) return ExitFailed;
+            if (!TryReadPlainText(entry.Source, out string plain)) return ExitFailed;
             try
             {
                 ConfigXml.ParseRoot(plain);
@@ -215,7 +220,7 @@ public sealed class ConfigTool
         }
         else
         {
-            port = layout?.ReadBackendPort() ?? ProjectLayout.DefaultBackendPort;
+            port = layout?.ReadBackendPort(stderr.WriteLine) ?? ProjectLayout.DefaultBackendPort;
         }
 
         var gate = new object();
@@ -330,6 +335,37 @@ public sealed class ConfigTool
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             stderr.WriteLine($"cannot read {path}: {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// A plain configuration file: strict UTF-8 (a leading byte-order mark skipped), so that a file
+    /// in another encoding is refused with the offset of its first bad byte instead of being changed.
+    /// </summary>
+    private bool TryReadPlainText(string path, out string text)
+    {
+        text = "";
+        if (!TryReadText(path, out _)) return false;
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"cannot read {path}: {e.Message}");
+            return false;
+        }
+        int start = bytes.AsSpan().StartsWith(Encoding.UTF8.Preamble) ? Encoding.UTF8.Preamble.Length : 0;
+        try
+        {
+            text = new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(bytes, start, bytes.Length - start);
+            return true;
+        }
+        catch (DecoderFallbackException e)
+        {
+            stderr.WriteLine($"cannot read {path}: not UTF-8 text (invalid byte 0x{bytes[start + e.Index]:X2} at byte offset {start + e.Index}); save it as UTF-8");
             return false;
         }
     }

@@ -43,13 +43,17 @@ public sealed class ProjectLayout
         return value.GetString();
     }
 
-    /// <summary>The "backendPort" setting, or the default port when it is absent or unreadable.</summary>
-    public int ReadBackendPort()
+    /// <summary>
+    /// The "backendPort" setting, or the default port when it is absent or unreadable; a value that
+    /// is not a port number is named through <paramref name="warn"/>.
+    /// </summary>
+    public int ReadBackendPort(Action<string>? warn = null)
     {
         var settings = ReadSettings(out _);
-        if (settings is { } root && root.TryGetProperty("backendPort", out var value)
-            && value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out int port) && port is > 0 and <= 65535)
+        if (settings is not { } root || !root.TryGetProperty("backendPort", out var value)) return DefaultBackendPort;
+        if (value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out int port) && port is > 0 and <= 65535)
             return port;
+        warn?.Invoke($"{SettingsPath}: \"backendPort\" is not a port number; {DefaultBackendPort} is used");
         return DefaultBackendPort;
     }
 
@@ -59,7 +63,8 @@ public sealed class ProjectLayout
         try
         {
             using var doc = JsonDocument.Parse(File.ReadAllText(SettingsPath));
-            return doc.RootElement.Clone();
+            if (doc.RootElement.ValueKind == JsonValueKind.Object) return doc.RootElement.Clone();
+            problem = $"{SettingsPath} does not hold a JSON object (its top level is {Describe(doc.RootElement.ValueKind)})";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -71,4 +76,13 @@ public sealed class ProjectLayout
         }
         return null;
     }
+
+    private static string Describe(JsonValueKind kind) => kind switch
+    {
+        JsonValueKind.Array => "an array",
+        JsonValueKind.String => "a string",
+        JsonValueKind.Number => "a number",
+        JsonValueKind.True or JsonValueKind.False => "a boolean",
+        _ => "null",
+    };
 }

@@ -85,6 +85,45 @@ public class SandboxOptionsTests
         Assert.All(log, l => Assert.StartsWith("Sandbox profile: ", l));
     }
 
+    [Theory]
+    [InlineData("""{ "seed": "abc" }""", "\"seed\"")]
+    [InlineData("""{ "seed": null }""", "\"seed\"")]
+    [InlineData("""{ "networks": { "admob": { "fill": "0.5" } } }""", "fill of \"admob\"")]
+    [InlineData("""{ "networks": { "admob": { "latency": null } } }""", "latency of \"admob\"")]
+    [InlineData("""{ "networks": { "admob": { "fill": true } } }""", "fill of \"admob\"")]
+    [InlineData("""{ "networks": [] }""", "\"networks\"")]
+    public void A_value_of_the_wrong_type_keeps_its_default_with_one_line_naming_it(string json, string key)
+    {
+        var log = new List<string>();
+        using var doc = JsonDocument.Parse(json);
+        var o = SandboxOptions.FromJson(doc.RootElement, log.Add);
+        var defaults = new SandboxOptions();
+
+        Assert.Equal((defaults.Seed, defaults[NetworkCode.AdMob].Fill, defaults[NetworkCode.AdMob].Latency),
+            (o.Seed, o[NetworkCode.AdMob].Fill, o[NetworkCode.AdMob].Latency));
+        Assert.Single(log, l => l.StartsWith("Sandbox profile: ", StringComparison.Ordinal) && l.Contains(key));
+        Assert.Single(log);
+    }
+
+    [Theory]
+    [InlineData("[]")]
+    [InlineData("\"str\"")]
+    [InlineData("42")]
+    [InlineData("null")]
+    public void A_settings_file_that_is_not_an_object_gives_the_defaults_with_a_log_line(string json)
+    {
+        var path = Path.GetTempFileName();
+        try
+        {
+            File.WriteAllText(path, json);
+            var log = new List<string>();
+            var o = SandboxOptions.FromSettingsFile(path, log.Add);
+            Assert.Equal(1, o.Seed);
+            Assert.Single(log, l => l.Contains("does not hold a JSON object"));
+        }
+        finally { File.Delete(path); }
+    }
+
     [Fact]
     public void A_broken_settings_file_gives_the_defaults_with_a_log_line()
     {

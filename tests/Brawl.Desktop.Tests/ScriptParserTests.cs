@@ -24,6 +24,7 @@ public class ScriptParserTests
         { "expect-scene \"Main Menu\"", new ExpectSceneCommand(7, "Main Menu") },
         { "expect-log \"Loaded: 3 #1\"", new ExpectLogCommand(7, "Loaded: 3 #1") },
         { "quit", new QuitCommand(7) },
+        { "close-ad", new CloseAdCommand(7) },
         { "wait 2   # let the menu settle", new WaitCommand(7, 2f) },
         { "", null },
         { "   ", null },
@@ -38,6 +39,7 @@ public class ScriptParserTests
 
     [Theory]
     [InlineData("jump 3", "unknown command 'jump'")]
+    [InlineData("close-ad now", "close-ad takes no arguments")]
     [InlineData("Wait 1", "unknown command 'Wait'")]
     [InlineData("wait", "expected: wait S")]
     [InlineData("wait 1 2", "expected: wait S")]

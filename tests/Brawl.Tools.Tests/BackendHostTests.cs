@@ -126,6 +126,9 @@ public class BackendHostTests : IClassFixture<BackendFixture>
     [InlineData("DELETE")]
     [InlineData("OPTIONS")]
     [InlineData("PATCH")]
+    [InlineData("get")] // method names are case-sensitive
+    [InlineData("Get")]
+    [InlineData("head")]
     public void Only_get_and_head_are_allowed(string method)
     {
         var r = fixture.Get("/config/game.xml", method);
@@ -176,6 +179,20 @@ public class BackendHostTests : IClassFixture<BackendFixture>
         lock (fixture.Log) Assert.DoesNotContain(fixture.Log, l => l.Contains('\0'));
     }
 
+    [Theory]
+    [InlineData("http://127.0.0.1:{0}/privacy.html", 200)]
+    [InlineData("http://127.0.0.1:{0}/privacy.html?x=1", 200)]
+    [InlineData("http://127.0.0.1:{0}/my%20file.txt", 200)]
+    [InlineData("http://127.0.0.1:{0}/../secret.txt", 400)]
+    [InlineData("http://127.0.0.1:{0}/link.txt", 404)]
+    public void An_absolute_form_target_with_a_matching_host_is_served_like_its_path(string target, int status)
+    {
+        var r = fixture.Get(string.Format(target, fixture.Host.Port));
+        Assert.Equal(status, r.Status);
+        if (status == 200) Assert.Contains(r.Text, new[] { "<html>privacy</html>", "spaced" });
+        Assert.DoesNotContain("SECRET", r.Text);
+    }
+
     [Fact]
     public void Control_characters_in_a_target_do_not_reach_the_log_raw()
     {
@@ -196,6 +213,35 @@ public class BackendHostTests : IClassFixture<BackendFixture>
 
 public class BackendStartTests
 {
+    [Fact]
+    public async Task Under_a_flood_every_request_is_listed_or_counted_and_every_error_is_listed()
+    {
+        string root = Directory.CreateTempSubdirectory("brawl-flood-").FullName;
+        File.WriteAllText(Path.Combine(root, "ok.txt"), "ok");
+        var log = new List<string>();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        using (var host = BackendHost.Start(root, 0, line => { lock (log) log.Add(line); })!)
+        {
+            using var client = new HttpClient { BaseAddress = host.BaseAddress };
+            const int workers = 8, each = 150;
+            await Task.WhenAll(Enumerable.Range(0, workers).Select(w => Task.Run(async () =>
+            {
+                for (int i = 0; i < each; i++)
+                    (await client.GetAsync(i == 0 ? $"missing-{w}.txt" : "ok.txt")).Dispose();
+            })));
+        } // stopping writes the last summary
+        double seconds = clock.Elapsed.TotalSeconds;
+        Directory.Delete(root, true);
+
+        int listed = log.Count(l => l == "backend: GET /ok.txt 200 2");
+        var summaries = log.Where(l => l.Contains("not listed one by one")).ToList();
+        int counted = summaries.Sum(l => int.Parse(l.Split(' ')[1]));
+        Assert.Equal(8 * 149, listed + counted);
+        Assert.Equal(8, log.Count(l => l.StartsWith("backend: GET /missing-", StringComparison.Ordinal) && l.EndsWith(" 404 0")));
+        // No second lists more than the rate (each partial second at either end may list a full rate).
+        Assert.True(listed <= AccessLog.DefaultLinesPerSecond * (seconds + 2), $"{listed} lines listed in {seconds:0.0} s");
+    }
+
     [Fact]
     public void A_port_in_use_gives_one_clear_line_and_no_host()
     {

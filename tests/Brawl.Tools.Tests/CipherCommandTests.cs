@@ -4,29 +4,29 @@ namespace Brawl.Tools.Tests;
 
 public class CipherCommandTests : IDisposable
 {
-    private readonly TempProject project = new();
+    private readonly TempProject p = new();
 
-    public void Dispose() => project.Dispose();
+    public void Dispose() => p.Dispose();
 
     [Fact]
     public void Encrypt_to_a_file_then_decrypt_gives_the_text_back()
     {
-        string plain = project.Read("content-src/game.xml");
-        var enc = ToolRun.In(project.Root, "encrypt", "content-src/game.xml", "-o", "out/game.enc");
-        var dec = ToolRun.In(project.Root, "decrypt", "out/game.enc");
+        string plain = p.Read("content-src/game.xml");
+        var enc = ToolRun.In(p.Root, "encrypt", "content-src/game.xml", "-o", "out/game.enc");
+        var dec = ToolRun.In(p.Root, "decrypt", "out/game.enc");
 
         Assert.Equal((0, "", ""), (enc.Exit, enc.Out, enc.Err));
         Assert.Equal(0, dec.Exit);
-        Assert.Equal(plain + "\n", dec.Out);
-        Assert.Equal(plain, StringCipher.Decrypt(project.Read("out/game.enc"), TempProject.Pass));
+        Assert.Equal(plain, dec.Out); // exactly the text: no newline added
+        Assert.Equal(plain, StringCipher.Decrypt(p.Read("out/game.enc"), TempProject.Pass));
     }
 
     [Fact]
     public void Encrypt_without_OUT_prints_the_file_and_takes_a_given_pass_phrase()
     {
-        var run = ToolRun.In(project.Root, "encrypt", "content-src/Data.xml", "--pass-phrase", "Other1Pass2Word");
+        var run = ToolRun.In(p.Root, "encrypt", "content-src/Data.xml", "--pass-phrase", "Other1Pass2Word");
         Assert.Equal(0, run.Exit);
-        Assert.Equal(project.Read("content-src/Data.xml"), StringCipher.Decrypt(run.Out.Trim(), "Other1Pass2Word"));
+        Assert.Equal(p.Read("content-src/Data.xml"), StringCipher.Decrypt(run.Out.Trim(), "Other1Pass2Word"));
     }
 
     public static TheoryData<string, string> Undecryptable() => new()
@@ -41,8 +41,8 @@ public class CipherCommandTests : IDisposable
     [MemberData(nameof(Undecryptable))]
     public void Decrypt_failure_exits_1_with_one_line(string why, string content)
     {
-        project.Write("bad.xml", content);
-        var run = ToolRun.In(project.Root, "decrypt", "bad.xml");
+        p.Write("bad.xml", content);
+        var run = ToolRun.In(p.Root, "decrypt", "bad.xml");
 
         Assert.True(run.Exit == 1, why);
         Assert.Equal("", run.Out);
@@ -52,7 +52,7 @@ public class CipherCommandTests : IDisposable
     [Fact]
     public void A_missing_file_exits_1()
     {
-        var run = ToolRun.In(project.Root, "decrypt", "nope.xml");
+        var run = ToolRun.In(p.Root, "decrypt", "nope.xml");
         Assert.Equal(1, run.Exit);
         Assert.Single(run.ErrLines);
     }
@@ -60,8 +60,8 @@ public class CipherCommandTests : IDisposable
     [Fact]
     public void An_oversized_file_is_refused()
     {
-        project.Write("big.xml", new string('A', ConfigXml.MaxBytes + 4));
-        var run = ToolRun.In(project.Root, "decrypt", "big.xml");
+        p.Write("big.xml", new string('A', ConfigXml.MaxBytes + 4));
+        var run = ToolRun.In(p.Root, "decrypt", "big.xml");
         Assert.Equal(1, run.Exit);
         Assert.Contains("larger than", run.Err);
     }
@@ -69,14 +69,14 @@ public class CipherCommandTests : IDisposable
     [Fact]
     public void The_settings_pass_phrase_is_never_printed()
     {
-        project.Write("bad.xml", "garbage");
+        p.Write("bad.xml", "garbage");
         var runs = new[]
         {
-            ToolRun.In(project.Root, "decrypt", "bad.xml"),
-            ToolRun.In(project.Root, "encrypt", "content-src/game.xml"),
-            ToolRun.In(project.Root, "pack"),
-            ToolRun.In(project.Root, "encrypt"),
-            ToolRun.In(project.Root, "lint", "content-src/game.xml"),
+            ToolRun.In(p.Root, "decrypt", "bad.xml"),
+            ToolRun.In(p.Root, "encrypt", "content-src/game.xml"),
+            ToolRun.In(p.Root, "pack"),
+            ToolRun.In(p.Root, "encrypt"),
+            ToolRun.In(p.Root, "lint", "content-src/game.xml"),
         };
         Assert.All(runs, r => Assert.DoesNotContain(TempProject.Pass, r.Out + r.Err));
     }
@@ -84,8 +84,8 @@ public class CipherCommandTests : IDisposable
     [Fact]
     public void Without_a_settings_file_the_pass_phrase_must_be_given()
     {
-        File.Delete(project.Path_("assets/settings.json"));
-        var run = ToolRun.In(project.Root, "encrypt", "content-src/game.xml");
+        File.Delete(p.Path_("assets/settings.json"));
+        var run = ToolRun.In(p.Root, "encrypt", "content-src/game.xml");
         Assert.Equal(1, run.Exit);
         Assert.Contains("settings.json", run.Err);
     }
@@ -104,7 +104,7 @@ public class CipherCommandTests : IDisposable
     [InlineData("lint", "x.xml", "--help=yes")]
     public void Usage_errors_exit_2(params string[] args)
     {
-        var run = ToolRun.In(project.Root, args);
+        var run = ToolRun.In(p.Root, args);
         Assert.Equal(2, run.Exit);
         Assert.Contains("usage: brawl-config", run.Err);
     }

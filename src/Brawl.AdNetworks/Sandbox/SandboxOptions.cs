@@ -102,10 +102,12 @@ public sealed class SandboxOptions
         }
         if (section.TryGetProperty("seed", out var seed))
         {
-            if (seed.TryGetInt32(out int s)) o.Seed = s;
+            if (seed.ValueKind == JsonValueKind.Number && seed.TryGetInt32(out int s)) o.Seed = s;
             else log?.Invoke("Sandbox profile: \"seed\" is not an integer; default used");
         }
-        if (section.TryGetProperty("networks", out var nets) && nets.ValueKind == JsonValueKind.Object)
+        if (section.TryGetProperty("networks", out var nets) && nets.ValueKind != JsonValueKind.Object)
+            log?.Invoke("Sandbox profile: \"networks\" is not an object; defaults used");
+        else if (nets.ValueKind == JsonValueKind.Object)
         {
             foreach (var net in nets.EnumerateObject())
             {
@@ -121,12 +123,12 @@ public sealed class SandboxOptions
                 }
                 if (net.Value.TryGetProperty("fill", out var f))
                 {
-                    if (f.TryGetDouble(out double rate) && rate >= 0 && rate <= 1) profile.Fill = rate;
+                    if (f.ValueKind == JsonValueKind.Number && f.TryGetDouble(out double rate) && rate >= 0 && rate <= 1) profile.Fill = rate;
                     else log?.Invoke($"Sandbox profile: fill of \"{net.Name}\" must be a number from 0 to 1; default used");
                 }
                 if (net.Value.TryGetProperty("latency", out var l))
                 {
-                    if (l.TryGetDouble(out double sec) && sec >= 0 && sec <= 120) profile.Latency = sec;
+                    if (l.ValueKind == JsonValueKind.Number && l.TryGetDouble(out double sec) && sec >= 0 && sec <= 120) profile.Latency = sec;
                     else log?.Invoke($"Sandbox profile: latency of \"{net.Name}\" must be 0 to 120 seconds; default used");
                 }
             }
@@ -141,6 +143,11 @@ public sealed class SandboxOptions
         try
         {
             using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                log?.Invoke($"Sandbox profile: {Path.GetFileName(path)} does not hold a JSON object; defaults used");
+                return new SandboxOptions();
+            }
             return doc.RootElement.TryGetProperty("sandbox", out var section)
                 ? FromJson(section.Clone(), log)
                 : new SandboxOptions();

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Brawl.AdNetworks;
+using Brawl.AdNetworks.Creatives;
 using Brawl.Engine;
 
 namespace Brawl.Desktop.Scripting;
@@ -23,4 +25,84 @@ public static class ButtonLocator
         var labels = UiQueries.VisibleButtonLabels(host);
         return labels.Count == 0 ? "no button can be clicked" : "buttons that can be clicked: " + string.Join(", ", labels.Select(l => $"\"{l}\""));
     }
+
+    /// <summary>What a tap at the point would reach instead of the button labelled so, in words; null when nothing covers it.</summary>
+    public static string? CoverAt(EngineHost host, string label, Vector2 point)
+    {
+        if (host.TryService<UiSystem>() == null) return null;
+        var cover = UiQueries.CoverAt(host, label, point);
+        if (cover != null) return DescribeCover(host, cover);
+        // An ad that has opened covers the whole screen even in the frame before it is drawn.
+        return InAd(host, UiQueries.HitTest(host, point)) ? null : ShownAd(host);
+    }
+
+    /// <summary>What covers the button labelled so, in words; null when there is no such button or nothing covers it.</summary>
+    public static string? CoverOfButton(EngineHost host, string label)
+    {
+        if (host.TryService<UiSystem>() == null) return null;
+        var cover = UiQueries.CoverOfButton(host, label);
+        if (cover != null) return DescribeCover(host, cover);
+        return UiQueries.FindButtonsByLabel(host, label).Any(b => !InAd(host, b)) ? ShownAd(host) : null;
+    }
+
+    static bool InAd(EngineHost host, Component? c)
+    {
+        var view = host.TryService<Networks>()?.Sandbox.CreativeLayer?.FullScreenView;
+        return c != null && view != null && IsUnder(c.transform, view.transform);
+    }
+
+    /// <summary>The full-screen ad's CLOSE or SKIP button where a tap reaches it, when it offers one.</summary>
+    public static (string Label, Vector2 Point)? FullScreenAdClose(EngineHost host)
+    {
+        var view = host.TryService<Networks>()?.Sandbox.CreativeLayer?.FullScreenView;
+        if (view == null || host.TryService<UiSystem>() == null) return null;
+        foreach (var label in new[] { "CLOSE", "SKIP" })
+        {
+            foreach (var b in UiQueries.FindButtonsByLabel(host, label))
+            {
+                if (!IsUnder(b.transform, view.transform)) continue;
+                var point = UiQueries.TapPoint(host, b);
+                if (point != null) return (label, point.Value);
+            }
+        }
+        return null;
+    }
+
+    /// <summary>How a full-screen ad is named in messages.</summary>
+    public const string FullScreenAdWords = "the full-screen ad";
+
+    /// <summary>The full-screen ad on screen, in words ("the full-screen ad (AdMob interstitial)"); null when there is none.</summary>
+    public static string? ShownAd(EngineHost host)
+    {
+        var ad = host.TryService<Networks>()?.Sandbox.Showing;
+        return ad == null ? null : $"{FullScreenAdWords} ({ad.NetworkName} {FormatName(ad.Format, ad.IsVideo)})";
+    }
+
+    static string DescribeCover(EngineHost host, Graphic cover)
+    {
+        var layer = host.TryService<Networks>()?.Sandbox.CreativeLayer;
+        if (layer != null && IsUnder(cover.transform, layer.transform))
+        {
+            var view = layer.FullScreenView;
+            if (view != null && IsUnder(cover.transform, view.transform)) return ShownAd(host) ?? FullScreenAdWords;
+            return "an ad banner";
+        }
+        // The top-level object of the canvas that covers: a panel, an overlay, a notice.
+        var t = cover.transform;
+        while (t.Parent?.Parent != null) t = t.Parent;
+        return t.Parent == null ? $"\"{t.gameObject.name}\"" : $"\"{t.gameObject.name}\" on \"{t.Parent.gameObject.name}\"";
+    }
+
+    static bool IsUnder(Transform t, Transform ancestor)
+    {
+        for (Transform? x = t; x != null; x = x.Parent) if (x == ancestor) return true;
+        return false;
+    }
+
+    static string FormatName(AdFormat format, bool video) => format switch
+    {
+        AdFormat.RewardedVideo => "rewarded video",
+        AdFormat.Splash => "splash",
+        _ => video ? "video interstitial" : "interstitial",
+    };
 }

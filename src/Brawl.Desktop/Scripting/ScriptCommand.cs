@@ -16,3 +16,5 @@ public sealed record ScreenshotCommand(int Line, string Path) : ScriptCommand(Li
 public sealed record ExpectSceneCommand(int Line, string Scene) : ScriptCommand(Line);
 public sealed record ExpectLogCommand(int Line, string Text) : ScriptCommand(Line);
 public sealed record QuitCommand(int Line) : ScriptCommand(Line);
+/// <summary>Closes the full-screen ad on screen, if any, with its CLOSE or SKIP button.</summary>
+public sealed record CloseAdCommand(int Line) : ScriptCommand(Line);

@@ -52,7 +52,8 @@ public static class ScriptParser
             "expect-scene" => new ExpectSceneCommand(number, Text(One(args, number, "expect-scene \"NAME\""), number, "scene name")),
             "expect-log" => new ExpectLogCommand(number, Text(One(args, number, "expect-log \"TEXT\""), number, "text")),
             "quit" => args.Count == 0 ? new QuitCommand(number) : throw new ScriptParseException(number, "quit takes no arguments"),
-            _ => throw new ScriptParseException(number, $"unknown command '{name}' (wait, click, key, tap, drag, screenshot, expect-scene, expect-log, quit)"),
+            "close-ad" => args.Count == 0 ? new CloseAdCommand(number) : throw new ScriptParseException(number, "close-ad takes no arguments"),
+            _ => throw new ScriptParseException(number, $"unknown command '{name}' (wait, click, close-ad, key, tap, drag, screenshot, expect-scene, expect-log, quit)"),
         };
     }
 

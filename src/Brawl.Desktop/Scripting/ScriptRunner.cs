@@ -6,7 +6,8 @@ namespace Brawl.Desktop.Scripting;
 /// <summary>
 /// Plays a script against a running host, one step before each frame. Input commands hold the
 /// pointer or a key for a frame and release it on the next; checks and screenshots take no frame.
-/// A failed check or a button that never appears ends the run with <see cref="Failure"/>.
+/// A failed check, a button that never appears or one that something covers ends the run with
+/// <see cref="Failure"/>: a click never reaches what lies over its button.
 /// </summary>
 public sealed class ScriptRunner
 {
@@ -19,9 +20,11 @@ public sealed class ScriptRunner
     readonly IScriptSurface surface;
     readonly Func<EngineHost, string, Vector2?> findButton;
     readonly Func<EngineHost, string> describeButtons;
+    readonly Func<EngineHost, string, string?> coverOfButton;
     int index, phase;
     float elapsed;
     Vector2 target;
+    string targetLabel = "";
 
     public ScriptRunner(IReadOnlyList<ScriptCommand> commands, IScriptSurface surface,
         Func<EngineHost, string, Vector2?>? findButton = null, Func<EngineHost, string>? describeButtons = null)
@@ -30,6 +33,7 @@ public sealed class ScriptRunner
         this.surface = surface;
         this.findButton = findButton ?? ButtonLocator.Find;
         this.describeButtons = describeButtons ?? (findButton == null ? ButtonLocator.Describe : _ => "");
+        coverOfButton = findButton == null ? ButtonLocator.CoverOfButton : (_, _) => null;
     }
 
     public bool Finished => index >= commands.Count || Failure != null;
@@ -82,6 +86,10 @@ public sealed class ScriptRunner
                     {
                         if (elapsed >= ClickTimeoutSeconds)
                         {
+                            var cover = coverOfButton(host, c.Label);
+                            if (cover != null)
+                                return Fail(c, $"the button \"{c.Label}\" is covered by {cover}"
+                                    + (cover.StartsWith(ButtonLocator.FullScreenAdWords, StringComparison.Ordinal) ? " (close-ad closes it)" : ""));
                             var seen = describeButtons(host);
                             return Fail(c, $"no visible, interactable button labelled \"{c.Label}\" appeared within {ClickTimeoutSeconds:0} s"
                                 + (seen.Length > 0 ? $" ({seen})" : ""));
@@ -90,10 +98,33 @@ public sealed class ScriptRunner
                         return Outcome.NextFrame;
                     }
                     target = found.Value;
+                    targetLabel = c.Label;
                     host.Log.Write($"Script: click \"{c.Label}\"");
                 }
-                input.SetPointer(target, phase == 0);
-                return phase++ == 0 ? Outcome.NextFrame : Outcome.DoneNextFrame;
+                return Press(c, host);
+
+            case CloseAdCommand a:
+                if (phase == 0)
+                {
+                    var shown = ButtonLocator.ShownAd(host);
+                    if (shown == null)
+                    {
+                        host.Log.Write("Script: close-ad: no full-screen ad is on screen");
+                        return Outcome.Next;
+                    }
+                    var close = ButtonLocator.FullScreenAdClose(host);
+                    if (close == null)
+                    {
+                        // An interstitial offers CLOSE after a moment; a video offers SKIP, then CLOSE.
+                        if (elapsed >= ClickTimeoutSeconds)
+                            return Fail(a, $"{shown} offered no CLOSE or SKIP button within {ClickTimeoutSeconds:0} s");
+                        elapsed += dt;
+                        return Outcome.NextFrame;
+                    }
+                    (targetLabel, target) = close.Value;
+                    host.Log.Write($"Script: close-ad \"{targetLabel}\" of {shown}");
+                }
+                return Press(a, host);
 
             case DragCommand d:
                 if (phase == 0) { input.SetPointer(d.From, true); phase = 1; return Outcome.NextFrame; }
@@ -129,6 +160,23 @@ public sealed class ScriptRunner
             default:
                 return Fail(command, $"cannot play {command.GetType().Name}");
         }
+    }
+
+    /// <summary>
+    /// A press on the target for one frame and its release on the next. Something that came over the
+    /// button meanwhile (an ad that opened in the press's frame) ends the run before the release,
+    /// so the tap never reaches it.
+    /// </summary>
+    Outcome Press(ScriptCommand command, EngineHost host)
+    {
+        if (phase == 1)
+        {
+            var cover = ButtonLocator.CoverAt(host, targetLabel, target);
+            if (cover != null)
+                return Fail(command, $"the button \"{targetLabel}\" was covered by {cover} before the click reached it");
+        }
+        host.Input.SetPointer(target, phase == 0);
+        return phase++ == 0 ? Outcome.NextFrame : Outcome.DoneNextFrame;
     }
 
     /// <summary>The active scene, or a scene loaded on top of it, has this name.</summary>

@@ -2,15 +2,35 @@ namespace Brawl.Engine;
 
 /// <summary>
 /// Where log lines go: standard output, a log file, the in-game overlay (the last lines), and a
-/// capture that tests read.
+/// capture that tests and the developer panel read. The capture keeps the last
+/// <see cref="CaptureLimit"/> lines; the file is rotated at <see cref="MaxFileBytes"/>, with one
+/// previous file (NAME.1) kept.
 /// </summary>
 public sealed class LogSink
 {
-    readonly List<string> captured = new();
+    /// <summary>Lines the capture keeps by default: far more than a run's start and a script need.</summary>
+    public const int DefaultCaptureLimit = 20_000;
+    /// <summary>Size at which the log file is rotated by default.</summary>
+    public const long DefaultMaxFileBytes = 1024 * 1024;
+
+    readonly Queue<string> captured = new();
     readonly string[] recent = new string[64];
     int recentStart, recentCount;
     TextWriter? file;
+    string? filePath;
+    long fileBytes;
     readonly object gate = new();
+
+    public LogSink(int captureLimit = DefaultCaptureLimit, long maxFileBytes = DefaultMaxFileBytes)
+    {
+        CaptureLimit = Math.Max(1, captureLimit);
+        MaxFileBytes = Math.Max(1, maxFileBytes);
+    }
+
+    public int CaptureLimit { get; }
+    public long MaxFileBytes { get; }
+    /// <summary>Lines that fell out of the capture since the start.</summary>
+    public long DroppedLines { get; private set; }
 
     public bool EchoToConsole { get; set; }
     public event Action<string>? LineWritten;
@@ -19,8 +39,25 @@ public sealed class LogSink
     {
         var dir = Path.GetDirectoryName(path);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+        lock (gate)
+        {
+            filePath = path;
+            if (File.Exists(path) && new FileInfo(path).Length >= MaxFileBytes) MoveToPrevious(path);
+            OpenCurrent();
+        }
     }
+
+    /// <summary>The previous log file, kept at one rotation.</summary>
+    public static string PreviousFile(string path) => path + ".1";
+
+    void OpenCurrent()
+    {
+        var stream = new FileStream(filePath!, FileMode.Append, FileAccess.Write, FileShare.Read);
+        fileBytes = stream.Length;
+        file = new StreamWriter(stream) { AutoFlush = true };
+    }
+
+    static void MoveToPrevious(string path) => File.Move(path, PreviousFile(path), overwrite: true);
 
     public void Write(string text)
     {
@@ -34,7 +71,8 @@ public sealed class LogSink
 
     void Record(string text)
     {
-        captured.Add(text);
+        captured.Enqueue(text);
+        if (captured.Count > CaptureLimit) { captured.Dequeue(); DroppedLines++; }
         recent[(recentStart + recentCount) % recent.Length] = text;
         if (recentCount < recent.Length) recentCount++; else recentStart = (recentStart + 1) % recent.Length;
         if (EchoToConsole) Console.Out.WriteLine(text);
@@ -44,12 +82,25 @@ public sealed class LogSink
     // is given up with one line, and the other outlets go on.
     void WriteToFile(string text)
     {
-        try { file!.WriteLine(text); }
+        try
+        {
+            file!.WriteLine(text);
+            fileBytes += System.Text.Encoding.UTF8.GetByteCount(text) + Environment.NewLine.Length;
+            if (fileBytes >= MaxFileBytes) Rotate();
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
         {
             DropFile();
             Record($"Log file could not be written ({e.Message}); the log goes on without it");
         }
+    }
+
+    void Rotate()
+    {
+        file!.Dispose();
+        file = null;
+        MoveToPrevious(filePath!);
+        OpenCurrent();
     }
 
     void DropFile()
@@ -60,10 +111,17 @@ public sealed class LogSink
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException) { }
     }
 
-    /// <summary>Every line written since the host started (or since <see cref="Clear"/>).</summary>
+    /// <summary>The last <see cref="CaptureLimit"/> lines written since the host started (or since <see cref="Clear"/>).</summary>
     public IReadOnlyList<string> Lines { get { lock (gate) return captured.ToArray(); } }
 
-    public bool Contains(string text) { lock (gate) return captured.Exists(l => l.Contains(text, StringComparison.Ordinal)); }
+    public bool Contains(string text)
+    {
+        lock (gate)
+        {
+            foreach (var l in captured) if (l.Contains(text, StringComparison.Ordinal)) return true;
+            return false;
+        }
+    }
 
     public int Count(string exactLine) { lock (gate) return captured.Count(l => l == exactLine); }
 

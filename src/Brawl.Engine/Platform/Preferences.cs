@@ -28,7 +28,27 @@ public sealed class Preferences
     {
         this.path = path;
         this.log = log;
+        RemoveStaleTemporaryFiles();
         Load();
+    }
+
+    // A write cut short (a kill, a power loss) leaves its temporary file beside the store; at start
+    // no write of this store is under way, so every one left is stale.
+    void RemoveStaleTemporaryFiles()
+    {
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        if (!Directory.Exists(dir)) return;
+        int removed = 0;
+        try
+        {
+            foreach (var tmp in Directory.EnumerateFiles(dir, AtomicFile.TemporaryPattern(path)))
+            {
+                try { File.Delete(tmp); removed++; }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        if (removed > 0) log.Write($"Preferences: removed {removed} temporary file(s) left by an interrupted save");
     }
 
     public string FilePath => path;
@@ -126,11 +146,16 @@ public sealed class Preferences
 /// <summary>Writes a file by writing a temporary file beside it and renaming it over the target.</summary>
 public static class AtomicFile
 {
+    const string TemporarySuffix = ".tmp";
+
+    /// <summary>The file-name pattern of the temporary files that writes of <paramref name="path"/> use.</summary>
+    public static string TemporaryPattern(string path) => "." + Path.GetFileName(path) + ".*" + TemporarySuffix;
+
     public static void WriteAllBytes(string path, byte[] bytes)
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
         Directory.CreateDirectory(dir);
-        var tmp = Path.Combine(dir, "." + Path.GetFileName(path) + "." + Guid.NewGuid().ToString("N") + ".tmp");
+        var tmp = Path.Combine(dir, "." + Path.GetFileName(path) + "." + Guid.NewGuid().ToString("N") + TemporarySuffix);
         try
         {
             using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write))

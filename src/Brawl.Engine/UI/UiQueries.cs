@@ -49,6 +49,38 @@ public static class UiQueries
         return null;
     }
 
+    /// <summary>
+    /// What a tap at a point reaches instead of a button with this label: the top-most graphic that
+    /// catches the pointer there (overlays and paused scenes alike), when it is not such a button.
+    /// Null when a button with the label is hit there, or nothing is.
+    /// </summary>
+    public static Graphic? CoverAt(EngineHost host, string label, Vector2 screenPoint)
+    {
+        var list = UiSystem.For(host).BuildDrawList();
+        int hit = list.HitTest(screenPoint, overlayOnly: false);
+        if (hit < 0) return null;
+        var b = PointerRouter.ButtonOf(list[hit].Graphic);
+        return b != null && b.HasLabel(label) ? null : list[hit].Graphic;
+    }
+
+    /// <summary>
+    /// What covers the top-most shown, interactable button with this label: the graphic a tap on its
+    /// visible centre reaches instead. Null when there is no such button or nothing covers it.
+    /// </summary>
+    public static Graphic? CoverOfButton(EngineHost host, string label)
+    {
+        var list = UiSystem.For(host).BuildDrawList();
+        var items = list.Items;
+        for (int i = items.Length - 1; i >= 0; i--)
+        {
+            var b = PointerRouter.ButtonOf(items[i].Graphic);
+            if (b == null || !b.HasLabel(label) || !IsUsable(b, items[i], overlayOnly: false)) continue;
+            int hit = list.HitTest(VisibleCentre(items[i]), overlayOnly: false);
+            if (hit >= 0 && PointerRouter.ButtonOf(items[hit].Graphic) != b) return items[hit].Graphic;
+        }
+        return null;
+    }
+
     /// <summary>Every active button with that label, top-most first, covered or not (for messages and checks).</summary>
     public static List<Button> FindButtonsByLabel(EngineHost host, string label)
     {

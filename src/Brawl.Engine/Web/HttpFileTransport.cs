@@ -44,20 +44,15 @@ public sealed class HttpFileTransport : IWebTransport
         return url;
     }
 
-    static WebResult ReadFile(string path, long maxBytes)
-    {
-        try
+    static WebResult ReadFile(string path, long maxBytes) =>
+        RegularFile.TryRead(path, maxBytes, out var bytes) switch
         {
-            var info = new FileInfo(path);
-            if (!info.Exists) return WebResult.Fail("File not found", 404);
-            if (info.Length > maxBytes) return WebResult.Fail("Response too large");
-            return WebResult.Ok(File.ReadAllBytes(path));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            return WebResult.Fail("Unable to read file");
-        }
-    }
+            RegularFile.Outcome.Ok => WebResult.Ok(bytes),
+            RegularFile.Outcome.NotFound => WebResult.Fail("File not found", 404),
+            RegularFile.Outcome.NotRegular => WebResult.Fail("Not a regular file"),
+            RegularFile.Outcome.TooLarge => WebResult.Fail("Response too large"),
+            _ => WebResult.Fail("Unable to read file"),
+        };
 
     async Task<WebResult> GetHttpAsync(string url, long maxBytes, CancellationToken cancel)
     {

@@ -119,7 +119,12 @@ public partial class ReaderXMLController : Behaviour
     public void get_localXmlPath(string xml_path)
     {
         var file = new FileInfo(xml_path);
-        if (!file.Exists) throw new FileNotFoundException("packaged configuration not found", xml_path);
+        if (!file.Exists)
+        {
+            // As on the phone, where the packaged file is fetched: one line, and the chain stops.
+            Debug.Log("filenotfound");
+            return;
+        }
         if (file.Length > ConfigXml.MaxBytes) throw new InvalidDataException("packaged configuration is larger than 1 MiB");
         Parsing_Xml(StringCipher.Decrypt(File.ReadAllText(xml_path), encryption_password));
     }
@@ -131,6 +136,11 @@ public partial class ReaderXMLController : Behaviour
         try
         {
             root = ConfigXml.ParseRoot(xmldata);
+        }
+        catch (ConfigXmlRefusedException e)
+        {
+            throw new InvalidDataException($"configuration refused: {e.What}"
+                + (e.LineNumber > 0 ? $" (line {e.LineNumber}, position {e.LinePosition})" : ""));
         }
         catch (XmlException e)
         {

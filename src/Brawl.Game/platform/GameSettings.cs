@@ -23,20 +23,60 @@ public sealed class GameSettings
     public JsonElement Sandbox { get; init; }
     /// <summary>The whole document, for sections other layers read.</summary>
     public JsonElement Root { get; init; }
-    /// <summary>Values that were refused and replaced by their defaults, one line each, for the log.</summary>
+
+    /// <summary>What was wrong with the file's keys: one line per key of the wrong type or refused value, which kept its default.</summary>
     public IReadOnlyList<string> Problems { get; init; } = Array.Empty<string>();
 
+    /// <summary>
+    /// Reads the file. Throws <see cref="JsonException"/> when it is not JSON and
+    /// <see cref="InvalidDataException"/> when its top level is not an object; a key of the wrong
+    /// type keeps its default and adds a line to <see cref="Problems"/>.
+    /// </summary>
     public static GameSettings Load(string path)
     {
         using var doc = JsonDocument.Parse(File.ReadAllText(path));
         var root = doc.RootElement.Clone();
-        string Str(string key, string fallback) =>
-            root.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString()! : fallback;
-        var installed = new List<string>();
-        if (root.TryGetProperty("phoneProfile", out var phone) && phone.ValueKind == JsonValueKind.Object
-            && phone.TryGetProperty("installedPackages", out var list) && list.ValueKind == JsonValueKind.Array)
-            foreach (var p in list.EnumerateArray()) if (p.ValueKind == JsonValueKind.String) installed.Add(p.GetString()!);
+        if (root.ValueKind != JsonValueKind.Object)
+            throw new InvalidDataException($"the top level of settings.json is {root.ValueKind.ToString().ToLowerInvariant()}, not an object");
         var problems = new List<string>();
+        // Never the value in a line: the file holds the pass phrase.
+        void Wrong(string key, string kind) => problems.Add($"settings.json: \"{key}\" is not {kind}; its default is used");
+
+        string Str(string key, string fallback)
+        {
+            if (!root.TryGetProperty(key, out var v)) return fallback;
+            if (v.ValueKind == JsonValueKind.String) return v.GetString()!;
+            Wrong(key, "a string");
+            return fallback;
+        }
+
+        int port = 5087;
+        if (root.TryGetProperty("backendPort", out var p))
+        {
+            if (p.ValueKind == JsonValueKind.Number && p.TryGetInt32(out var n)) port = n;
+            else Wrong("backendPort", "an integer");
+        }
+
+        var installed = new List<string>();
+        if (root.TryGetProperty("phoneProfile", out var phone))
+        {
+            if (phone.ValueKind != JsonValueKind.Object) Wrong("phoneProfile", "an object");
+            else if (phone.TryGetProperty("installedPackages", out var list))
+            {
+                if (list.ValueKind != JsonValueKind.Array || list.EnumerateArray().Any(e => e.ValueKind != JsonValueKind.String))
+                    Wrong("phoneProfile.installedPackages", "a list of strings");
+                else
+                    foreach (var e in list.EnumerateArray()) installed.Add(e.GetString()!);
+            }
+        }
+
+        var sandbox = root.TryGetProperty("sandbox", out var sb) ? sb : default;
+        if (sandbox.ValueKind is not (JsonValueKind.Undefined or JsonValueKind.Object))
+        {
+            Wrong("sandbox", "an object");
+            sandbox = default;
+        }
+
         string title = Str("windowTitle", DefaultWindowTitle).Trim();
         if (title.Length == 0 || title.Any(char.IsControl))
         {
@@ -57,10 +97,9 @@ public sealed class GameSettings
             DataFolderName = folder,
             ConfigPassPhrase = Str("configPassPhrase", ""),
             PrivacyPolicyUrl = Str("privacyPolicyUrl", ""),
-            BackendPort = root.TryGetProperty("backendPort", out var port) && port.ValueKind == JsonValueKind.Number
-                && port.TryGetInt32(out var n) ? n : 5087,
+            BackendPort = port,
             InstalledPackages = installed,
-            Sandbox = root.TryGetProperty("sandbox", out var sb) ? sb : default,
+            Sandbox = sandbox,
             Root = root,
             Problems = problems,
         };

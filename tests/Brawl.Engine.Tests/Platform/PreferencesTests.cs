@@ -81,6 +81,33 @@ public class PreferencesTests
     }
 
     [Fact]
+    public void Temporary_files_left_by_interrupted_saves_are_removed_at_start_and_nothing_else()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "brawl-prefs-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var path = Path.Combine(dir, "prefs.json");
+            var first = new Preferences(path, new LogSink());
+            first.SetInt("kept", 5);
+            first.Save();
+            // Three writes killed before their rename, and files the store does not own.
+            for (int i = 0; i < 3; i++) File.WriteAllText(Path.Combine(dir, $".prefs.json.{Guid.NewGuid():N}.tmp"), "{\"half");
+            string[] others = [".other.json.1234.tmp", "prefs.json.tmp", "notes.txt"];
+            foreach (var o in others) File.WriteAllText(Path.Combine(dir, o), "x");
+
+            var log = new LogSink();
+            var prefs = new Preferences(path, log);
+
+            Assert.Equal(5, prefs.GetInt("kept"));
+            Assert.Empty(Directory.GetFiles(dir, ".prefs.json.*.tmp"));
+            Assert.All(others, o => Assert.True(File.Exists(Path.Combine(dir, o)), o));
+            Assert.Equal(["Preferences: removed 3 temporary file(s) left by an interrupted save"], log.Lines);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
     public void A_corrupt_file_at_host_start_does_not_stop_the_host()
     {
         var dir = Path.Combine(Path.GetTempPath(), "brawl-prefs-" + Guid.NewGuid().ToString("N"));

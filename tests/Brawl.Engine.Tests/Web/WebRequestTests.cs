@@ -130,6 +130,24 @@ public class WebRequestTests
     }
 
     [Theory]
+    [InlineData("fifo", "Not a regular file")] // opening it would wait for a writer for ever
+    [InlineData("/dev/zero", "Not a regular file")] // would never end
+    [InlineData("/dev/null", "Not a regular file")]
+    public void Only_regular_files_are_read_and_never_past_the_cap(string name, string error)
+    {
+        using var t = Host();
+        string path = name;
+        if (name == "fifo")
+        {
+            path = Path.Combine(t.DataDir, "picture.jpg");
+            using var mkfifo = System.Diagnostics.Process.Start("mkfifo", path);
+            mkfifo.WaitForExit();
+        }
+        Assert.Equal(error, Fetch(t, "file://" + path, maxBytes: 1024).error);
+        Assert.Equal(1, FailureLines(t));
+    }
+
+    [Theory]
     [InlineData("")]
     [InlineData("gopher://example.org/")]
     [InlineData("http://")]

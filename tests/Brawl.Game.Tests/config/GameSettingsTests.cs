@@ -78,3 +78,53 @@ public class GameIdentitySettingsTests
         Assert.Contains("windowTitle", Assert.Single(s.Problems));
     }
 }
+
+public class GameSettingsTypeTests : IDisposable
+{
+    private readonly string dir = Directory.CreateTempSubdirectory("brawl-settings-").FullName;
+    private string Write(string json)
+    {
+        string path = Path.Combine(this.dir, "settings.json");
+        File.WriteAllText(path, json);
+        return path;
+    }
+
+    public void Dispose() => Directory.Delete(this.dir, true);
+
+    [Theory]
+    [InlineData("{ \"packageIdentifier\": 7 }", "packageIdentifier")]
+    [InlineData("{ \"configPassPhrase\": [\"Abc123Def456Ghi\"] }", "configPassPhrase")]
+    [InlineData("{ \"privacyPolicyUrl\": null }", "privacyPolicyUrl")]
+    [InlineData("{ \"backendPort\": \"6000\" }", "backendPort")]
+    [InlineData("{ \"phoneProfile\": [\"com.x\"] }", "phoneProfile")]
+    [InlineData("{ \"phoneProfile\": { \"installedPackages\": [\"com.x\", 3] } }", "phoneProfile.installedPackages")]
+    [InlineData("{ \"sandbox\": \"fast\" }", "sandbox")]
+    public void A_key_of_the_wrong_type_keeps_its_default_with_one_line_naming_it(string json, string key)
+    {
+        var s = GameSettings.Load(Write(json));
+        var defaults = new GameSettings();
+
+        Assert.Equal((defaults.PackageIdentifier, defaults.ConfigPassPhrase, defaults.PrivacyPolicyUrl, defaults.BackendPort, 0),
+            (s.PackageIdentifier, s.ConfigPassPhrase, s.PrivacyPolicyUrl, s.BackendPort, s.InstalledPackages.Count));
+        Assert.Equal([$"settings.json: \"{key}\" is not"], s.Problems.Select(p => p[..(p.IndexOf(" is not") + 7)]));
+        Assert.DoesNotContain("Abc123Def456Ghi", s.Problems[0]);
+    }
+
+    [Fact]
+    public void Keys_of_the_right_type_give_no_lines()
+    {
+        var s = GameSettings.Load(Write("{ \"backendPort\": 6000, \"phoneProfile\": { \"installedPackages\": [\"com.x\"] }, \"sandbox\": {} }"));
+        Assert.Equal((6000, 1, 0), (s.BackendPort, s.InstalledPackages.Count, s.Problems.Count));
+    }
+
+    [Theory]
+    [InlineData("[]")]
+    [InlineData("\"str\"")]
+    [InlineData("42")]
+    [InlineData("null")]
+    public void A_top_level_that_is_not_an_object_is_a_broken_file(string json)
+    {
+        var e = Assert.Throws<InvalidDataException>(() => GameSettings.Load(Write(json)));
+        Assert.Contains("not an object", e.Message);
+    }
+}

@@ -162,12 +162,13 @@ public class ReaderChainTests : IDisposable
     }
 
     [Fact]
-    public void A_missing_packaged_file_off_the_phone_ends_the_start_with_a_log_line()
+    public void A_missing_packaged_file_off_the_phone_ends_the_start_with_one_line_as_on_the_phone()
     {
         rig.Start(platform: PlatformKind.Desktop);
         rig.Host.Run(1f);
 
-        Assert.Contains(rig.Log, l => l.Contains("ReaderXMLController.Start") && l.Contains("FileNotFoundException"));
+        Assert.Single(rig.Log, l => l == "filenotfound");
+        Assert.DoesNotContain(rig.Log, l => l.Contains("Exception"));
         Assert.Equal(0, rig.AdCallersCreated);
     }
 
@@ -176,6 +177,7 @@ public class ReaderChainTests : IDisposable
     [InlineData("oversized")]
     [InlineData("server down")]
     [InlineData("DTD")]
+    [InlineData("nested too deep")]
     public void Bad_addresses_and_answers_stop_the_chain(string what)
     {
         ThreeFiles();
@@ -196,7 +198,13 @@ public class ReaderChainTests : IDisposable
                 rig.WriteServed("config/account.xml", ""); // replaced below with a document that has a DTD
                 File.WriteAllText(Path.Combine(rig.Served, "config/account.xml"), StringCipher.Encrypt(
                     "<!DOCTYPE r [<!ENTITY x SYSTEM \"file:///etc/hostname\">]><r><ADDIDs AO_N=\"&x;\" /></r>", ReaderRig.Pass));
-                expected = "InvalidDataException: configuration is not well-formed XML";
+                expected = "InvalidDataException: configuration refused: a DTD";
+                break;
+            case "nested too deep":
+                const int depth = 100_000; // under the 1 MiB cap
+                File.WriteAllText(Path.Combine(rig.Served, "config/account.xml"), StringCipher.Encrypt(
+                    string.Concat(Enumerable.Repeat("<a>", depth)) + string.Concat(Enumerable.Repeat("</a>", depth)), ReaderRig.Pass));
+                expected = $"InvalidDataException: configuration refused: elements are nested deeper than {ConfigXml.MaxDepth} levels";
                 break;
         }
         rig.Start();
