@@ -8,10 +8,17 @@ namespace Brawl.ConfigFormat;
 public static class AdapterCodes
 {
     /// <summary>Interstitial codes with an adapter behind them.</summary>
-    public static IReadOnlyList<string> Interstitial { get; } = new[] { NetworkCodes.Admob, NetworkCodes.HouseInterstitial };
+    public static IReadOnlyList<string> Interstitial { get; } = new[]
+    {
+        NetworkCodes.Admob, NetworkCodes.AudienceNetwork, NetworkCodes.UnityAds, NetworkCodes.AdColony, NetworkCodes.AppLovin,
+        NetworkCodes.StartApp, NetworkCodes.HouseInterstitial, NetworkCodes.IronSource, NetworkCodes.Chartboost,
+    };
 
     /// <summary>Rewarded-video codes with an adapter behind them.</summary>
-    public static IReadOnlyList<string> Video { get; } = new[] { NetworkCodes.Admob };
+    public static IReadOnlyList<string> Video { get; } = new[]
+    {
+        NetworkCodes.Admob, NetworkCodes.UnityAds, NetworkCodes.AdColony, NetworkCodes.IronSource, NetworkCodes.AppLovin, NetworkCodes.Chartboost,
+    };
 
     public static bool IsBound(string code, bool video) => (video ? Video : Interstitial).Contains(code);
 }

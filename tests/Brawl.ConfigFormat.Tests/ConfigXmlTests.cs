@@ -11,7 +11,7 @@ public class ConfigXmlTests
     [InlineData("<!DOCTYPE r [<!ENTITY x SYSTEM \"file:///etc/passwd\">]><r>&x;</r>")]
     public void Documents_with_a_dtd_are_refused_whole(string text)
     {
-        var e = Assert.Throws<XmlException>(() => ConfigXml.ParseRoot(text));
+        var e = Assert.Throws<ConfigXmlRefusedException>(() => ConfigXml.ParseRoot(text));
         Assert.Contains("DTD", e.Message);
     }
 
@@ -43,7 +43,7 @@ public class ConfigXmlTests
         Assert.Equal("r", ConfigXml.ParseRoot(fits).Name.LocalName);
 
         string over = open + new string('x', ConfigXml.MaxBytes) + close;
-        Assert.Throws<XmlException>(() => ConfigXml.ParseRoot(over));
+        Assert.Contains("longer than", Assert.Throws<ConfigXmlRefusedException>(() => ConfigXml.ParseRoot(over)).Message);
     }
 
     [Theory]

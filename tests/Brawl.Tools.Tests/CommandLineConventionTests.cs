@@ -24,7 +24,7 @@ public class CommandLineConventionTests : IDisposable
         var run = ToolRun.In(p.Root, "encrypt", "content-src/Data.xml", "--pass-phrase=Pass=With=Equals1", "-o=out/data.enc");
         Assert.True(run.Exit == 0, run.Err);
         var back = ToolRun.In(p.Root, "decrypt", "out/data.enc", "--pass-phrase", "Pass=With=Equals1");
-        Assert.Equal(p.Read("content-src/Data.xml") + "\n", back.Out);
+        Assert.Equal(p.Read("content-src/Data.xml"), back.Out);
     }
 
     [Theory]

@@ -71,25 +71,19 @@ public class LintTests : IDisposable
         Assert.Equal([$"{project.Path_("cfg.xml")}: 0 warning(s) (local file)"], run.OutLines.Where(l => !l.Contains(": note: ")));
     }
 
+    // Every network code of the dispatch has its adapter now, so no order draws the note about codes
+    // the game would pass over for want of one.
     [Theory]
-    [InlineData("Inster_StartAdOrder=\"unityad,admob\" Inster_GPAdOrder=\"fb,cb\" Inster_ExitAdOrder=\"myinster\" Video_AdOrder=\"admob\"", "cb, fb, unityad")]
-    [InlineData("Inster_StartAdOrder=\"admob\" Inster_GPAdOrder=\"admob,myinster\" Inster_ExitAdOrder=\"myinster\" Video_AdOrder=\"admob,irns\"", "irns")]
-    [InlineData("Inster_StartAdOrder=\"admob\" Inster_GPAdOrder=\"admob,null,fb\" Inster_ExitAdOrder=\"myinster\" Video_AdOrder=\"admob\"", null)]
-    public void Codes_without_an_adapter_in_the_build_get_one_note_not_a_warning(string orders, string? unbound)
+    [InlineData("Inster_StartAdOrder=\"unityad,admob\" Inster_GPAdOrder=\"fb,cb\" Inster_ExitAdOrder=\"myinster\" Video_AdOrder=\"admob\"")]
+    [InlineData("Inster_StartAdOrder=\"admob\" Inster_GPAdOrder=\"admob,myinster\" Inster_ExitAdOrder=\"myinster\" Video_AdOrder=\"admob,irns\"")]
+    [InlineData("Inster_StartAdOrder=\"admob\" Inster_GPAdOrder=\"admob,null,fb\" Inster_ExitAdOrder=\"myinster\" Video_AdOrder=\"admob\"")]
+    [InlineData("Inster_StartAdOrder=\"admob,fb,unityad,adcolony,applovin,startapp,myinster,irns,cb\" Inster_GPAdOrder=\"startapp\" Inster_ExitAdOrder=\"applovin,adcolony\" Video_AdOrder=\"admob,unityad,adcolony,irns,applovin,cb\"")]
+    public void Every_dispatch_code_has_an_adapter_so_none_gets_a_note(string orders)
     {
         var run = Lint("local", orders);
 
         Assert.Equal(0, run.Exit);
-        var notes = run.OutLines.Where(l => l.Contains(": note: ")).ToList();
-        if (unbound == null)
-        {
-            Assert.Empty(notes);
-            return;
-        }
-        string note = Assert.Single(notes);
-        Assert.Contains($"no adapter in this build for {unbound}:", note);
-        Assert.Contains("interstitial admob, myinster; rewarded video admob", note);
-        Assert.EndsWith(": 0 warning(s) (local file)", run.OutLines[^1]);
+        Assert.DoesNotContain(run.OutLines, l => l.Contains(": note: "));
     }
 
     [Fact]

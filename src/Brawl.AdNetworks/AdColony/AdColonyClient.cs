@@ -26,6 +26,8 @@ public sealed class AdColonyClient
     /// <summary>A request failed: the zone id.</summary>
     public event Action<string>? RequestFailed;
     public event Action<RewardGrant>? RewardGranted;
+    /// <summary>A show that could not happen: the ad expired, was shown already, or another ad is on screen.</summary>
+    public event Action<InterstitialAd>? AdShowFailed;
 
     public void Configure(string appId, AppOptions options, params string[] zoneIds)
     {
@@ -67,6 +69,7 @@ public sealed class AdColonyClient
         if (ad.Expired || ad.Shown)
         {
             networks.Sandbox.Log($"adcolony show refused: the ad for zone {ad.ZoneId} is {(ad.Expired ? "expired" : "already shown")}");
+            networks.Host.Post(() => AdShowFailed?.Invoke(ad));
             return;
         }
         ad.Shown = true;
@@ -80,7 +83,9 @@ public sealed class AdColonyClient
             Clicked = () => AdClicked?.Invoke(ad),
             Closed = _ => AdClosed?.Invoke(ad),
         });
-        if (shown == null) ad.Shown = false;
+        if (shown != null) return;
+        ad.Shown = false;
+        networks.Host.Post(() => AdShowFailed?.Invoke(ad));
     }
 }
 

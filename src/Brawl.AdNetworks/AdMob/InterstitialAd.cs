@@ -24,6 +24,8 @@ public sealed class InterstitialAd
     public event EventHandler<EventArgs>? AdClosed;
     /// <summary>The ad was tapped: its page opens outside the app.</summary>
     public event EventHandler<EventArgs>? AdLeavingApplication;
+    /// <summary>A show that could not happen: nothing loaded, or another ad on screen.</summary>
+    public event EventHandler<AdFailedToLoadEventArgs>? AdFailedToShow;
 
     public void LoadAd(AdRequest request)
     {
@@ -51,6 +53,7 @@ public sealed class InterstitialAd
         if (destroyed || ad == null)
         {
             networks.Sandbox.Log("admob Interstitial show ignored: the interstitial is not ready");
+            FailedToShow(AdSandbox.NothingLoaded);
             return;
         }
         var shown = networks.Sandbox.BeginShow(new ShowSpec
@@ -61,7 +64,11 @@ public sealed class InterstitialAd
             Closed = _ => { if (!destroyed) AdClosed?.Invoke(this, EventArgs.Empty); },
         });
         if (shown != null) loaded = null;
+        else FailedToShow(AdSandbox.AnotherAdOnScreen);
     }
+
+    void FailedToShow(string message) =>
+        networks.Host.Post(() => { if (!destroyed) AdFailedToShow?.Invoke(this, new AdFailedToLoadEventArgs(message)); });
 
     /// <summary>Releases the ad; no callback arrives after it.</summary>
     public void Destroy()

@@ -23,6 +23,8 @@ public sealed class RewardedVideoAd
     public event EventHandler<Reward>? AdRewarded;
     public event EventHandler<EventArgs>? AdLeavingApplication;
     public event EventHandler<EventArgs>? AdCompleted;
+    /// <summary>A show that could not happen: nothing loaded, or another ad on screen.</summary>
+    public event EventHandler<AdFailedToLoadEventArgs>? AdFailedToShow;
 
     /// <summary>The ad unit of the latest load.</summary>
     public string AdUnitId { get; private set; } = "";
@@ -52,6 +54,7 @@ public sealed class RewardedVideoAd
         if (ad == null)
         {
             networks.Sandbox.Log("admob RewardedVideo show ignored: the video is not ready");
+            FailedToShow(AdSandbox.NothingLoaded);
             return;
         }
         var shown = networks.Sandbox.BeginShow(new ShowSpec
@@ -65,5 +68,9 @@ public sealed class RewardedVideoAd
             Closed = _ => AdClosed?.Invoke(this, EventArgs.Empty),
         });
         if (shown != null) loaded = null;
+        else FailedToShow(AdSandbox.AnotherAdOnScreen);
     }
+
+    void FailedToShow(string message) =>
+        networks.Host.Post(() => AdFailedToShow?.Invoke(this, new AdFailedToLoadEventArgs(message)));
 }

@@ -105,6 +105,7 @@ public sealed class AppLovinClient
         if (ad == null)
         {
             networks.Sandbox.Log($"applovin {(isRewarded ? "RewardedVideo" : "Interstitial")} show ignored: nothing is preloaded");
+            networks.Host.Post(() => Send(isRewarded ? AppLovinEvents.DisplayFailedRewarded : AppLovinEvents.DisplayFailedInterstitial));
             return;
         }
         var shown = networks.Sandbox.BeginShow(new ShowSpec
@@ -125,6 +126,7 @@ public sealed class AppLovinClient
             },
         });
         if (shown != null) slot.Ready = null;
+        else networks.Host.Post(() => Send(isRewarded ? AppLovinEvents.DisplayFailedRewarded : AppLovinEvents.DisplayFailedInterstitial));
     }
 
     // ---- banner ----
@@ -170,17 +172,24 @@ public sealed class AppLovinClient
 
     // ---- event messages ----
 
-    /// <summary>Sends a message to the receiver object's components; lost when no active object has that name.</summary>
+    /// <summary>
+    /// Sends a message to the receiving components of every active object with the receiver's name
+    /// (a scene may hold another object of that name without a receiver); lost when none hears it.
+    /// </summary>
     void Send(string message)
     {
         sent.Add(message);
-        var receiver = EventReceiverName.Length == 0 ? null : GameObject.Find(EventReceiverName);
-        if (receiver == null)
+        int heard = 0;
+        if (EventReceiverName.Length > 0)
         {
-            networks.Sandbox.Log($"applovin event {message}: no receiver object named '{EventReceiverName}'");
-            return;
+            foreach (var r in Objects.FindObjectsOfType<IAppLovinEventReceiver>())
+            {
+                if (r is not Component c || c.gameObject.name != EventReceiverName) continue;
+                heard++;
+                r.OnAppLovinEvent(message);
+            }
         }
-        foreach (var r in receiver.GetComponents<IAppLovinEventReceiver>()) r.OnAppLovinEvent(message);
+        if (heard == 0) networks.Sandbox.Log($"applovin event {message}: no receiver object named '{EventReceiverName}'");
     }
 }
 

@@ -16,6 +16,9 @@ public static class AppLovinEvents
     public const string LoadInterstitialFailed = "LOADINTERFAILED";
     public const string DisplayedInterstitial = "DISPLAYEDINTER";
     public const string HiddenInterstitial = "HIDDENINTER";
+    /// <summary>A show that could not happen: nothing preloaded, or another ad on screen.</summary>
+    public const string DisplayFailedInterstitial = "DISPLAYFAILEDINTER";
+    public const string DisplayFailedRewarded = "DISPLAYFAILEDREWARDED";
     public const string LoadedRewarded = "LOADEDREWARDED";
     public const string LoadRewardedFailed = "LOADREWARDEDFAILED";
     public const string DisplayedRewarded = "DISPLAYEDREWARDED";

@@ -27,6 +27,8 @@ public sealed class InterstitialAd
     public event Action? ImpressionLogged;
     public event Action? Clicked;
     public event Action? Closed;
+    /// <summary>A show that could not happen (nothing loaded, or another ad on screen), with the SDK's text.</summary>
+    public event Action<string>? FailedToShow;
 
     /// <summary>The object through which the callbacks arrive.</summary>
     public void Register(GameObject gameObject) => owner = gameObject;
@@ -60,6 +62,7 @@ public sealed class InterstitialAd
         if (disposed || ad == null)
         {
             networks.Sandbox.Log("fb Interstitial show ignored: the interstitial is not loaded");
+            ShowFailed(AdSandbox.NothingLoaded);
             return false;
         }
         var shown = networks.Sandbox.BeginShow(new ShowSpec
@@ -69,10 +72,16 @@ public sealed class InterstitialAd
             Clicked = () => { if (Deliverable) Clicked?.Invoke(); },
             Closed = _ => { if (Deliverable) Closed?.Invoke(); },
         });
-        if (shown == null) return false;
+        if (shown == null)
+        {
+            ShowFailed(AdSandbox.AnotherAdOnScreen);
+            return false;
+        }
         loaded = null;
         return true;
     }
+
+    void ShowFailed(string message) => networks.Host.Post(() => { if (Deliverable) FailedToShow?.Invoke(message); });
 
     public void Dispose()
     {

@@ -34,6 +34,9 @@ public sealed class ChartboostClient
     public event Action<AdLocation>? RewardedVideoClicked;
     /// <summary>A rewarded video played to its end: the location and the reward amount.</summary>
     public event Action<AdLocation, int>? RewardedVideoCompleted;
+    /// <summary>A show that could not happen (nothing cached, or another ad on screen), with the error text.</summary>
+    public event Action<AdLocation, string>? InterstitialShowFailed;
+    public event Action<AdLocation, string>? RewardedVideoShowFailed;
 
     public void CreateWithAppId(string appId, string appSignature)
     {
@@ -84,6 +87,7 @@ public sealed class ChartboostClient
         if (ad == null)
         {
             networks.Sandbox.Log($"cb {(video ? "RewardedVideo" : "Interstitial")} show ignored: nothing cached at {location}");
+            ShowFailed(location, video, AdSandbox.NothingLoaded);
             return;
         }
         var shown = networks.Sandbox.BeginShow(new ShowSpec
@@ -99,7 +103,14 @@ public sealed class ChartboostClient
             },
         });
         if (shown != null) slot.Cached = null;
+        else ShowFailed(location, video, AdSandbox.AnotherAdOnScreen);
     }
+
+    void ShowFailed(AdLocation location, bool video, string message) => networks.Host.Post(() =>
+    {
+        if (video) RewardedVideoShowFailed?.Invoke(location, message);
+        else InterstitialShowFailed?.Invoke(location, message);
+    });
 }
 
 /// <summary>The Chartboost client of the running host, as the game calls it.</summary>

@@ -37,7 +37,7 @@ internal sealed class FullScreenCreative
 
         // Header: who serves the ad, and for which unit; it stops short of CLOSE / SKIP.
         UiBuilder.Box(root, "Header", Color.Hex("#000000AA")).StretchTop(64);
-        UiBuilder.Text(root, "Network", $"TEST AD  ·  {ad.NetworkName}", 26, Color.white, TextAnchor.MiddleLeft, bold: true)
+        UiBuilder.Text(root, "Network", ad.IsTestAd ? $"TEST AD  ·  {ad.NetworkName}" : ad.NetworkName, 26, Color.white, TextAnchor.MiddleLeft, bold: true)
             .Place(UiAnchor.TopLeft, 28, -4, 1040, 32).OneLine(16);
         UiBuilder.Text(root, "AdUnit", $"{FormatName(ad)}  ·  {(ad.AdUnitId.Length > 0 ? ad.AdUnitId : "default")}", 18,
             Color.Hex("#D8D8D8"), TextAnchor.MiddleLeft).Place(UiAnchor.TopLeft, 28, -34, 1040, 24).OneLine(12);

@@ -36,6 +36,9 @@ public sealed class IronSourceClient
     public event Action? BannerLoaded;
     public event Action<IronSourceError>? BannerLoadFailed;
     public event Action? BannerClicked;
+    /// <summary>A show that could not happen: nothing ready, or another ad on screen.</summary>
+    public event Action<IronSourceError>? InterstitialShowFailed;
+    public event Action<IronSourceError>? RewardedVideoShowFailed;
 
     string? Rejection => !IsInitialized ? "The SDK is not initialised" : IdRules.IronSourceAppKey(AppKey, networks.CheckIds);
 
@@ -67,7 +70,12 @@ public sealed class IronSourceClient
     public void ShowInterstitial()
     {
         var ad = interstitialReady;
-        if (ad == null) { networks.Sandbox.Log("irns Interstitial show ignored: no interstitial is ready"); return; }
+        if (ad == null)
+        {
+            networks.Sandbox.Log("irns Interstitial show ignored: no interstitial is ready");
+            ShowFailed(false, AdSandbox.NothingLoaded);
+            return;
+        }
         var shown = networks.Sandbox.BeginShow(new ShowSpec
         {
             Network = NetworkCode.IronSource, Format = AdFormat.Interstitial, AdUnitId = ad.AdUnitId, Content = ad.Content,
@@ -76,7 +84,16 @@ public sealed class IronSourceClient
             Closed = _ => InterstitialClosed?.Invoke(),
         });
         if (shown != null) interstitialReady = null;
+        else ShowFailed(false, AdSandbox.AnotherAdOnScreen);
     }
+
+    // The SDK's code for a show that could not happen.
+    void ShowFailed(bool video, string message) => networks.Host.Post(() =>
+    {
+        var error = new IronSourceError(520, message);
+        if (video) RewardedVideoShowFailed?.Invoke(error);
+        else InterstitialShowFailed?.Invoke(error);
+    });
 
     // ---- rewarded video ----
 
@@ -95,7 +112,12 @@ public sealed class IronSourceClient
     public void ShowRewardedVideo()
     {
         var ad = videoReady;
-        if (ad == null) { networks.Sandbox.Log("irns RewardedVideo show ignored: no video is available"); return; }
+        if (ad == null)
+        {
+            networks.Sandbox.Log("irns RewardedVideo show ignored: no video is available");
+            ShowFailed(true, AdSandbox.NothingLoaded);
+            return;
+        }
         var shown = networks.Sandbox.BeginShow(new ShowSpec
         {
             Network = NetworkCode.IronSource, Format = AdFormat.RewardedVideo, AdUnitId = ad.AdUnitId, Content = ad.Content,
@@ -105,7 +127,11 @@ public sealed class IronSourceClient
             Reward = () => RewardedVideoRewarded?.Invoke(new IronSourcePlacement("DefaultRewardedVideo", "Coins", 10)),
             Closed = _ => { RewardedVideoClosed?.Invoke(); FetchVideo(); },
         });
-        if (shown == null) return;
+        if (shown == null)
+        {
+            ShowFailed(true, AdSandbox.AnotherAdOnScreen);
+            return;
+        }
         videoReady = null;
         networks.Host.Post(() => RewardedVideoAvailabilityChanged?.Invoke(false));
     }

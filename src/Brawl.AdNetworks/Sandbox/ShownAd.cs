@@ -23,6 +23,8 @@ internal sealed class ShowSpec
     public bool IsVideo { get; init; }
     /// <summary>The countdown's end earns a reward.</summary>
     public bool Rewarded { get; init; }
+    /// <summary>Served as a test ad (the creative says so); a client in live mode clears it.</summary>
+    public bool TestAd { get; init; } = true;
     public CreativeContent Content { get; init; } = CreativeContent.Placeholder;
     public Action? Opened { get; init; }
     /// <summary>The countdown of a video ran out.</summary>
@@ -53,6 +55,8 @@ public sealed class ShownAd
     public string AdUnitId => spec.AdUnitId;
     public bool IsVideo => spec.IsVideo;
     public bool IsRewarded => spec.Rewarded;
+    /// <summary>A test ad: its header carries the "TEST AD" mark.</summary>
+    public bool IsTestAd => spec.TestAd;
     public CreativeContent Content => spec.Content;
     /// <summary>Real time of the host when the ad went up.</summary>
     public double ShownAt { get; }

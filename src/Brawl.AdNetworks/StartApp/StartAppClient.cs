@@ -61,6 +61,7 @@ public sealed class StartAppClient
         if (ad == null)
         {
             networks.Sandbox.Log("startapp show ignored: no ad is loaded");
+            if (listener != null) networks.Host.Post(listener.OnAdNotDisplayed);
             return false;
         }
         var shown = networks.Sandbox.BeginShow(new ShowSpec
@@ -71,7 +72,11 @@ public sealed class StartAppClient
             Clicked = () => listener?.OnAdClicked(),
             Closed = _ => listener?.OnAdHidden(),
         });
-        if (shown == null) return false;
+        if (shown == null)
+        {
+            if (listener != null) networks.Host.Post(listener.OnAdNotDisplayed);
+            return false;
+        }
         if (video) videoReady = null; else fullScreenReady = null;
         return true;
     }

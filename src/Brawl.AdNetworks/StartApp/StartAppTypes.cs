@@ -24,4 +24,6 @@ public interface IAdDisplayListener
     void OnAdHidden();
     void OnAdDisplayed();
     void OnAdClicked();
+    /// <summary>A show that could not happen: nothing loaded, or another ad on screen.</summary>
+    void OnAdNotDisplayed() { }
 }

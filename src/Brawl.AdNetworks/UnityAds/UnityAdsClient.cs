@@ -34,6 +34,7 @@ public sealed class UnityAdsClient
     public bool IsSupported => networks.Host.Device.IsAndroid;
     public bool IsInitialized { get; private set; }
     public string GameId { get; private set; } = "";
+    /// <summary>Test mode serves test ads, marked as such; otherwise the same creatives come without the mark.</summary>
     public bool TestMode { get; private set; }
 
     /// <summary>Starts the service once; later calls are ignored. An unknown game id leaves every placement unready.</summary>
@@ -82,7 +83,7 @@ public sealed class UnityAdsClient
         var shown = networks.Sandbox.BeginShow(new ShowSpec
         {
             Network = NetworkCode.UnityAds, Format = ad.Format, AdUnitId = p.Id, Content = ad.Content,
-            IsVideo = true, Rewarded = p.Rewarded,
+            IsVideo = true, Rewarded = p.Rewarded, TestAd = TestMode,
             Closed = outcome =>
             {
                 Fetch(p);

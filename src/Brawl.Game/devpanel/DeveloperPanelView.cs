@@ -1,6 +1,8 @@
 using System.Text;
+using Brawl.AdNetworks;
 using Brawl.Engine;
 using Brawl.Game.Mediation;
+using Brawl.Game.Adapters;
 
 namespace Brawl.Game.DevPanel;
 
@@ -20,6 +22,9 @@ public sealed class DeveloperPanelView : Behaviour
     public const string VideoLabel = "rewarded video";
     public const string ShowBannerLabel = "show_smartbanner";
     public const string HideBannerLabel = "hide_smartbanner";
+    public const string LogFlagsLabel = "log flags";
+    /// <summary>Starts each line the "log flags" button writes.</summary>
+    public const string LogPrefix = "panel: ";
 
     Text flagsText = null!;
     Text logText = null!;
@@ -30,6 +35,7 @@ public sealed class DeveloperPanelView : Behaviour
     int shownWalks = -1;
     EngineHost host = null!;
     long shownState = -1;
+    long shownAdapters = -1;
     volatile bool logDirty = true;
     readonly StringBuilder builder = new();
 
@@ -66,6 +72,10 @@ public sealed class DeveloperPanelView : Behaviour
             if (button.GetComponentInChildren<Text>() is { } label) label.bestFit = true;
         }
 
+        // Writes what the panel shows into the log, where a run's record (or a bug report) keeps it.
+        var logFlags = UiBuilder.Button(panel, LogFlagsLabel, LogFlagsLabel, null, style with { Size = new(110, 30), FontSize = 14 });
+        logFlags.Anchor(UiAnchor.TopLeft).At(346, -8);
+
         var videoStyle = style with { Background = Color.Hex("#2E7D4F") };
         var video = UiBuilder.Button(panel, VideoLabel, VideoLabel, null, videoStyle).Anchor(UiAnchor.TopLeft).At(14, -178);
         UiBuilder.Text(panel, "RewardLabel", "reward", 18, Color.Hex("#A9B4C6"), TextAnchor.MiddleLeft)
@@ -73,12 +83,12 @@ public sealed class DeveloperPanelView : Behaviour
         var counter = UiBuilder.Text(panel, "RewardCounter", "0", 22, Color.white, TextAnchor.MiddleLeft, bold: true)
             .Anchor(UiAnchor.TopLeft).At(319, -178).Size(140, 38);
 
-        var flags = UiBuilder.Text(panel, "Flags", "", 15, Color.Hex("#D6DEEA"), TextAnchor.UpperLeft)
-            .Anchor(UiAnchor.TopLeft).At(14, -224).Size(442, 176);
+        var flags = UiBuilder.Text(panel, "Flags", "", 13, Color.Hex("#D6DEEA"), TextAnchor.UpperLeft)
+            .Anchor(UiAnchor.TopLeft).At(14, -222).Size(442, 236);
         var walks = UiBuilder.Text(panel, "Walks", "", 13, Color.Hex("#E8C987"), TextAnchor.UpperLeft)
-            .Anchor(UiAnchor.TopLeft).At(14, -404).Size(442, 96);
-        var log = UiBuilder.Text(panel, "Log", "", 13, Color.Hex("#9FB0C8"), TextAnchor.UpperLeft)
-            .Anchor(UiAnchor.TopLeft).At(14, -504).Size(442, 206);
+            .Anchor(UiAnchor.TopLeft).At(14, -460).Size(442, 80);
+        var log = UiBuilder.Text(panel, "Log", "", 11, Color.Hex("#9FB0C8"), TextAnchor.UpperLeft)
+            .Anchor(UiAnchor.TopLeft).At(14, -542).Size(442, 172);
 
         var view = canvas.gameObject.AddComponent<DeveloperPanelView>(v =>
         {
@@ -89,7 +99,17 @@ public sealed class DeveloperPanelView : Behaviour
         });
         view.RewardButton = canvas.gameObject.AddComponent<RewardedVideoCaller>(r => r.Rewardtext = counter);
         video.onClick.AddListener(view.RewardButton.showvideo);
+        logFlags.onClick.AddListener(view.LogFlags);
         return view;
+    }
+
+    /// <summary>Writes the flags and the last walks to the log, one line each.</summary>
+    public void LogFlags()
+    {
+        Refresh();
+        foreach (var text in new[] { flagsText.text, walksText.text })
+            foreach (var line in text.Split('\n'))
+                if (line.Length > 0) Debug.Log(LogPrefix + line);
     }
 
     static void Hook(Action<Adscaller> call, string name)
@@ -108,6 +128,7 @@ public sealed class DeveloperPanelView : Behaviour
         host.Log.LineWritten += OnLine;
         logDirty = true;
         shownState = -1;
+        shownAdapters = -1;
         shownWalks = -1;
         Refresh();
     }
@@ -138,10 +159,11 @@ public sealed class DeveloperPanelView : Behaviour
             trace.Describe(builder.Clear());
             walksText.text = builder.ToString();
         }
-        long state = CurrentState();
-        if (state != shownState)
+        long state = CurrentState(), adapters = AdapterState();
+        if (state != shownState || adapters != shownAdapters)
         {
             shownState = state;
+            shownAdapters = adapters;
             flagsText.text = DescribeFlags();
         }
         if (logDirty)
@@ -179,12 +201,38 @@ public sealed class DeveloperPanelView : Behaviour
         return s;
     }
 
+    /// <summary>The network adapters' own flags, packed like <see cref="CurrentState"/>.</summary>
+    static long AdapterState()
+    {
+        long s = 0;
+        int bit = 0;
+        void Flag(bool on) { if (on) s |= 1L << bit; bit++; }
+        var fb = FBEventHandler.instance;
+        Flag(fb != null); Flag(fb?.is_Available_Interest == true); Flag(fb?.firstIDcheck == true); Flag(fb?.secondIDcheck == true);
+        var fbBanner = FB_BannerEventHandler.instance;
+        Flag(fbBanner != null); Flag(fbBanner?.is_baner_on == true);
+        var unity = UnityAdsEventHandler.instance;
+        Flag(unity != null); Flag(unity != null && Networks.Current.UnityAdsClient.IsInitialized);
+        var adcolony = AdColonyAdsEventHandler.instance;
+        Flag(adcolony != null); Flag(adcolony?.is_Available_interst == true); Flag(adcolony?.is_Available_video == true);
+        var applovin = AdsApplovinEventHandler.instance;
+        Flag(applovin != null); Flag(applovin != null && Networks.Current.AppLovinClient.IsBannerVisible);
+        Flag(AdsChartboostController.instance != null);
+        var irns = Ads_IrnSHandler.instance;
+        Flag(irns != null); Flag(irns?.isbanneravailable == true); Flag(irns?.HoldsTop == true);
+        Flag(irns != null && Networks.Current.IronSourceClient.IsBannerVisible);
+        var startapp = StartAppEventHandler.instance;
+        Flag(startapp != null); Flag(startapp?.is_Available_Interest == true);
+        s |= (long)(Math.Min(startapp?.count_InterestAttempt ?? 0, 7) & 7) << bit;
+        return s;
+    }
+
     static long ReadyBits(AdDispatchTable table)
     {
         long bits = 0;
         var rows = table.Rows;
         for (int i = 0; i < rows.Count && i < 16; i++)
-            if (rows[i].IsBound && SafeReady(rows[i])) bits |= 1L << i;
+            if (rows[i].IsLive && SafeReady(rows[i])) bits |= 1L << i;
         return bits;
     }
 
@@ -218,6 +266,7 @@ public sealed class DeveloperPanelView : Behaviour
             AppendRows(b, "interstitial", controller.Bindings.Interstitial);
             AppendRows(b, "video", controller.Bindings.Video);
         }
+        AppendAdapters(b);
         return b.ToString();
     }
 
@@ -225,8 +274,45 @@ public sealed class DeveloperPanelView : Behaviour
     {
         b.Append(title).Append(':');
         foreach (var row in table.Rows)
-            b.Append(' ').Append(row.Code).Append(row.IsBound ? (SafeReady(row) ? "=ready" : "=no") : "=n/a");
+            b.Append(' ').Append(row.Code).Append(row.IsLive ? (SafeReady(row) ? "=ready" : "=no") : "=n/a");
         b.Append('\n');
+    }
+
+    /// <summary>Each network adapter's own flags (the rows above say what the walks make of them).</summary>
+    static void AppendAdapters(StringBuilder b)
+    {
+        if (FBEventHandler.instance is { } fb)
+            b.Append("fb  interstitial ").Append(YesNo(fb.is_Available_Interest))
+             .Append("  1st id failed ").Append(YesNo(fb.firstIDcheck))
+             .Append("  2nd id failed ").Append(YesNo(fb.secondIDcheck));
+        else b.Append("fb  no adapter");
+        if (FB_BannerEventHandler.instance is { } fbBanner) b.Append("  banner on ").Append(YesNo(fbBanner.is_baner_on));
+        b.Append('\n');
+        if (UnityAdsEventHandler.instance is { } unity)
+            b.Append("unityad  initialised ").Append(YesNo(Networks.Current.UnityAdsClient.IsInitialized))
+             .Append("  video ").Append(YesNo(unity.is_interestitialAD_Available()))
+             .Append("  rewardedVideo ").Append(YesNo(unity.is_VideoAD_Available())).Append('\n');
+        if (AdColonyAdsEventHandler.instance is { } adcolony)
+            b.Append("adcolony  interstitial zone ").Append(YesNo(adcolony.is_Available_interst))
+             .Append("  video zone ").Append(YesNo(adcolony.is_Available_video)).Append('\n');
+        if (AdsApplovinEventHandler.instance is { } applovin)
+            b.Append("applovin  interstitial ").Append(YesNo(applovin.is_AvailableInstertitial()))
+             .Append("  rewarded ").Append(YesNo(applovin.is_AvailablerewardedVideo()))
+             .Append("  banner shown ").Append(YesNo(Networks.Current.AppLovinClient.IsBannerVisible)).Append('\n');
+        if (AdsChartboostController.instance is { } cb)
+            b.Append("cb  interstitial ").Append(YesNo(cb.is_AvailableInstertitial()))
+             .Append("  video ").Append(YesNo(cb.is_Chartboost_VideoAvailable())).Append('\n');
+        if (Ads_IrnSHandler.instance is { } irns)
+        {
+            var client = Networks.Current.IronSourceClient;
+            b.Append("irns  interstitial ").Append(YesNo(client.IsInterstitialReady()))
+             .Append("  video ").Append(YesNo(client.IsRewardedVideoAvailable()))
+             .Append("  banner loaded ").Append(YesNo(irns.isbanneravailable))
+             .Append(" shown ").Append(YesNo(client.IsBannerVisible)).Append('\n');
+        }
+        if (StartAppEventHandler.instance is { } startapp)
+            b.Append("startapp  interstitial ").Append(YesNo(startapp.is_Available_Interest))
+             .Append("  retries ").Append(startapp.count_InterestAttempt).Append('\n');
     }
 
     static string YesNo(bool v) => v ? "yes" : "no";

@@ -1,4 +1,5 @@
 using Brawl.Engine;
+using Brawl.Game.Adapters;
 using Brawl.Game.DevPanel;
 using Brawl.Game.Platform;
 
@@ -9,16 +10,30 @@ public static class AdLayer
 {
     /// <summary>
     /// Registers the ad caller's parts: the AdMob adapter with the placement hooks, the mediation
-    /// controller, and the network adapters in the build. Also installs the developer panel (F1)
+    /// controller, and the network adapters. Also installs the developer panel (F1)
     /// on the running host.
     /// </summary>
-    public static void Register(BrawlGame game)
+    /// <param name="adapters">False leaves the network adapters out (AdMob and the controller alone).</param>
+    public static void Register(BrawlGame game, bool adapters = true)
     {
         game.RegisterAdCallerPart(go => go.AddComponent<Adscaller>());
         game.RegisterAdCallerPart(go => go.AddComponent<MainAdsManagerController>());
-        // Network adapters register here as they join the build.
+        if (adapters) RegisterAdapters(game);
 
         var host = EngineHost.Current;
         if (host != null) DeveloperPanel.Install(host);
+    }
+
+    static void RegisterAdapters(BrawlGame game)
+    {
+        game.RegisterAdCallerPart(go => go.AddComponent<FBEventHandler>());
+        game.RegisterAdCallerPart(go => go.AddComponent<FB_BannerEventHandler>());
+        game.RegisterAdCallerPart(go => go.AddComponent<UnityAdsEventHandler>());
+        game.RegisterAdCallerPart(go => go.AddComponent<AdColonyAdsEventHandler>());
+        // AppLovin sends its event messages to an object by name: the adapter's object carries that name.
+        game.RegisterAdCallerPart(go => new GameObject(AdsApplovinEventHandler.ReceiverName, go.transform).AddComponent<AdsApplovinEventHandler>());
+        game.RegisterAdCallerPart(go => go.AddComponent<AdsChartboostController>());
+        game.RegisterAdCallerPart(go => go.AddComponent<Ads_IrnSHandler>());
+        game.RegisterAdCallerPart(go => go.AddComponent<StartAppEventHandler>());
     }
 }

@@ -20,6 +20,8 @@ public enum AdWalkOutcome
     NoAdapter,
     /// <summary>No row matches the code.</summary>
     UnknownCode,
+    /// <summary>A video walk met a network code that has interstitials only.</summary>
+    NoVideoFormat,
     /// <summary>An entry "null" ended the order.</summary>
     NullStop,
     /// <summary>No entry at this position: the order ended.</summary>

@@ -66,6 +66,7 @@ public sealed class AdWalkTrace
             case AdWalkOutcome.NotReadyLoadAsked: b.Append(s.Code).Append(" not ready, load asked"); break;
             case AdWalkOutcome.NotReady: b.Append(s.Code).Append(" not ready"); break;
             case AdWalkOutcome.NoAdapter: b.Append(s.Code).Append(" no adapter"); break;
+            case AdWalkOutcome.NoVideoFormat: b.Append(s.Code).Append(" has no rewarded video"); break;
             case AdWalkOutcome.UnknownCode: b.Append('"').Append(s.Code).Append("\" unknown code"); break;
             case AdWalkOutcome.NullStop: b.Append("null: stop"); break;
             case AdWalkOutcome.OrderEnd: b.Append("order empty"); break;

@@ -147,6 +147,8 @@ public sealed class Adscaller : Behaviour
         BannerLinks.IronSourceHideBanner?.Invoke();
         checkingbanad = false;
         checkisbanner = true;
+        // A load that was in flight when the Audience Network banner took the top stays hidden under it.
+        if (BannerLinks.AudienceBannerOn?.Invoke() == true) bannerView?.Hide();
         Debug.Log("HandleAdLoaded event received.");
     }
 

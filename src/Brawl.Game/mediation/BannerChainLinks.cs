@@ -1,3 +1,5 @@
+using Brawl.Game.Adapters;
+
 namespace Brawl.Game.Mediation;
 
 /// <summary>
@@ -22,6 +24,21 @@ public sealed class BannerChainLinks
     /// <summary>AdsApplovinEventHandler.hidebanner.</summary>
     public Action? AppLovinHideBanner;
 
-    /// <summary>The links of the adapters in the build.</summary>
-    public static BannerChainLinks Default() => new();
+    /// <summary>The links to the adapters' live instances; an adapter that is gone is skipped.</summary>
+    public static BannerChainLinks Default() => new()
+    {
+        AudienceBannerOn = () => FB_BannerEventHandler.instance is { is_baner_on: true },
+        AudienceLoadBanner = () => LoadAudienceBanner(),
+        AudienceRemoveBanner = () => FB_BannerEventHandler.instance?.ondestroy_Banner(),
+        IronSourceLoadBanner = () => Ads_IrnSHandler.instance?.loadbanner(),
+        IronSourceHideBanner = () => Ads_IrnSHandler.instance?.hidebanner(),
+        AppLovinHideBanner = () => AdsApplovinEventHandler.instance?.hidebanner(),
+    };
+
+    // Without its adapter the chain starts at AdMob.
+    static void LoadAudienceBanner()
+    {
+        if (FB_BannerEventHandler.instance is { } fb) fb.load_Banner();
+        else Adscaller.instance?.request_admob_smartbanner();
+    }
 }

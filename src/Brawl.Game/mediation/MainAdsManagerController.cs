@@ -122,7 +122,7 @@ public sealed class MainAdsManagerController : Behaviour
     void LastInster(int adorder, int step)
     {
         var startapp = Bindings.Interstitial[NetworkCodes.StartApp];
-        bool bound = startapp.IsBound;
+        bool bound = startapp.IsLive;
         if (Ask(startapp))
         {
             Guard(startapp.Code, startapp.Show);
@@ -152,14 +152,20 @@ public sealed class MainAdsManagerController : Behaviour
     public bool show_AD_NetworkVideo(string networkname) =>
         Dispatch(Bindings.Video, networkname) == AdWalkOutcome.Shown;
 
-    static AdWalkOutcome Dispatch(AdDispatchTable table, string code)
+    static readonly NetworkCodes codes = new();
+
+    AdWalkOutcome Dispatch(AdDispatchTable table, string code)
     {
         var row = table.Find(code);
-        if (row == null) return AdWalkOutcome.UnknownCode;
-        bool bound = row.IsBound, loads = row.Load != null;
+        if (row == null)
+        {
+            // fb, startapp and myinster are known codes without a rewarded video: say so, not "unknown".
+            bool interstitialOnly = table == Bindings.Video && codes.IsInterstitialCode(code);
+            return interstitialOnly ? AdWalkOutcome.NoVideoFormat : AdWalkOutcome.UnknownCode;
+        }
+        if (!row.IsLive) return AdWalkOutcome.NoAdapter;
         if (Run(row)) return AdWalkOutcome.Shown;
-        if (!bound) return AdWalkOutcome.NoAdapter;
-        return loads ? AdWalkOutcome.NotReadyLoadAsked : AdWalkOutcome.NotReady;
+        return row.Load != null ? AdWalkOutcome.NotReadyLoadAsked : AdWalkOutcome.NotReady;
     }
 
     void Report(AdWalkKind walk, int order, int step, string code, AdWalkOutcome outcome)
@@ -267,6 +273,18 @@ public sealed class MainAdsManagerController : Behaviour
             try { handler(null, EventArgs.Empty); }
             catch (Exception e) { Debug.LogException(e, "a reward subscriber"); }
         }
+    }
+
+    /// <summary>An adapter's reward notice: one reward through the live controller, or a log line without one.</summary>
+    public static void RewardFrom(string network)
+    {
+        var controller = instance;
+        if (controller == null)
+        {
+            Debug.Log(network + " reward: no mediation controller, reward dropped");
+            return;
+        }
+        controller.give_Reward();
     }
 
     public void removeall_rewardevent() => videocompleteHandlers.Clear();

@@ -60,7 +60,11 @@ public class DeveloperPanelTests
         Assert.Equal(2, rig.Sandbox.Pending(NetworkCode.AdMob, AdFormat.Interstitial).Count); // start-up and the pause's
         rig.Sandbox.FillNext(NetworkCode.AdMob, AdFormat.Interstitial);
         rig.Step();
+        // The start-up object filled, but the adapter holds the pause's, still loading: the flag is set, the row not ready.
         Assert.Contains("interstitial yes", view.FlagsText);
+        Assert.Contains("interstitial: admob=no", view.FlagsText);
+        rig.Sandbox.FillNext(NetworkCode.AdMob, AdFormat.Interstitial);
+        rig.Step();
         Assert.Contains("interstitial: admob=ready", view.FlagsText);
 
         Assert.True(UiQueries.ClickByLabel(rig.Host, DeveloperPanelView.VideoLabel)); // not loaded: asks AdMob

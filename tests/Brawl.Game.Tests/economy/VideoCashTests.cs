@@ -73,7 +73,9 @@ public sealed class VideoCashTests
         rig.Step();
         Assert.Equal((0, 500, 500), (firstCaller.rewardamount, secondCaller.rewardamount, Wallet.GetCash()));
 
-        rig.Fill(Admob, AdFormat.RewardedVideo);
+        // The second press found no video ready and asked for one, beside the replacement: fill both.
+        foreach (var pending in rig.Sandbox.Pending(Admob, AdFormat.RewardedVideo).ToList()) rig.Sandbox.Fill(pending);
+        rig.Step();
         plain.showvideo();
         rig.Step();
         rig.Sandbox.FinishShown();

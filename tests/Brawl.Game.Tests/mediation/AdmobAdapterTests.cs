@@ -89,17 +89,19 @@ public class AdmobAdapterTests
         Assert.False(rig.Host.IsPaused);
         Assert.Contains("HandleInterstitialClosed admob event received", rig.Host.Log.Lines);
 
-        // Before the replacement answers, AdMob still counts as ready: it is asked to show and wins.
+        // Before the replacement answers the flag is still set, but nothing of AdMob's can be shown:
+        // AdMob is not ready, it is asked to load, and the next network of the order shows.
         var journal = new List<string>();
         var fb = new FakeAdapter("fb", journal) { Ready = true };
         rig.Controller.Bindings.Interstitial.Bind("fb", fb.AskReady, fb.Show, fb.Load);
         rig.Orders("admob,fb");
-        Assert.True(rig.Controller.show_AD_NetworkInster("admob"));
         rig.Controller.show_AD_Inster_NOW(0);
-        Assert.Empty(journal);
+        Assert.Equal(new[] { "fb.ready", "fb.show" }, journal);
         Assert.Single(rig.Sandbox.Shows);
+        Assert.Equal(3, rig.Requests(Admob, AdFormat.Interstitial).Count);
 
-        rig.Fail(Admob, AdFormat.Interstitial);
+        rig.Sandbox.Fail(rig.Sandbox.Pending(Admob, AdFormat.Interstitial)[^1]);
+        rig.Step();
         Assert.False(rig.Ads.checkisinterstitial);
     }
 

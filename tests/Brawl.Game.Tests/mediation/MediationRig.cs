@@ -32,7 +32,8 @@ internal sealed class MediationRig : IDisposable
     public ReaderXMLController Reader { get; }
     public int HouseScenesBuilt { get; private set; }
 
-    public MediationRig(PlatformKind platform = PlatformKind.Android)
+    /// <param name="adapters">False builds the ad caller with AdMob and the controller alone.</param>
+    public MediationRig(PlatformKind platform = PlatformKind.Android, bool adapters = false)
     {
         Host = new EngineHost(new HostOptions
         {
@@ -54,7 +55,7 @@ internal sealed class MediationRig : IDisposable
 
         Game = new BrawlGame(new GameSettings());
         Game.Install(Host);
-        AdLayer.Register(Game);
+        AdLayer.Register(Game, adapters);
 
         var readerObject = new GameObject("ReaderXML");
         Reader = readerObject.AddComponent<ReaderXMLController>(r => r.enabled = false);

@@ -106,7 +106,7 @@ public class WalkTraceTests
 
         rig.Controller.show_AD_Video();
         Assert.Equal("interstitial: none yet\nvideo order 3: admob not ready, load asked > unityad no adapter > "
-                     + "\"fb\" unknown code > cb no adapter > startapp rewarded no adapter", trace.ToString());
+                     + "fb has no rewarded video > cb no adapter > startapp rewarded no adapter", trace.ToString());
 
         int loads = 0;
         rig.Controller.Bindings.StartAppRequestRewardVideo = () => loads++;

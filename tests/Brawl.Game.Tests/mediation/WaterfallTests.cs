@@ -137,8 +137,9 @@ public class WaterfallTests
         var b = rig.Controller.Bindings;
         Assert.Equal(interstitialCodes, b.Interstitial.Rows.Select(r => r.Code));
         Assert.Equal(videoCodes, b.Video.Rows.Select(r => r.Code));
-        Assert.Equal(new[] { "admob", "myinster" }, b.Interstitial.Rows.Where(r => r.IsBound).Select(r => r.Code));
-        Assert.Equal(new[] { "admob" }, b.Video.Rows.Where(r => r.IsBound).Select(r => r.Code));
+        // This ad caller has AdMob alone: the other rows have no live adapter.
+        Assert.Equal(new[] { "admob", "myinster" }, b.Interstitial.Rows.Where(r => r.IsLive).Select(r => r.Code));
+        Assert.Equal(new[] { "admob" }, b.Video.Rows.Where(r => r.IsLive).Select(r => r.Code));
 
         int requests = rig.Sandbox.Requests.Count;
         var c = rig.Controller;
