@@ -55,8 +55,30 @@ public static class DesktopProcess
     public static Result RunDll(string dll, IEnumerable<string> args, string workingDirectory, int timeoutSeconds = 120, IDictionary<string, string>? environment = null) =>
         Start("dotnet", new[] { dll }.Concat(args), workingDirectory, timeoutSeconds, environment);
 
-    public static Result RunInWindow(IEnumerable<string> args, string workingDirectory, int timeoutSeconds = 180) =>
-        Start(xvfbRun.Value ?? "xvfb-run", new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", Dll }.Concat(args), workingDirectory, timeoutSeconds);
+    /// <summary>
+    /// Runs under a fresh Xvfb. On a loaded machine Xvfb's software GL now and then fails to make a
+    /// context, and the window library then calls a missing GL function while it opens the window
+    /// (a segfault before the game has written a line): such a start is tried again, at most twice.
+    /// </summary>
+    public static Result RunInWindow(IEnumerable<string> args, string workingDirectory, int timeoutSeconds = 180)
+    {
+        var all = args.ToList();
+        for (int attempt = 1; ; attempt++)
+        {
+            var r = Start(xvfbRun.Value ?? "xvfb-run", XvfbArgs().Concat(new[] { "dotnet", Dll }).Concat(all), workingDirectory, timeoutSeconds);
+            bool diedOpening = r.ExitCode == 139 && r.Stdout.Trim().Length == 0;
+            if (!diedOpening || attempt == 3) return r;
+            Console.Error.WriteLine($"window run died opening its window (attempt {attempt}); trying again");
+        }
+    }
+
+    /// <summary>
+    /// xvfb-run's own arguments. Its -a search starts at display 99 in every process, so test runs
+    /// started together (other suites on the machine) pick the same display and the second window
+    /// dies opening it; a start number of our own keeps their searches apart.
+    /// </summary>
+    public static string[] XvfbArgs() =>
+        new[] { "-a", "-n", Random.Shared.Next(100, 30000).ToString(), "-s", "-screen 0 1280x720x24" };
 
     static Result Start(string file, IEnumerable<string> args, string workingDirectory, int timeoutSeconds, IDictionary<string, string>? environment = null)
     {

@@ -4,6 +4,7 @@ using System.Text.Json.Nodes;
 namespace Brawl.Desktop.Tests;
 
 /// <summary>Who the game is comes from its settings file, not from the engine.</summary>
+[Collection("executable")]
 public class GameIdentityTests
 {
     /// <summary>A copy of the executable's folder whose settings.json has one value changed; returns the copy's dll.</summary>
@@ -56,7 +57,7 @@ public class GameIdentityTests
             wait $game
             """;
         var psi = new ProcessStartInfo("xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "sh", "-c", script, "sh", dll, run.File("data"), run.File("game.log") })
+        foreach (var a in DesktopProcess.XvfbArgs().Concat(new[] { "sh", "-c", script, "sh", dll, run.File("data"), run.File("game.log") }))
             psi.ArgumentList.Add(a);
         psi.Environment.Remove("DISPLAY");
         using var p = Process.Start(psi)!;

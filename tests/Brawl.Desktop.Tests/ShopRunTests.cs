@@ -85,8 +85,9 @@ public class ShopRunTests
     public void Headless_FREE_CASH_runs_a_sandbox_video_and_its_reward_is_in_the_wallet_on_disk()
     {
         using var run = new RunFolder();
-        // With the ad layer on (the phone profile, online against the embedded backend): the first
-        // press asks for a video, the second shows it; a headless video completes by itself.
+        // With the ad layer on (the phone profile, online against the embedded backend) and AdMob the
+        // only network that fills: the first press asks for a video, the second shows it; a headless
+        // video completes by itself.
         var script = run.Script("""
             wait 21
             expect-scene "Main Menu"
@@ -102,7 +103,7 @@ public class ShopRunTests
             expect-log "Video reward: 500 cash into the wallet (cash 500)"
             quit
             """);
-        var r = DesktopProcess.Run(run.Base.Concat(new[] { "--headless", "--fill", "all=1", "--seed", "3", "--script", script }), run.Path, 180);
+        var r = DesktopProcess.Run(run.Base.Concat(new[] { "--headless", "--fill", "all=0", "--fill", "admob=1", "--seed", "3", "--script", script }), run.Path, 180);
         Assert.True(r.ExitCode == 0, r.ToString());
         Assert.Equal(1, r.Stdout.Split('\n').Count(l => l.StartsWith("Video reward: ", StringComparison.Ordinal)));
         Assert.Equal(500, Prefs(run)["Cash"]!["v"]!.GetValue<int>());
