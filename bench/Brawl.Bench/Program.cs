@@ -2,3 +2,4 @@ using Brawl.Bench;
 
 FrameBench.Run();
 ConfigLoadBench.Run();
+PromoBench.Run();

@@ -56,6 +56,7 @@ public static class Composition
         game.Install(host);
         InstallAdSandbox(host, options, settings);
         AdLayer.Register(game);
+        Brawl.Game.Promo.PromoLayer.Install(host);
         if (!options.NoBackend) services = StartBackend(host, settings);
         return GameScenes.Create(game);
     }

@@ -78,6 +78,7 @@ public sealed class DeveloperPanelView : Behaviour
             .Anchor(UiAnchor.TopLeft).At(14, -404).Size(442, 96);
         var log = UiBuilder.Text(panel, "Log", "", 13, Color.Hex("#9FB0C8"), TextAnchor.UpperLeft)
             .Anchor(UiAnchor.TopLeft).At(14, -504).Size(442, 206);
+        Promo.PromoPanelSection.Build(canvas);
 
         var view = canvas.gameObject.AddComponent<DeveloperPanelView>(v =>
         {
