@@ -4,3 +4,4 @@ FrameBench.Run();
 ConfigLoadBench.Run();
 EconomyBench.Run();
 HostileInputBench.Run();
+PromoBench.Run();

@@ -17,13 +17,13 @@ public static class PromotionEntry
         return end < 0 ? null : last.Substring(0, end);
     }
 
-    /// <summary>True for a name usable as a store id and a file name: letters, digits, '.', '_' only.</summary>
+    /// <summary>True for a name usable as a store id and a file name: letters, digits, '.', '_', '-' only, not a dot first.</summary>
     public static bool IsSafePackageName(string? name)
     {
         if (string.IsNullOrEmpty(name) || name.Length > 255 || name[0] == '.') return false;
         foreach (char c in name)
         {
-            if (!(char.IsAsciiLetterOrDigit(c) || c == '.' || c == '_')) return false;
+            if (!(char.IsAsciiLetterOrDigit(c) || c == '.' || c == '_' || c == '-')) return false;
         }
         return true;
     }

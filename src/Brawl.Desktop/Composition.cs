@@ -73,6 +73,7 @@ public static class Composition
         game.Install(host);
         InstallAdSandbox(host, options, settings);
         AdLayer.Register(game);
+        Brawl.Game.Promo.PromoLayer.Install(host);
         if (!options.NoBackend) services = StartBackend(host, options.BackendPort ?? settings.BackendPort);
         return GameScenes.Create(game);
     }

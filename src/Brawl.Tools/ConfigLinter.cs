@@ -169,7 +169,7 @@ public sealed class ConfigLinter
             if (package == null)
                 w.Add($"{name}: \"{value}\" has no package name (the last path segment needs a \".\"); the entry is never promoted");
             else if (!PromotionEntry.IsSafePackageName(package))
-                w.Add($"{name}: package name \"{package}\" is not a valid app id (letters, digits, '.' and '_' only)");
+                w.Add($"{name}: package name \"{package}\" is not a valid app id (letters, digits, '.', '_' and '-' only)");
         }
     }
 

@@ -4,12 +4,13 @@ using Rgba = Brawl.Imaging.Raster.Rgba;
 namespace Brawl.Tools;
 
 /// <summary>
-/// Draws the promotion images of the studio's other apps: 256x256 icons and 1280x720
-/// full-screen promotions, procedurally and deterministically.
+/// Draws the promotion images of the studio's other apps as store art: 250x250 icons and 1280x720
+/// full-screen promotions (the canvas's shape), each with the app's name, a picture and its rating,
+/// procedurally and deterministically.
 /// </summary>
 public sealed class PromoArt
 {
-    public const int IconSize = 256;
+    public const int IconSize = 250;
     public const int FullWidth = 1280;
     public const int FullHeight = 720;
     public const string Studio = "NEON OWL GAMES";
@@ -18,16 +19,17 @@ public sealed class PromoArt
 
     public enum FullFormat { None, Jpeg, Png }
 
-    public sealed record App(string Package, string Title, string Tagline, Rgba Top, Rgba Bottom, Rgba Accent, Emblem Emblem, bool Icon, FullFormat Full);
+    public sealed record App(string Package, string Title, string Tagline, Rgba Top, Rgba Bottom, Rgba Accent, Emblem Emblem, bool Icon, FullFormat Full,
+        string Rating = "4.8");
 
     public IReadOnlyList<App> Apps { get; } =
     [
-        new("com.neonowl.tilerush", "TILE RUSH", "MATCH FAST. SCORE BIG.", new(255, 94, 98), new(255, 153, 102), new(255, 240, 200), Emblem.Tiles, true, FullFormat.None),
-        new("com.neonowl.skyhopper", "SKY HOPPER", "HOP CLOUD TO CLOUD!", new(64, 169, 255), new(120, 90, 255), new(255, 230, 90), Emblem.Hopper, true, FullFormat.Jpeg),
-        new("com.neonowl.pixelchef", "PIXEL CHEF", "COOK UP A STORM", new(255, 183, 3), new(251, 86, 7), new(255, 255, 255), Emblem.Chef, true, FullFormat.None),
-        new("com.neonowl.turbokart", "TURBO KART", "DRIFT. BOOST. WIN.", new(30, 30, 60), new(200, 30, 90), new(0, 230, 255), Emblem.Kart, true, FullFormat.Jpeg),
-        new("com.neonowl.gemgarden", "GEM GARDEN", "GROW A SPARKLING GARDEN", new(46, 196, 140), new(20, 110, 120), new(255, 120, 220), Emblem.Gem, true, FullFormat.None),
-        new("com.neonowl.starforge", "STAR FORGE", "BUILD YOUR OWN GALAXY", new(20, 16, 60), new(90, 30, 140), new(255, 200, 60), Emblem.Forge, false, FullFormat.Png),
+        new("com.neonowl.tilerush", "TILE RUSH", "MATCH FAST. SCORE BIG.", new(255, 94, 98), new(255, 153, 102), new(255, 240, 200), Emblem.Tiles, true, FullFormat.None, "4.7"),
+        new("com.neonowl.skyhopper", "SKY HOPPER", "HOP CLOUD TO CLOUD!", new(64, 169, 255), new(120, 90, 255), new(255, 230, 90), Emblem.Hopper, true, FullFormat.Jpeg, "4.8"),
+        new("com.neonowl.pixelchef", "PIXEL CHEF", "COOK UP A STORM", new(255, 183, 3), new(251, 86, 7), new(255, 255, 255), Emblem.Chef, true, FullFormat.None, "4.6"),
+        new("com.neonowl.turbokart", "TURBO KART", "DRIFT. BOOST. WIN.", new(30, 30, 60), new(200, 30, 90), new(0, 230, 255), Emblem.Kart, true, FullFormat.Jpeg, "4.9"),
+        new("com.neonowl.gemgarden", "GEM GARDEN", "GROW A SPARKLING GARDEN", new(46, 196, 140), new(20, 110, 120), new(255, 120, 220), Emblem.Gem, true, FullFormat.None, "4.5"),
+        new("com.neonowl.starforge", "STAR FORGE", "BUILD YOUR OWN GALAXY", new(20, 16, 60), new(90, 30, 140), new(255, 200, 60), Emblem.Forge, false, FullFormat.Png, "4.8"),
     ];
 
     public static string IconFileName(App a) => a.Package + ".png";
@@ -61,7 +63,14 @@ public sealed class PromoArt
         c.VerticalGradient(app.Top, app.Bottom);
         // Soft highlight across the upper half, like a glossy launcher icon.
         c.FillCircle(IconSize * 0.3f, IconSize * 0.1f, IconSize * 0.55f, new Rgba(255, 255, 255), 0.12f);
-        DrawEmblem(c, app, IconSize / 2f, IconSize * 0.42f, IconSize * 0.52f);
+        DrawEmblem(c, app, IconSize / 2f, IconSize * 0.45f, IconSize * 0.48f);
+
+        // Rating badge in the top-right corner, as store listings show it.
+        int badgeW = 24 + 8 + c.MeasureText(app.Rating, 3) + 16, badgeH = 34;
+        int bx = IconSize - 10 - badgeW, by = 10;
+        c.FillRoundRect(bx, by, badgeW, badgeH, 17, new Rgba(0, 0, 0), 0.45f);
+        c.FillPolygon(Raster.Star(bx + 20, by + badgeH / 2f, 12, 5), new Rgba(255, 214, 10));
+        c.DrawText(app.Rating, bx + 38, by + (badgeH - 21) / 2, 3, new Rgba(255, 255, 255), new Rgba(0, 0, 0));
 
         int scale = c.MeasureText(app.Title, 4) <= IconSize - 24 ? 4 : 3;
         int y = IconSize - 16 - 7 * scale;
@@ -92,7 +101,7 @@ public sealed class PromoArt
 
         for (int i = 0; i < 5; i++)
             c.FillPolygon(Raster.Star(left + 30 + i * 66, 420, 28, 12), new Rgba(255, 214, 10));
-        c.DrawText("4.8", left + 30 + 5 * 66, 406, 4, new Rgba(255, 255, 255), new Rgba(0, 0, 0));
+        c.DrawText(app.Rating, left + 30 + 5 * 66, 406, 4, new Rgba(255, 255, 255), new Rgba(0, 0, 0));
 
         c.FillRoundRect(left, 500, 420, 96, 48, new Rgba(0, 0, 0), 0.30f);
         c.FillRoundRect(left - 4, 494, 420, 96, 48, (_, y) => Rgba.Lerp(new Rgba(110, 230, 90), new Rgba(40, 170, 60), (y - 494) / 96.0f));

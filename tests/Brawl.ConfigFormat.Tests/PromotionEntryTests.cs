@@ -22,6 +22,9 @@ public class PromotionEntryTests
     [Theory]
     [InlineData("com.neonowl.skyhopper", true)]
     [InlineData("com.neon_owl.game2", true)]
+    [InlineData("com.neon-owl.game", true)]
+    [InlineData(".", false)]
+    [InlineData("../x", false)]
     [InlineData("", false)]
     [InlineData(null, false)]
     [InlineData("..", false)]
@@ -30,7 +33,7 @@ public class PromotionEntryTests
     [InlineData("a\\b", false)]
     [InlineData("app?v=2", false)]
     [InlineData("名前", false)]
-    public void Safe_package_names_are_letters_digits_dots_and_underscores(string? name, bool safe)
+    public void Safe_package_names_are_letters_digits_dots_underscores_and_hyphens(string? name, bool safe)
     {
         Assert.Equal(safe, PromotionEntry.IsSafePackageName(name));
     }

@@ -37,7 +37,7 @@ public class LintTests : IDisposable
         { "local", "PakgeC=\"http://cdn.example.com/promo/noext\"",
           "PakgeC: \"http://cdn.example.com/promo/noext\" has no package name (the last path segment needs a \".\"); the entry is never promoted" },
         { "local", "FULAdA=\"http://cdn.example.com/promo/a%2fb.png\"",
-          "FULAdA: package name \"a%2fb\" is not a valid app id (letters, digits, '.' and '_' only)" },
+          "FULAdA: package name \"a%2fb\" is not a valid app id (letters, digits, '.', '_' and '-' only)" },
         { "local", "FbInter_Id=\"1\"", "FbInter_Id: not an attribute of the schema and ignored; nearest is \"FbInter_ID\"" },
         { "local", "CheckNative=\"on\"", "CheckNative: value \"on\" has no letter t, so it reads as off" },
         { "local", "CheckAdmb=\"True\"", "CheckAdmb: ignored in the packaged file (the packaged stage always turns it off)" },

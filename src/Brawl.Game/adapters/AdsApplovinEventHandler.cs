@@ -63,6 +63,7 @@ public sealed class AdsApplovinEventHandler : Behaviour, IAppLovinEventReceiver
     public void showBanner()
     {
         AppLovinSdk.HideBanner();
+        if (Adscaller.instance?.BannersHeld == true) return;
         AppLovinSdk.ShowBanner(AppLovinSdk.PositionTop, AppLovinSdk.PositionTop);
     }
 

@@ -94,7 +94,7 @@ public sealed class Ads_IrnSHandler : Behaviour
         {
             AdsApplovinEventHandler.instance?.hidebanner();
             Adscaller.instance?.hide_admob_smartbanner();
-            IronSourceSdk.DisplayBanner();
+            if (Adscaller.instance?.BannersHeld != true) IronSourceSdk.DisplayBanner();
         }
         else IronSourceSdk.LoadBanner(BannerSize.Banner, BannerPosition.Top);
     }
@@ -107,7 +107,7 @@ public sealed class Ads_IrnSHandler : Behaviour
 
     public void showbanner()
     {
-        if (isbanneravailable) IronSourceSdk.DisplayBanner();
+        if (isbanneravailable && Adscaller.instance?.BannersHeld != true) IronSourceSdk.DisplayBanner();
     }
 
     /// <summary>Attaches the three notices once: attached twice, one video would pay twice.</summary>

@@ -62,7 +62,8 @@ public sealed class FB_BannerEventHandler : Behaviour
         AdsApplovinEventHandler.instance?.hidebanner();
         // The ironSource banner may hold the top from an earlier pass down the chain: one banner at a time.
         Ads_IrnSHandler.instance?.hidebanner();
-        view.Show(AdPosition.Top);
+        // Under the house interstitial banners stay hidden; its close asks for the banner again.
+        if (Adscaller.instance?.BannersHeld != true) view.Show(AdPosition.Top);
     }
 
     void HandleFailedToLoad(string error)

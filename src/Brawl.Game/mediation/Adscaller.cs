@@ -40,6 +40,12 @@ public sealed class Adscaller : Behaviour
     public bool checkingrecad { get; private set; }
     public bool checkingbanad { get; private set; }
 
+    /// <summary>
+    /// True while the house interstitial is up: every banner is hidden, loaded or loading, and none
+    /// shows until it closes.
+    /// </summary>
+    public bool BannersHeld { get; private set; }
+
     /// <summary>The other networks' banners in the chain.</summary>
     public BannerChainLinks BannerLinks { get; } = BannerChainLinks.Default();
 
@@ -86,7 +92,7 @@ public sealed class Adscaller : Behaviour
 
     public void show_smartbanner()
     {
-        if (!OnAndroid) return;
+        if (!OnAndroid || BannersHeld) return;
         var load = BannerLinks.AudienceLoadBanner;
         if (load == null)
         {
@@ -104,6 +110,24 @@ public sealed class Adscaller : Behaviour
         hide_admob_smartbanner();
         BannerLinks.AppLovinHideBanner?.Invoke();
         BannerLinks.IronSourceHideBanner?.Invoke();
+    }
+
+    /// <summary>Hides every banner, a loading one too, until <see cref="ReleaseBanners"/>.</summary>
+    public void HoldBanners()
+    {
+        BannersHeld = true;
+        hide_smartbanner();
+        // A loading banner would show itself when it loads; hidden now, it loads hidden.
+        if (OnAndroid) bannerView?.Hide();
+    }
+
+    /// <summary>Ends the hold; the caller asks for the banner again.</summary>
+    public void ReleaseBanners()
+    {
+        if (!BannersHeld) return;
+        BannersHeld = false;
+        // A load still in flight was hidden by the hold: let it show itself when it loads, as it would have.
+        if (OnAndroid && checkingbanad) bannerView?.Show();
     }
 
     public void request_admob_smartbanner()
@@ -129,7 +153,7 @@ public sealed class Adscaller : Behaviour
 
     public void show_admob_smartbanner()
     {
-        if (!OnAndroid || !checkisbanner) return;
+        if (!OnAndroid || !checkisbanner || BannersHeld) return;
         BannerLinks.AppLovinHideBanner?.Invoke();
         BannerLinks.IronSourceHideBanner?.Invoke();
         bannerView?.Show();
@@ -147,8 +171,9 @@ public sealed class Adscaller : Behaviour
         BannerLinks.IronSourceHideBanner?.Invoke();
         checkingbanad = false;
         checkisbanner = true;
-        // A load that was in flight when the Audience Network banner took the top stays hidden under it.
-        if (BannerLinks.AudienceBannerOn?.Invoke() == true) bannerView?.Hide();
+        // A load that was in flight when the Audience Network banner took the top, or while the house
+        // interstitial holds the banners, stays hidden.
+        if (BannersHeld || BannerLinks.AudienceBannerOn?.Invoke() == true) bannerView?.Hide();
         Debug.Log("HandleAdLoaded event received.");
     }
 
@@ -156,7 +181,8 @@ public sealed class Adscaller : Behaviour
     {
         checkingbanad = false;
         checkisbanner = false;
-        BannerLinks.IronSourceLoadBanner?.Invoke();
+        // Held: the chain starts again when the house interstitial closes and asks for the banner.
+        if (!BannersHeld) BannerLinks.IronSourceLoadBanner?.Invoke();
         Debug.Log("HandleFailedToReceiveAd event received with message: " + args?.Message);
     }
 

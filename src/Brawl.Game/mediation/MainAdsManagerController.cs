@@ -243,6 +243,8 @@ public sealed class MainAdsManagerController : Behaviour
 
     // ---- house interstitial ----
 
+    int houseRequestFrame = -1;
+
     internal bool HouseInterstitialReady() => HouseState() == AdWalkOutcome.HouseShown;
 
     static AdWalkOutcome HouseState()
@@ -257,7 +259,12 @@ public sealed class MainAdsManagerController : Behaviour
     internal void OpenHouseInterstitial()
     {
         Adscaller.instance?.hide_smartbanner();
-        EngineHost.Current?.Scenes.LoadScene(HouseInterstitialScene, additive: true);
+        var scenes = EngineHost.Current?.Scenes;
+        // One at a time: a second request while it is up, or in the frame it was asked for (a menu's
+        // bootstrap and the menu both run the level-selection hook on start), leaves it as it is.
+        if (scenes == null || scenes.GetSceneByName(HouseInterstitialScene) != null || houseRequestFrame == Time.frameCount) return;
+        houseRequestFrame = Time.frameCount;
+        scenes.LoadScene(HouseInterstitialScene, additive: true);
     }
 
     // ---- rewards ----

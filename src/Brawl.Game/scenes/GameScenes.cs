@@ -3,7 +3,7 @@ using Brawl.Game.Platform;
 
 namespace Brawl.Game.Scenes;
 
-/// <summary>The build list: 0 "Splash", 1 "Main Menu", 2 "Game".</summary>
+/// <summary>The build list: 0 "Splash", 1 "Main Menu", 2 "Game", then "FullScrenInstertitial", loaded on top of the others.</summary>
 public static class GameScenes
 {
     public const string Splash = "Splash";
@@ -15,5 +15,6 @@ public static class GameScenes
         new SceneDefinition(Splash, _ => SplashScene.Build()),
         new SceneDefinition(MainMenu, _ => MainMenuScene.Build(game)),
         new SceneDefinition(Game, _ => GamePlaceholderScene.Build()),
+        Promo.FullScrenInstertitialScene.Definition(),
     };
 }

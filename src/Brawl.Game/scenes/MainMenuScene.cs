@@ -118,6 +118,7 @@ internal static class MainMenuScene
             .Anchor(UiAnchor.TopLeft).At(28, -28).Size(150, 64).Juicy();
         ShellStyle.SlideIn(exit, Tweenbuttons.slideToLeftSide, 400f, 0.4f);
         UiBuilder.Text(screen, "Version", "v1.0", 20, ShellStyle.Muted, TextAnchor.LowerRight).Place(UiAnchor.BottomRight, -20, 12, 200, 30);
+        Promo.AdIconCarousel.Build(screen, "AdIcon", 150).Anchor(UiAnchor.Right).At(-60, -40);
     }
 
     static void BuildModeScreen(RectTransform screen, MainMenu menu, GameObject mainScreen, GameObject slider, ShellContent content)

@@ -95,6 +95,7 @@ internal static class SliderScreen
         UiBuilder.Button(screen, "Next", ">", menu.NextButton, ShellStyle.Round()).Anchor(UiAnchor.Right).At(-16, 0).Juicy();
         UiBuilder.Button(screen, "Back", "BACK", menu.BackButton, ShellStyle.Quiet()).Anchor(UiAnchor.BottomLeft).At(32, 32).Juicy();
 
+        Promo.AdIconCarousel.Build(screen, "AdIcon", 130).Anchor(UiAnchor.BottomRight).At(-40, 30);
         menu.LockedPanel = BuildLockedNotice(screen, content);
         fighterPanel.transform.SetAsLastSibling();
         loading.transform.SetAsLastSibling();
