@@ -5,3 +5,4 @@ ConfigLoadBench.Run();
 EconomyBench.Run();
 HostileInputBench.Run();
 PromoBench.Run();
+DebuggerBench.Run();
