@@ -6,8 +6,8 @@ using Brawl.Game.Shell;
 namespace Brawl.Game.Scenes;
 
 /// <summary>
-/// The full-screen loading panel: the chosen level's picture and the fighter's portrait, a tip,
-/// a spinner and the loading bar (<see cref="LoadingScreen"/>). Hidden until a load is pending.
+/// The full-screen loading panel: the chosen level's picture and the fighter's portrait, a tip
+/// and the loading bar (<see cref="LoadingScreen"/>). Hidden until a load is pending.
 /// </summary>
 internal static class LoadingPanel
 {
@@ -29,8 +29,8 @@ internal static class LoadingPanel
         picture.cornerRadius = 20;
         picture.borderWidth = 4;
         picture.borderColor = ShellStyle.PanelBorder;
-        var portrait = UiBuilder.Image(panel, "FighterPortrait", content.Portrait(0)).Anchor(UiAnchor.Center).At(330, 70).Size(250, 250);
-        portrait.cornerRadius = 28;
+        var portrait = UiBuilder.Image(panel, "FighterPortrait", content.RoundedPortrait(0)).Anchor(UiAnchor.Center).At(330, 70).Size(250, 250);
+        portrait.cornerRadius = 30;
         portrait.borderWidth = 5;
         portrait.borderColor = ShellStyle.PanelBorder;
         UiBuilder.Text(panel, "FighterName", "", 40, ShellStyle.Title, bold: true).Anchor(UiAnchor.Center).At(330, -86).Size(400, 60).outline = true;
@@ -46,10 +46,6 @@ internal static class LoadingPanel
         fill.fillAmount = 0f;
         UiBuilder.Text(panel, "Loading", "LOADING...", 34, ShellStyle.Body, bold: true).Anchor(UiAnchor.Bottom).At(0, 160);
         UiBuilder.Text(panel, "Tip", tips[0], 24, ShellStyle.Muted).Anchor(UiAnchor.Bottom).At(0, 60).Size(1100, 40);
-
-        var spinner = UiBuilder.Image(panel, "Spinner", content.Spinner).Anchor(UiAnchor.BottomRight).At(-80, 80).Size(72, 72);
-        spinner.Rect().pivot = new Vector2(0.5f, 0.5f);
-        ShellStyle.Spin(spinner, -300f);
 
         bar = panel.gameObject.AddComponent<LoadingScreen>(l => { l.Background = back.gameObject; l.Foreground = fill.gameObject; });
         panel.gameObject.SetActive(false);
