@@ -14,6 +14,6 @@ public static class GameScenes
     {
         new SceneDefinition(Splash, _ => SplashScene.Build()),
         new SceneDefinition(MainMenu, _ => MainMenuScene.Build(game)),
-        new SceneDefinition(Game, _ => GamePlaceholderScene.Build()),
+        new SceneDefinition(Game, _ => GameScene.Build()),
     };
 }
