@@ -35,6 +35,7 @@ public static class CommandLine
         new("--fill", "NETWORK=RATE", "ad sandbox fill rate (0 to 1, or a percentage) of a network code or all (repeatable)", (o, v) => o.SandboxArguments.Add(("--fill", Sandbox("--fill", v)))),
         new("--seed", "N", "ad sandbox seed (default: sandbox.seed of assets/settings.json)", (o, v) => o.SandboxArguments.Add(("--seed", Sandbox("--seed", v)))),
         new("--ad-autoclose", "S", "sandbox ads close by themselves after S seconds (headless default 4)", (o, v) => o.AdAutoClose = Seconds(v, "--ad-autoclose")),
+        new("--autoplay", null, "a bot plays the fight at the player's controls", (o, _) => o.Autoplay = true),
         new("--help", null, SwitchParser.HelpText, (o, _) => o.Help = true),
     };
 

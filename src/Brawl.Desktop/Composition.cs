@@ -71,6 +71,7 @@ public static class Composition
         if (options.Demo) return new[] { DemoScene.Definition() };
         var game = new BrawlGame(settings);
         game.Install(host);
+        if (options.Autoplay) host.SetService(new Brawl.Game.Kit.AutoplayRequest());
         InstallAdSandbox(host, options, settings);
         AdLayer.Register(game);
         Brawl.Game.Promo.PromoLayer.Install(host);

@@ -31,6 +31,9 @@ public sealed class DesktopOptions
     /// <summary>Close sandbox ads by themselves after this many seconds; null: headless 4 s, window waits for the player.</summary>
     public float? AdAutoClose { get; set; }
 
+    /// <summary>A bot plays the fight through the player's input (--autoplay).</summary>
+    public bool Autoplay { get; set; }
+
     /// <summary>The run ends by itself after a time or a number of frames.</summary>
     public bool HasLimit => Seconds != null || Frames != null;
 

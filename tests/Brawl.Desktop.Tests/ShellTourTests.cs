@@ -9,7 +9,7 @@ public class ShellTourTests
     static readonly string[] shots =
     {
         "shell-01-studio", "shell-02-title-art", "shell-03-privacy", "shell-04-menu", "shell-05-modes",
-        "shell-06-levels", "shell-07-locked-level", "shell-08-fighters", "shell-09-loading", "shell-10-game",
+        "shell-06-levels", "shell-07-locked-level", "shell-08-fighters", "shell-09-loading", "shell-10-game", "shell-11-fight",
     };
 
     static string TourScript([System.Runtime.CompilerServices.CallerFilePath] string here = "")

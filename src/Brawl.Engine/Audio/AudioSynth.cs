@@ -133,8 +133,11 @@ public static class AudioSynth
         });
     }
 
-    /// <summary>Samples a sound from time (s) and a repeatable white noise (-1..1), in order from the first sample.</summary>
-    static AudioClip Render(string name, float seconds, Func<float, float, float> sample)
+    /// <summary>
+    /// Samples a sound from time (s) and a repeatable white noise (-1..1), in order from the first
+    /// sample. Loops leave their edges unfaded so they join up.
+    /// </summary>
+    public static AudioClip Render(string name, float seconds, Func<float, float, float> sample, bool fadeEdges = true)
     {
         int rate = AudioClip.DefaultRate;
         int count = Math.Max(1, (int)(Math.Max(0f, seconds) * rate));
@@ -145,7 +148,7 @@ public static class AudioSynth
             noise ^= noise << 13; noise ^= noise >> 17; noise ^= noise << 5;
             float n = (noise & 0xFFFF) / 32768f - 1f;
             float t = i / (float)rate;
-            float edge = Math.Min(1f, Math.Min(i, count - 1 - i) / 32f);
+            float edge = fadeEdges ? Math.Min(1f, Math.Min(i, count - 1 - i) / 32f) : 1f;
             data[i] = Math.Clamp(sample(t, n) * edge, -1f, 1f);
         }
         return new AudioClip(name, data, rate);
