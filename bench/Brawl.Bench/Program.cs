@@ -1,4 +1,15 @@
 using Brawl.Bench;
 
-FrameBench.Run();
-ConfigLoadBench.Run();
+// Modes run in fresh processes by the full run (a window under xvfb-run, cold starts):
+//   window SCENE | bare SCENE | hello | config-cold | kdf-cold | layout SCENE
+// "only SECTION..." runs some sections: headless, window, startup, config.
+if (args.Length > 0 && args[0] != "only") return Modes.Run(args);
+var sections = args.Length > 1 ? args[1..] : new[] { "headless", "window", "startup", "config" };
+
+Console.WriteLine($"Brawl Street benchmark, {DateTime.UtcNow:yyyy-MM-dd HH:mm} UTC, {Environment.ProcessorCount} cores, load {Modes.LoadAverage()}");
+Console.WriteLine();
+if (sections.Contains("headless")) FrameBench.Run();
+if (sections.Contains("window")) WindowBench.Run();
+if (sections.Contains("startup")) StartupBench.Run();
+if (sections.Contains("config")) ConfigLoadBench.Run();
+return 0;

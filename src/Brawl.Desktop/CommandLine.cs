@@ -33,6 +33,8 @@ public static class CommandLine
         new("--fill", "NETWORK=RATE", "ad sandbox fill rate (0 to 1, or a percentage) of a network code or all (repeatable)", (o, v) => o.SandboxArguments.Add(("--fill", Sandbox("--fill", v)))),
         new("--seed", "N", "ad sandbox seed (default: sandbox.seed of assets/settings.json)", (o, v) => o.SandboxArguments.Add(("--seed", Sandbox("--seed", v)))),
         new("--ad-autoclose", "S", "sandbox ads close by themselves after S seconds (headless default 4)", (o, v) => o.AdAutoClose = Seconds(v, "--ad-autoclose")),
+        new("--fps", "N", "frames per second of the window (default 60; 0: as fast as it can draw)", (o, v) => o.Fps = Count(v, "--fps")),
+        new("--frame-log", "FILE", "write one line per frame to FILE: frame, scene, update ms, draw ms, bytes allocated", (o, v) => o.FrameLogPath = v),
         new("--help", null, "show this help", (o, _) => o.Help = true),
     };
 

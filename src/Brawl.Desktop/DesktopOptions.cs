@@ -27,6 +27,11 @@ public sealed class DesktopOptions
     /// <summary>Close sandbox ads by themselves after this many seconds; null: headless 4 s, window waits for the player.</summary>
     public float? AdAutoClose { get; set; }
 
+    /// <summary>Frames per second the window aims at; 0: uncapped. Null: 60.</summary>
+    public int? Fps { get; set; }
+    /// <summary>Write one line of timings per frame to this file.</summary>
+    public string? FrameLogPath { get; set; }
+
     /// <summary>The run ends by itself after a time or a number of frames.</summary>
     public bool HasLimit => Seconds != null || Frames != null;
 }

@@ -29,6 +29,9 @@ public sealed class GameLoop
         this.script = script;
     }
 
+    /// <summary>Where each frame's timings go (--frame-log); null: nowhere.</summary>
+    public FrameLog? FrameLog { get; init; }
+
     public int Frames { get; private set; }
     public double Seconds { get; private set; }
 
@@ -41,6 +44,7 @@ public sealed class GameLoop
             if (options.Frames is int maxFrames && Frames >= maxFrames) break;
             if (options.Seconds is float maxSeconds && Seconds >= maxSeconds - 1e-6) break;
 
+            FrameLog?.BeginFrame();
             surface.ReadInput();
             float dt = NextDelta();
             // The first frame builds the first scene; the script starts on the frame after it.
@@ -59,12 +63,15 @@ public sealed class GameLoop
             }
 
             host.Step(dt);
+            FrameLog?.EndUpdate();
             surface.Render();
+            FrameLog?.EndFrame(Frames, host.Scenes.ActiveScene?.name ?? "");
             Frames++;
             Seconds += dt;
             // Headless frames race ahead of real time: wait (a bounded while) for answers on their way,
-            // so a run's game time does not depend on how fast this machine's network answers.
-            if (surface.Headless) WaitForAnswers();
+            // so a run's game time does not depend on how fast this machine's network answers. So do
+            // fixed-step window runs, which are as deterministic (and uncapped, as fast).
+            if (surface.Headless || options.FixedDt != null) WaitForAnswers();
         }
 
         if (script != null && !script.Finished && exit == ExitOk && !host.QuitRequested && !surface.CloseRequested)

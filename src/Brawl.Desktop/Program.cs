@@ -54,6 +54,7 @@ public static class Program
             LogFile = options.LogPath,
             // Store and web pages open in the browser only when a person is at the window.
             OpenUrlsForReal = !options.Headless && options.ScriptPath == null,
+            DecodeImagesOnArrival = true,
         };
         GameSettings settings;
         EngineHost created;
@@ -70,7 +71,7 @@ public static class Program
         }
 
         using var host = created;
-        using IRunSurface surface = options.Headless ? new HeadlessSurface() : new WindowSurface(host);
+        using IRunSurface surface = options.Headless ? new HeadlessSurface() : new WindowSurface(host, options.Fps);
         try
         {
             if (!surface.Open(out var error))
@@ -83,7 +84,8 @@ public static class Program
             {
                 host.Scenes.LoadScene(0);
                 var script = commands != null ? new ScriptRunner(commands, surface) : null;
-                int exit = new GameLoop(host, options, surface, script).Run();
+                using var frameLog = OpenFrameLog(options, host);
+                int exit = new GameLoop(host, options, surface, script) { FrameLog = frameLog }.Run();
                 host.Quit();
                 return exit;
             }
@@ -93,5 +95,13 @@ public static class Program
             Console.Error.WriteLine($"Brawl Street stopped: {e}");
             return ExitFailure;
         }
+    }
+
+    static FrameLog? OpenFrameLog(DesktopOptions options, EngineHost host)
+    {
+        if (options.FrameLogPath == null) return null;
+        var log = FrameLog.Open(options.FrameLogPath, out var error);
+        if (log == null) host.Log.Write($"Frame log not written ({error}): {options.FrameLogPath}");
+        return log;
     }
 }

@@ -35,6 +35,9 @@ public class CommandLineTests
         { "--offline", o => o.Offline, true },
         { "--log /tmp/bs.log", o => o.LogPath, "/tmp/bs.log" },
         { "--demo", o => o.Demo, true },
+        { "--fps 0", o => o.Fps, 0 },
+        { "--fps=144", o => o.Fps, 144 },
+        { "--frame-log out/frames.tsv", o => o.FrameLogPath, "out/frames.tsv" },
         { "-h", o => o.Help, true },
         { "--seconds 1 --seconds 2", o => o.Seconds, 2f },
     };
@@ -58,6 +61,9 @@ public class CommandLineTests
     [InlineData("--fixed-dt 2", "--fixed-dt")]
     [InlineData("--platform ios", "not android or desktop")]
     [InlineData("--headless=yes", "--headless takes no value")]
+    [InlineData("--fps -1", "--fps: '-1' is not a whole number")]
+    [InlineData("--fps 59.94", "not a whole number")]
+    [InlineData("--frame-log", "--frame-log needs a value")]
     public void Bad_command_lines_say_what_is_wrong(string line, string message)
     {
         var e = Assert.Throws<CommandLineException>(() => Parse(line));
@@ -69,7 +75,7 @@ public class CommandLineTests
     {
         var usage = CommandLine.Usage();
         foreach (var s in new[] { "--headless", "--fixed-dt S", "--seconds S", "--frames N", "--script FILE", "--screenshot FILE",
-                     "--data-dir DIR", "--platform android|desktop", "--offline", "--log FILE", "--demo" })
+                     "--data-dir DIR", "--platform android|desktop", "--offline", "--log FILE", "--demo", "--fps N", "--frame-log FILE" })
             Assert.Contains(s, usage);
     }
 

@@ -18,4 +18,10 @@ public sealed class HostOptions
     public bool WriteLogFile { get; set; } = true;
     public IWebTransport? WebTransport { get; set; }
     public TimeSpan WebTimeout { get; set; } = TimeSpan.FromSeconds(10);
+    /// <summary>
+    /// Decode PNG and JPEG answers on the worker that fetched them, before they are handed over, so
+    /// loading one into a texture does not stall a frame. The answer then comes the decode's time
+    /// later: off in tests that time answers by the frame.
+    /// </summary>
+    public bool DecodeImagesOnArrival { get; set; }
 }
