@@ -1,6 +1,6 @@
 using Brawl.AdNetworks;
 using Brawl.Backend;
-using Brawl.Desktop.Demo;
+using Brawl.Demo;
 using Brawl.Engine;
 using Brawl.Game.Mediation;
 using Brawl.Game.Platform;
