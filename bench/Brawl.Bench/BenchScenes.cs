@@ -42,8 +42,8 @@ public static class BenchScenes
             host.Input.SetPointerPosition(new System.Numerics.Vector2(640, 600));
             Settle(host, 1f);
         })),
-        // The fight with ten enemies: its scene is being built; put its set-up here when it lands.
-        ("fight", null),
+        // Level 1 with ten enemies on the player, snow falling.
+        ("fight", dir => Game(dir, host => { FightBench.Stage(host); Settle(host, 1f); })),
         ("demo", dir => WithScene(dir, DemoScene.Definition())),
     };
 
