@@ -111,6 +111,9 @@ public sealed class DeveloperPanelView : Behaviour
             .Anchor(UiAnchor.TopLeft).At(480, -6).Size(70, 28);
         var counter = UiBuilder.Text(panel, "RewardCounter", "0", 20, Color.white, TextAnchor.MiddleLeft, bold: true)
             .Anchor(UiAnchor.TopLeft).At(558, -6).Size(130, 28);
+        // TODO(merge): main built these two side sections; the Promotion and natives tab may replace them.
+        Promo.PromoPanelSection.Build(canvas);
+        Adapters.NativePanelSection.Build(canvas);
 
         var view = canvas.gameObject.AddComponent<DeveloperPanelView>(v =>
         {
