@@ -23,13 +23,7 @@ public class BannerMarkAndReachTests
     public void Banners_and_rectangles_carry_a_readable_TEST_AD_badge()
     {
         using var t = new TestHost(o => o.DrawCreatives = true);
-        var banner = new BannerView(Ids.AdMobBanner, AdSize.Banner, AdPosition.Top);
-        var rect = new BannerView(Ids.AdMobRect, AdSize.MediumRectangle, AdPosition.BottomLeft);
-        banner.LoadAd(AdRequest.Default);
-        rect.LoadAd(AdRequest.Default);
-        t.Sandbox.FillNext(NetworkCode.AdMob, AdFormat.Banner);
-        t.Sandbox.FillNext(NetworkCode.AdMob, AdFormat.MediumRectangle);
-        t.Run(0.1f);
+        t.FilledBannerAndRectangle();
 
         var views = t.Sandbox.CreativeLayer!.BannerViews;
         Assert.Equal(2, views.Count);

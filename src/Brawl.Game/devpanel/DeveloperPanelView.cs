@@ -77,7 +77,7 @@ public sealed class DeveloperPanelView : Behaviour
     internal static DeveloperPanelView Build(EngineHost host)
     {
         var canvas = UiBuilder.OverlayCanvas("DeveloperPanel", sortingOrder: 1000);
-        var panel = UiBuilder.Box(canvas, "Panel", Color.Hex("#0B0F17F0"), Width, Height, 8f).Anchor(UiAnchor.TopRight);
+        var panel = UiBuilder.Box(canvas, "Panel", Color.Hex("#0B0F17"), Width, Height, 8f).Anchor(UiAnchor.TopRight);
         UiBuilder.Text(panel, "Title", "MEDIATION DEBUGGER  (F1)", 20, Color.Hex("#FFD24A"), TextAnchor.MiddleLeft, bold: true)
             .Anchor(UiAnchor.TopLeft).At(12, -6).Size(360, 28);
 
@@ -111,9 +111,6 @@ public sealed class DeveloperPanelView : Behaviour
             .Anchor(UiAnchor.TopLeft).At(480, -6).Size(70, 28);
         var counter = UiBuilder.Text(panel, "RewardCounter", "0", 20, Color.white, TextAnchor.MiddleLeft, bold: true)
             .Anchor(UiAnchor.TopLeft).At(558, -6).Size(130, 28);
-        // TODO(merge): main built these two side sections; the Promotion and natives tab may replace them.
-        Promo.PromoPanelSection.Build(canvas);
-        Adapters.NativePanelSection.Build(canvas);
 
         var view = canvas.gameObject.AddComponent<DeveloperPanelView>(v =>
         {

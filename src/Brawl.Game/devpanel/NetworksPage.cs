@@ -19,6 +19,7 @@ public sealed class NetworksPage : Behaviour
     public static readonly double[] LatencySteps = { 0, 0.25, 0.5, 1, 2, 5 };
     public const string ReachableLabel = "online";
     public const string UnreachableLabel = "OFFLINE";
+    public const string Legend = "I interstitial   V rewarded video   B banner   - + fill rate, latency   online / OFFLINE: servers reachable";
 
     static readonly NetworkAction[] actions = Enum.GetValues<NetworkAction>();
     static readonly string[] actionLabels = { "I load", "I show", "V load", "V show", "B show", "B hide" };
@@ -96,8 +97,10 @@ public sealed class NetworksPage : Behaviour
         float flagsTop = -DebugNetwork.All.Count * RowHeight - 4;
         UiBuilder.Text(page, "FlagsTitle", "ADAPTER FLAGS", 12, Color.Hex("#FFD24A"), TextAnchor.MiddleLeft, bold: true)
             .Anchor(UiAnchor.TopLeft).At(4, flagsTop).Size(300, 16);
-        flags = UiBuilder.Text(page, "Flags", "", 11, Color.Hex("#D6DEEA"), TextAnchor.UpperLeft)
-            .Anchor(UiAnchor.TopLeft).At(4, flagsTop - 16).Size(776, 210);
+        UiBuilder.Text(page, "Legend", Legend, 11, Color.Hex("#A9B4C6"), TextAnchor.MiddleRight)
+            .Anchor(UiAnchor.TopLeft).At(200, flagsTop).Size(576, 16);
+        flags = UiBuilder.Text(page, "Flags", "", 12, Color.Hex("#D6DEEA"), TextAnchor.UpperLeft)
+            .Anchor(UiAnchor.TopLeft).At(4, flagsTop - 17).Size(776, 210);
         return view;
     }
 

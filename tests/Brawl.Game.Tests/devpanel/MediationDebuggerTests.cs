@@ -452,6 +452,6 @@ public class MediationDebuggerTests
         }
         view.ShowTab(DeveloperPanelView.PromotionTab);
         Assert.True(view.PromoNatives.Promo.gameObject.activeInHierarchy);
-        Assert.True(view.PromoNatives.NativesSlot.gameObject.activeInHierarchy);
+        Assert.True(view.PromoNatives.Natives.gameObject.activeInHierarchy);
     }
 }
