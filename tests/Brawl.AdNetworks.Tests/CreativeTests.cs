@@ -105,13 +105,7 @@ public class CreativeTests
     public void Banners_sit_at_the_top_centre_and_the_rectangle_at_the_bottom_left_of_the_canvas()
     {
         using var t = Drawn();
-        var banner = new BannerView(Ids.AdMobBanner, AdSize.Banner, AdPosition.Top);
-        var rect = new BannerView(Ids.AdMobRect, AdSize.MediumRectangle, AdPosition.BottomLeft);
-        banner.LoadAd(AdRequest.Default);
-        rect.LoadAd(AdRequest.Default);
-        t.Sandbox.FillNext(NetworkCode.AdMob, AdFormat.Banner);
-        t.Sandbox.FillNext(NetworkCode.AdMob, AdFormat.MediumRectangle);
-        t.Run(0.1f);
+        var (banner, _) = t.FilledBannerAndRectangle();
         var views = t.Sandbox.CreativeLayer!.BannerViews;
         Assert.Equal(2, views.Count);
         var top = ((RectTransform)views[0].transform).GetCanvasRect();

@@ -36,6 +36,19 @@ public sealed class TestHost : IDisposable
 
     public GameObject Object(string name = "Owner") => new(name);
 
+    /// <summary>An AdMob top banner and bottom-left rectangle, both loaded and filled, a tenth of a second on.</summary>
+    public (AdMob.BannerView banner, AdMob.BannerView rect) FilledBannerAndRectangle()
+    {
+        var banner = new AdMob.BannerView(Ids.AdMobBanner, AdMob.AdSize.Banner, AdMob.AdPosition.Top);
+        var rect = new AdMob.BannerView(Ids.AdMobRect, AdMob.AdSize.MediumRectangle, AdMob.AdPosition.BottomLeft);
+        banner.LoadAd(AdMob.AdRequest.Default);
+        rect.LoadAd(AdMob.AdRequest.Default);
+        Sandbox.FillNext(NetworkCode.AdMob, AdFormat.Banner);
+        Sandbox.FillNext(NetworkCode.AdMob, AdFormat.MediumRectangle);
+        Run(0.1f);
+        return (banner, rect);
+    }
+
     public void Dispose()
     {
         Host.Dispose();

@@ -55,9 +55,12 @@ public sealed class BannerView
         }
         var sandbox = networks.Sandbox;
         sandbox.RemoveSurface(surface);
-        surface = sandbox.AddSurface(NetworkCode.AdMob, Format, AdUnitId, AdMobPlacement.Of(Position), Size.Width, Size.Height, r.Content, Clicked);
-        sandbox.SetVisible(surface, !hidden);
+        var loaded = sandbox.AddSurface(NetworkCode.AdMob, Format, AdUnitId, AdMobPlacement.Of(Position), Size.Width, Size.Height, r.Content, Clicked);
+        surface = loaded;
+        // It goes up after its listeners have heard of it: one that hides it at once (the rectangle,
+        // loaded for later) keeps it from ever showing, so it is never drawn or reported shown.
         AdLoaded?.Invoke(this, EventArgs.Empty);
+        if (!destroyed && !hidden && surface == loaded) sandbox.SetVisible(loaded, true);
     }
 
     void Clicked()

@@ -2,10 +2,14 @@ using Brawl.Engine;
 
 namespace Brawl.AdNetworks.Creatives;
 
-/// <summary>A banner (320 x 50) or a medium rectangle (300 x 250) at its place on the canvas.</summary>
+/// <summary>
+/// A banner (320 x 50) or a medium rectangle (300 x 250) at its place on the canvas. Every one the
+/// sandbox serves is a test ad and its badge says "TEST AD", as the full-screen creatives' header does.
+/// </summary>
 internal static class BannerCreative
 {
-    const float BadgeWidth = 22, CtaWidth = 84;
+    public const string TestAdMark = "TEST AD";
+    const float BadgeWidth = 52, BadgeHeight = 15, CtaWidth = 84;
 
     public static GameObject Build(CreativeLayer layer, RectTransform parent, AdSurface s)
     {
@@ -26,8 +30,13 @@ internal static class BannerCreative
         if (s.Height >= 200) Rectangle(box, s, c, art, text);
         else Strip(box, s, c, art, text);
 
-        var badge = UiBuilder.Box(box, "AdBadge", Color.Hex("#FFCC00"), BadgeWidth, 14, 3).Anchor(UiAnchor.TopLeft).At(2, -2);
-        UiBuilder.Text(badge, "Label", "Ad", 11, Color.Hex("#161616"), bold: true).Stretch();
+        // Dark on yellow, bold, above the artwork: readable on any advertiser's colours.
+        bool rectangle = s.Height >= 200;
+        float badgeWidth = rectangle ? 74 : BadgeWidth, badgeHeight = rectangle ? 20 : BadgeHeight;
+        var badge = UiBuilder.Box(box, "AdBadge", Color.Hex("#FFCC00"), badgeWidth, badgeHeight, 3).Anchor(UiAnchor.TopLeft).At(3, -3);
+        badge.borderWidth = 1;
+        badge.borderColor = Color.Hex("#161616");
+        UiBuilder.Text(badge, "Label", TestAdMark, rectangle ? 14 : 11, Color.Hex("#161616"), bold: true).Stretch();
         return box.gameObject;
     }
 
@@ -35,8 +44,8 @@ internal static class BannerCreative
     {
         float h = s.Height;
         float iconSize = h - 10;
-        // The icon starts right of the "Ad" badge so the badge never covers it.
-        float iconLeft = BadgeWidth + 6;
+        // The icon starts right of the badge so the badge never covers it.
+        float iconLeft = BadgeWidth + 7;
         var icon = UiBuilder.RawImage(box, "Icon", art.Icon(c)).Place(UiAnchor.Left, iconLeft, 0, iconSize, iconSize);
         icon.cornerRadius = iconSize * 0.2f;
         float textLeft = iconLeft + iconSize + 8, textWidth = s.Width - textLeft - CtaWidth - 12;

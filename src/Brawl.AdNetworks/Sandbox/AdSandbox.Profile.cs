@@ -16,6 +16,16 @@ public sealed partial class AdSandbox
 
     public void SetLatency(string network, double seconds) => Options.SetLatency(network, seconds);
 
+    /// <summary>The error text of a load made while its network cannot be reached.</summary>
+    public const string Unreachable = "Network error: the ad server cannot be reached";
+
+    /// <summary>Cuts a network (or "all") off, or puts it back; loads made after it fail, or are answered again.</summary>
+    public void SetReachable(string network, bool reachable)
+    {
+        Options.SetReachable(network, reachable);
+        Log($"{network} {(reachable ? "reachable" : "unreachable")}");
+    }
+
     /// <summary>Restarts every network's random source from a seed.</summary>
     public void Reseed(int seed)
     {

@@ -33,6 +33,8 @@ public sealed partial class AdSandbox
         Log($"{network} {format} request #{r.Id}");
         RequestMade?.Invoke(r);
 
+        // A network cut off answers every load with its error, scripted or not.
+        if (rejection == null && format != AdFormat.NativeMedia && !Options[network].Reachable) rejection = Unreachable;
         if (rejection != null)
         {
             // The SDK knows at once, but still answers on its own schedule.

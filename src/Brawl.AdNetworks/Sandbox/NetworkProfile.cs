@@ -20,7 +20,10 @@ public sealed class NetworkProfile
         set => latency = double.IsNaN(value) || value < 0 ? 0 : value;
     }
 
-    public NetworkProfile Clone() => new() { Fill = Fill, Latency = Latency };
+    /// <summary>False: the network's servers cannot be reached and every load fails with <see cref="AdSandbox.Unreachable"/>.</summary>
+    public bool Reachable { get; set; } = true;
 
-    public override string ToString() => $"fill {Fill:0.##}, latency {Latency:0.##} s";
+    public NetworkProfile Clone() => new() { Fill = Fill, Latency = Latency, Reachable = Reachable };
+
+    public override string ToString() => $"fill {Fill:0.##}, latency {Latency:0.##} s{(Reachable ? "" : ", unreachable")}";
 }

@@ -68,6 +68,11 @@ public sealed class SandboxOptions
         foreach (var p in Targets(network)) p.Latency = seconds;
     }
 
+    public void SetReachable(string network, bool reachable)
+    {
+        foreach (var p in Targets(network)) p.Reachable = reachable;
+    }
+
     IEnumerable<NetworkProfile> Targets(string network)
     {
         if (network == AllNetworks) return networks.Values;

@@ -7,14 +7,18 @@ using Brawl.Game.Adapters;
 namespace Brawl.Game.DevPanel;
 
 /// <summary>
-/// What the developer panel shows: buttons for the placement hooks, the banner and the rewarded
-/// video, the reward counter, the adapters' ready flags, the last interstitial and video walks and
-/// the last log lines. Texts are rebuilt only when what they show has changed. The walks are
-/// followed for as long as the panel exists, open or not.
+/// The developer panel, a mediation debugger: always at hand the placement hooks, the banner, the
+/// rewarded video and the reward counter; below them five tabs (Configuration, Networks,
+/// Waterfalls, Promotion and natives, Log). Texts are rebuilt only when what they show has changed.
+/// The walks are recorded by the ad layer from its start, open or not. While a full-screen ad is
+/// up the panel moves to the left edge, clear of the ad's CLOSE and SKIP buttons.
 /// </summary>
 public sealed class DeveloperPanelView : Behaviour
 {
-    public const int LogLines = 14;
+    public const int LogLines = 40;
+    /// <summary>How far back the log filter looks.</summary>
+    public const int LogScanLines = 2000;
+    public const float Width = 800, Height = 720;
     public const string LevelSelectionLabel = "on_levelselection";
     public const string PauseLabel = "on_pause_AD";
     public const string SuccessFailLabel = "on_fail_sucess_commercial_AD";
@@ -26,83 +30,144 @@ public sealed class DeveloperPanelView : Behaviour
     /// <summary>Starts each line the "log flags" button writes.</summary>
     public const string LogPrefix = "panel: ";
 
+    public const string ConfigurationTab = "Configuration";
+    public const string NetworksTab = "Networks";
+    public const string WaterfallsTab = "Waterfalls";
+    public const string PromotionTab = "Promotion & natives";
+    public const string LogTab = "Log";
+    public static readonly string[] Tabs = { ConfigurationTab, NetworksTab, WaterfallsTab, PromotionTab, LogTab };
+
+    static readonly Color tabIdle = Color.Hex("#263246"), tabActive = Color.Hex("#E8672A");
+
     Text flagsText = null!;
     Text logText = null!;
     Text walksText = null!;
-    readonly AdWalkTrace trace = new();
-    readonly Action<AdWalkStep> onStep;
-    MainAdsManagerController? watched;
+    RectTransform frame = null!;
+    readonly GameObject[] pages = new GameObject[5];
+    readonly Image[] tabImages = new Image[5];
+    int activeTab = -1;
     int shownWalks = -1;
     EngineHost host = null!;
     long shownState = -1;
     long shownAdapters = -1;
     volatile bool logDirty = true;
+    bool atLeft;
+    bool built;
     readonly StringBuilder builder = new();
 
     public RewardedVideoCaller RewardButton { get; private set; } = null!;
     public string FlagsText => flagsText.text;
     public string LogText => logText.text;
     public string WalksText => walksText.text;
-    public AdWalkTrace Trace => trace;
+    /// <summary>The last walk of each kind, recorded since the ad layer was registered.</summary>
+    public AdWalkTrace Trace => host.TryService<WaterfallRecorder>()?.LastWalks ?? emptyTrace;
+    static readonly AdWalkTrace emptyTrace = new();
 
-    public DeveloperPanelView() => onStep = trace.Record;
+    public ConfigurationPage Configuration { get; private set; } = null!;
+    public NetworksPage NetworksView { get; private set; } = null!;
+    public WaterfallsPage Waterfalls { get; private set; } = null!;
+    public PromoNativesPage PromoNatives { get; private set; } = null!;
+    public LogPage Log { get; private set; } = null!;
+    public string ActiveTab => Tabs[activeTab];
+    /// <summary>The panel's frame: where it sits on the canvas.</summary>
+    public RectTransform Frame => frame;
+    /// <summary>True while the panel keeps to the left edge for a full-screen ad.</summary>
+    public bool MovedForAd => atLeft;
 
     internal static DeveloperPanelView Build(EngineHost host)
     {
         var canvas = UiBuilder.OverlayCanvas("DeveloperPanel", sortingOrder: 1000);
-        var panel = UiBuilder.Box(canvas, "Panel", Color.Hex("#0B0F17E6"), 470, 720, 8f).Anchor(UiAnchor.TopRight);
-        UiBuilder.Text(panel, "Title", "DEVELOPER PANEL  (F1)", 22, Color.Hex("#FFD24A"), TextAnchor.MiddleLeft, bold: true)
-            .Anchor(UiAnchor.TopLeft).At(14, -8).Size(440, 30);
+        var panel = UiBuilder.Box(canvas, "Panel", Color.Hex("#0B0F17"), Width, Height, 8f).Anchor(UiAnchor.TopRight);
+        UiBuilder.Text(panel, "Title", "MEDIATION DEBUGGER  (F1)", 20, Color.Hex("#FFD24A"), TextAnchor.MiddleLeft, bold: true)
+            .Anchor(UiAnchor.TopLeft).At(12, -6).Size(360, 28);
 
-        var style = ButtonStyle.Secondary with { Size = new(215, 38), FontSize = 16, CornerRadius = 6f, LabelShadow = false, PressedScale = 0.97f };
-        var hooks = new (string label, Action action)[]
+        var style = ButtonStyle.Secondary with { Size = new(106, 30), FontSize = 13, CornerRadius = 6f, LabelShadow = false, PressedScale = 0.97f };
+        var hookStyle = style with { FontSize = 11, Bold = false };
+        // Widths fit each hook's name at a size that reads; they share one row with the video button.
+        var hooks = new (string label, float width, Action action)[]
         {
-            (LevelSelectionLabel, () => Hook(a => a.on_levelselection(), LevelSelectionLabel)),
-            (PauseLabel, () => Hook(a => a.on_pause_AD(), PauseLabel)),
-            (SuccessFailLabel, () => Hook(a => a.on_fail_sucess_commercial_AD(), SuccessFailLabel)),
-            (ExitLabel, () => Hook(a => a.on_exit_AD(), ExitLabel)),
-            (ShowBannerLabel, () => Hook(a => a.show_smartbanner(), ShowBannerLabel)),
-            (HideBannerLabel, () => Hook(a => a.hide_smartbanner(), HideBannerLabel)),
+            (LevelSelectionLabel, 104, () => Hook(a => a.on_levelselection(), LevelSelectionLabel)),
+            (PauseLabel, 84, () => Hook(a => a.on_pause_AD(), PauseLabel)),
+            (SuccessFailLabel, 172, () => Hook(a => a.on_fail_sucess_commercial_AD(), SuccessFailLabel)),
+            (ExitLabel, 76, () => Hook(a => a.on_exit_AD(), ExitLabel)),
+            (ShowBannerLabel, 110, () => Hook(a => a.show_smartbanner(), ShowBannerLabel)),
+            (HideBannerLabel, 110, () => Hook(a => a.hide_smartbanner(), HideBannerLabel)),
         };
-        for (int i = 0; i < hooks.Length; i++)
+        float hookX = 10;
+        foreach (var (label, width, action) in hooks)
         {
-            float x = 14 + (i % 2) * 225, y = -46 - (i / 2) * 44;
-            var button = UiBuilder.Button(panel, hooks[i].label, hooks[i].label, hooks[i].action, style).Anchor(UiAnchor.TopLeft).At(x, y);
-            // The hook names are long; let the label shrink to its button.
-            if (button.GetComponentInChildren<Text>() is { } label) label.bestFit = true;
+            var button = UiBuilder.Button(panel, label, label, action, hookStyle with { Size = new(width, 30) }).Anchor(UiAnchor.TopLeft).At(hookX, -40);
+            if (button.GetComponentInChildren<Text>() is { } text) text.Stretch(3f, 2f, 3f, 2f).wrap = false;
+            hookX += width + 4;
         }
+        var videoStyle = hookStyle with { Background = Color.Hex("#2E7D4F"), Size = new(Width - 10 - hookX, 30), FontSize = 12 };
+        var video = UiBuilder.Button(panel, VideoLabel, VideoLabel, null, videoStyle).Anchor(UiAnchor.TopLeft).At(hookX, -40);
+        if (video.GetComponentInChildren<Text>() is { } videoText) videoText.Stretch(3f, 2f, 3f, 2f).wrap = false;
 
         // Writes what the panel shows into the log, where a run's record (or a bug report) keeps it.
-        var logFlags = UiBuilder.Button(panel, LogFlagsLabel, LogFlagsLabel, null, style with { Size = new(110, 30), FontSize = 14 });
-        logFlags.Anchor(UiAnchor.TopLeft).At(346, -8);
-
-        var videoStyle = style with { Background = Color.Hex("#2E7D4F") };
-        var video = UiBuilder.Button(panel, VideoLabel, VideoLabel, null, videoStyle).Anchor(UiAnchor.TopLeft).At(14, -178);
-        UiBuilder.Text(panel, "RewardLabel", "reward", 18, Color.Hex("#A9B4C6"), TextAnchor.MiddleLeft)
-            .Anchor(UiAnchor.TopLeft).At(239, -178).Size(80, 38);
-        var counter = UiBuilder.Text(panel, "RewardCounter", "0", 22, Color.white, TextAnchor.MiddleLeft, bold: true)
-            .Anchor(UiAnchor.TopLeft).At(319, -178).Size(140, 38);
-
-        var flags = UiBuilder.Text(panel, "Flags", "", 13, Color.Hex("#D6DEEA"), TextAnchor.UpperLeft)
-            .Anchor(UiAnchor.TopLeft).At(14, -222).Size(442, 236);
-        var walks = UiBuilder.Text(panel, "Walks", "", 13, Color.Hex("#E8C987"), TextAnchor.UpperLeft)
-            .Anchor(UiAnchor.TopLeft).At(14, -460).Size(442, 80);
-        var log = UiBuilder.Text(panel, "Log", "", 11, Color.Hex("#9FB0C8"), TextAnchor.UpperLeft)
-            .Anchor(UiAnchor.TopLeft).At(14, -542).Size(442, 172);
-        Promo.PromoPanelSection.Build(canvas);
-        Adapters.NativePanelSection.Build(canvas);
+        var logFlags = UiBuilder.Button(panel, LogFlagsLabel, LogFlagsLabel, null, style with { Size = new(96, 28), FontSize = 13 });
+        logFlags.Anchor(UiAnchor.TopLeft).At(694, -6);
+        UiBuilder.Text(panel, "RewardLabel", "reward", 15, Color.Hex("#A9B4C6"), TextAnchor.MiddleRight)
+            .Anchor(UiAnchor.TopLeft).At(480, -6).Size(70, 28);
+        var counter = UiBuilder.Text(panel, "RewardCounter", "0", 20, Color.white, TextAnchor.MiddleLeft, bold: true)
+            .Anchor(UiAnchor.TopLeft).At(558, -6).Size(130, 28);
 
         var view = canvas.gameObject.AddComponent<DeveloperPanelView>(v =>
         {
             v.host = host;
-            v.flagsText = flags;
-            v.logText = log;
-            v.walksText = walks;
+            v.frame = panel.Rect();
         });
+
+        var tabStyle = style with { Size = new(154, 30), FontSize = 14, Background = tabIdle };
+        for (int i = 0; i < Tabs.Length; i++)
+        {
+            int tab = i;
+            var b = UiBuilder.Button(panel, "Tab" + i, Tabs[i], () => view.ShowTab(tab), tabStyle).Anchor(UiAnchor.TopLeft).At(10 + i * 157, -78);
+            view.tabImages[i] = (Image)b.targetGraphic!;
+        }
+        UiBuilder.Box(panel, "TabLine", tabActive, Width - 20, 2, 0f).Anchor(UiAnchor.TopLeft).At(10, -109);
+
+        RectTransform Page(int i)
+        {
+            var page = UiBuilder.Node(panel, "Page." + Tabs[i]).Anchor(UiAnchor.TopLeft).At(10, -116).Size(Width - 20, Height - 122);
+            view.pages[i] = page.gameObject;
+            page.gameObject.SetActive(false);
+            return page;
+        }
+
+        view.Configuration = ConfigurationPage.Build(host, Page(0));
+        view.NetworksView = NetworksPage.Build(host, Page(1), out view.flagsText);
+        view.Waterfalls = WaterfallsPage.Build(host, Page(2), out view.walksText);
+        view.PromoNatives = PromoNativesPage.Build(Page(3));
+        view.Log = LogPage.Build(host, Page(4), out view.logText);
+        view.Log.Changed += () => view.logDirty = true;
+
         view.RewardButton = canvas.gameObject.AddComponent<RewardedVideoCaller>(r => r.Rewardtext = counter);
         video.onClick.AddListener(view.RewardButton.showvideo);
         logFlags.onClick.AddListener(view.LogFlags);
+        view.ShowTab(1);
+        view.built = true;
+        view.Refresh();
         return view;
+    }
+
+    /// <summary>Shows one tab by its name.</summary>
+    public void ShowTab(string name)
+    {
+        int i = Array.IndexOf(Tabs, name);
+        if (i < 0) throw new ArgumentException($"No tab '{name}'.", nameof(name));
+        ShowTab(i);
+    }
+
+    void ShowTab(int tab)
+    {
+        if (tab == activeTab) return;
+        activeTab = tab;
+        for (int i = 0; i < pages.Length; i++)
+        {
+            pages[i].SetActive(i == tab);
+            tabImages[i].color = i == tab ? tabActive : tabIdle;
+        }
     }
 
     /// <summary>Writes the flags and the last walks to the log, one line each.</summary>
@@ -137,28 +202,20 @@ public sealed class DeveloperPanelView : Behaviour
 
     protected override void OnDisable() => host.Log.LineWritten -= OnLine;
 
-    protected override void OnDestroy() => Watch(null);
-
-    // The controller comes and goes with the ad layer; follow the one of now.
-    void Watch(MainAdsManagerController? controller)
-    {
-        if (ReferenceEquals(controller, watched)) return;
-        if (watched != null) watched.WalkStepped -= onStep;
-        watched = controller;
-        if (watched != null) watched.WalkStepped += onStep;
-    }
-
     void OnLine(string _) => logDirty = true;
 
     protected override void Update() => Refresh();
 
     void Refresh()
     {
-        Watch(MainAdsManagerController.instance);
-        if (trace.Version != shownWalks)
+        if (!built) return;
+        KeepClearOfAd();
+        var recorder = host.TryService<WaterfallRecorder>();
+        int walks = recorder?.Version ?? 0;
+        if (walks != shownWalks)
         {
-            shownWalks = trace.Version;
-            trace.Describe(builder.Clear());
+            shownWalks = walks;
+            Trace.Describe(builder.Clear());
             walksText.text = builder.ToString();
         }
         long state = CurrentState(), adapters = AdapterState();
@@ -171,8 +228,31 @@ public sealed class DeveloperPanelView : Behaviour
         if (logDirty)
         {
             logDirty = false;
-            logText.text = string.Join('\n', host.Log.Recent(LogLines));
+            logText.text = FilteredLog();
         }
+    }
+
+    string FilteredLog()
+    {
+        if (Log.Filter.Length == 0) return string.Join('\n', host.Log.Recent(LogLines));
+        var lines = host.Log.Recent(LogScanLines);
+        var kept = new List<string>(LogLines);
+        for (int i = lines.Length - 1; i >= 0 && kept.Count < LogLines; i--)
+            if (Log.Matches(lines[i])) kept.Add(lines[i]);
+        kept.Reverse();
+        return kept.Count == 0 ? "(no line matches \"" + Log.Filter + "\")" : string.Join('\n', kept);
+    }
+
+    /// <summary>
+    /// A full-screen ad keeps its CLOSE and SKIP buttons at the top right: while one is up the panel
+    /// sits at the left edge, and goes back when it closes.
+    /// </summary>
+    void KeepClearOfAd()
+    {
+        bool adUp = host.TryService<Networks>()?.Sandbox.Showing != null;
+        if (adUp == atLeft) return;
+        atLeft = adUp;
+        frame.Anchor(adUp ? UiAnchor.TopLeft : UiAnchor.TopRight);
     }
 
     /// <summary>Everything the flags text shows, packed, so it is rebuilt only on a change.</summary>

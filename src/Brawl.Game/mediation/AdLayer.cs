@@ -21,7 +21,10 @@ public static class AdLayer
         if (adapters) RegisterAdapters(game);
 
         var host = EngineHost.Current;
-        if (host != null) DeveloperPanel.Install(host);
+        if (host == null) return;
+        // Recorded from now on, so the debugger shows walks that ran before it was first opened.
+        WaterfallRecorder.Install(host);
+        DeveloperPanel.Install(host);
     }
 
     static void RegisterAdapters(BrawlGame game)

@@ -58,7 +58,7 @@ public sealed class AdWalkTrace
         }
     }
 
-    static void AppendStep(StringBuilder b, AdWalkStep s)
+    internal static void AppendStep(StringBuilder b, AdWalkStep s)
     {
         switch (s.Outcome)
         {

@@ -56,6 +56,7 @@ public sealed class Adscaller : Behaviour
     {
         instance = this;
         Objects.DontDestroyOnLoad(gameObject);
+        EngineHost.Current?.TryService<WaterfallRecorder>()?.Follow(this);
         request_admob_mediumrectangle();
     }
 
@@ -72,6 +73,7 @@ public sealed class Adscaller : Behaviour
     protected override void OnDestroy()
     {
         if (instance == this) instance = null;
+        EngineHost.Current?.TryService<WaterfallRecorder>()?.Forget(this);
     }
 
     // ---- start-up ----
@@ -334,29 +336,54 @@ public sealed class Adscaller : Behaviour
 
     // ---- placement hooks ----
 
-    public void on_levelselection() => RunHook(nameof(on_levelselection), Record?.checkFull_LevelMain == true, 0);
+    /// <summary>
+    /// Raised as each placement hook runs or is stopped, for diagnostics only: the hooks call and log
+    /// the same whoever listens, and a listener that throws is ignored.
+    /// </summary>
+    public event Action<AdHookCall>? HookAsked;
 
-    public void on_fail_sucess_commercial_AD() => RunHook(nameof(on_fail_sucess_commercial_AD), Record?.checkFull_SuccessFail == true, 1);
+    public void on_levelselection() => RunHook(nameof(on_levelselection), Record?.checkFull_LevelMain == true, nameof(ReaderXMLController.checkFull_LevelMain), 0);
 
-    public void on_exit_AD() => RunHook(nameof(on_exit_AD), Record?.checkFull_Exit == true, 2);
+    public void on_fail_sucess_commercial_AD() => RunHook(nameof(on_fail_sucess_commercial_AD), Record?.checkFull_SuccessFail == true, nameof(ReaderXMLController.checkFull_SuccessFail), 1);
+
+    public void on_exit_AD() => RunHook(nameof(on_exit_AD), Record?.checkFull_Exit == true, nameof(ReaderXMLController.checkFull_Exit), 2);
 
     public void on_pause_AD()
     {
-        if (!RunHook(nameof(on_pause_AD), Record?.checkFull_Pause == true, pausecount)) return;
+        if (!RunHook(nameof(on_pause_AD), Record?.checkFull_Pause == true, nameof(ReaderXMLController.checkFull_Pause), pausecount)) return;
         pausecount = pausecount switch { 0 => 1, 1 => 2, _ => 0 };
     }
 
     /// <summary>True when the waterfall was run.</summary>
-    static bool RunHook(string hook, bool switchedOff, int order)
+    bool RunHook(string hook, bool switchedOff, string switchName, int order)
     {
-        if (switchedOff || !OnAndroid) return false;
+        if (switchedOff)
+        {
+            ReportHook(hook, order, switchName);
+            return false;
+        }
+        if (!OnAndroid)
+        {
+            ReportHook(hook, order, AdHookCall.StoppedByPlatform);
+            return false;
+        }
         var controller = MainAdsManagerController.instance;
         if (controller == null)
         {
+            ReportHook(hook, order, AdHookCall.StoppedByNoController);
             Debug.Log(hook + ": no mediation controller yet, nothing shown");
             return false;
         }
+        ReportHook(hook, order, null);
         controller.show_AD_Inster_NOW(order);
         return true;
+    }
+
+    void ReportHook(string hook, int order, string? stoppedBy)
+    {
+        var listeners = HookAsked;
+        if (listeners == null) return;
+        try { listeners(new AdHookCall(hook, order, stoppedBy)); }
+        catch (Exception) { }
     }
 }

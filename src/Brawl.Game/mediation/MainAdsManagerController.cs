@@ -46,11 +46,13 @@ public sealed class MainAdsManagerController : Behaviour
     {
         instance = this;
         Objects.DontDestroyOnLoad(gameObject);
+        EngineHost.Current?.TryService<WaterfallRecorder>()?.Follow(this);
     }
 
     protected override void OnDestroy()
     {
         if (instance == this) instance = null;
+        EngineHost.Current?.TryService<WaterfallRecorder>()?.Forget(this);
     }
 
     // ---- order table ----

@@ -1,6 +1,8 @@
 using Brawl.AdNetworks;
 using Brawl.Engine;
 using Brawl.Game.Adapters;
+using Brawl.Game.DevPanel;
+using Brawl.Game.Tests.DevPanel;
 using Brawl.Game.Tests.Mediation;
 using static Brawl.Game.Tests.Adapters.NativePanelRig;
 
@@ -107,25 +109,28 @@ public class NativeBannerStripTests
     }
 
     [Fact]
-    public void The_developer_panel_section_shows_each_placement_and_each_panel_on_screen()
+    public void The_debuggers_promotion_tab_shows_each_placement_and_each_panel_on_screen()
     {
         using var rig = Create(r => r.checkNative_Exit = true);
         rig.StartWithRectangle(loaded: false);
         var pause = rig.ShowPanel(NAd_Placement.Pause);
         rig.ShowPanel(NAd_Placement.Exit);
-        var section = NativePanelSection.Build(UiBuilder.OverlayCanvas("Dev"));
-        Assert.Contains("Pause  switch off\n   id " + Id(NAd_Placement.Pause, 1) + " (1/3)  loaded no  media no  fallen back no", section.Text);
-        Assert.Contains("Exit  switch on\n   id (none) (1/3)  loaded no  media no  fallen back yes", section.Text);
-        Assert.Contains("Fail  switch off  (not on screen)", section.Text);
+        var section = DebuggerTabs.OpenTab(rig.Host, DeveloperPanelView.PromotionTab).PromoNatives.Natives;
+        rig.Step();
+        // Ids show by their last four characters, as everywhere in the debugger.
+        Assert.Contains("Pause  switch off (native)\n   id " + IdMask.Mask(Id(NAd_Placement.Pause, 1)) + " (1/3)  loaded no  media no  fallen back no", section.Text);
+        Assert.DoesNotContain(Id(NAd_Placement.Pause, 1), section.Text);
+        Assert.Contains("Exit  switch on (AdMob rectangle)\n   id (none) (1/3)  loaded no  media no  fallen back yes", section.Text);
+        Assert.Contains("Fail  switch off (native)  (not on screen)", section.Text);
         Assert.Contains("banner strips on screen: 1", section.Text); // the Exit panel's fallback strip
 
         rig.Fail(Fb, AdFormat.Native);
         rig.FillWithMedia();
         section.Refresh();
-        Assert.Contains("id " + Id(NAd_Placement.Pause, 2) + " (2/3)  loaded yes  media yes  fallen back no", section.Text);
+        Assert.Contains("id " + IdMask.Mask(Id(NAd_Placement.Pause, 2)) + " (2/3)  loaded yes  media yes  fallen back no", section.Text);
 
         pause.Hide();
         section.Refresh();
-        Assert.Contains("Pause  switch off  (not on screen)", section.Text);
+        Assert.Contains("Pause  switch off (native)  (not on screen)", section.Text);
     }
 }

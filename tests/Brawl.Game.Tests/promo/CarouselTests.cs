@@ -1,6 +1,8 @@
 using Brawl.Engine;
 using Brawl.Game.Config;
+using Brawl.Game.DevPanel;
 using Brawl.Game.Promo;
+using Brawl.Game.Tests.DevPanel;
 
 namespace Brawl.Game.Tests.Promo;
 
@@ -316,7 +318,7 @@ public sealed class PromoPanelTests : IDisposable
         rig.Start([rig.Url("com.neonowl.skyhopper.png"), rig.Url("com.neonowl.pixelchef.png")], [rig.Url("com.neonowl.turbokart.jpg")]);
         rig.Reader.icon_firstload = true;
         rig.Reader.iterateicon = 1;
-        var section = PromoPanelSection.Build(UiBuilder.Canvas("Panel"));
+        var section = DebuggerTabs.OpenTab(rig.Host, DeveloperPanelView.PromotionTab).PromoNatives.Promo;
         rig.Step();
         string text = section.Text;
         Assert.Contains("icon_firstload yes  icon_iterate no  next 1", text);
@@ -327,7 +329,7 @@ public sealed class PromoPanelTests : IDisposable
 
         // A file that arrives shows within the next look at the folder.
         rig.Cache("com.neonowl.turbokart", "%fulladd", "com.neonowl.turbokart.jpg");
-        rig.Run(PromoPanelSection.CheckSeconds + 0.1f);
+        rig.Run(PanelSection.CheckSeconds + 0.1f);
         Assert.Contains("0. com.neonowl.turbokart  cached", section.Text);
     }
 }

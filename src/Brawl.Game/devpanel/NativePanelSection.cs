@@ -1,60 +1,33 @@
-using System.Text;
 using Brawl.Engine;
+using Brawl.Game.Adapters;
 using Brawl.Game.Config;
 
-namespace Brawl.Game.Adapters;
+namespace Brawl.Game.DevPanel;
 
 /// <summary>
-/// The native ads part of the developer panel: for each placement its switch, and for each panel
-/// on screen the id in use, whether the ad loaded, whether its media are in and whether the panel
-/// fell back; then the native banner strips on screen. Looks twice a second and rebuilds its text
-/// only when something changed.
+/// The native ads part of the Promotion and natives tab: for each placement its switch, and for
+/// each panel on screen the id in use (masked), whether the ad loaded, whether its media are in and
+/// whether the panel fell back; then the native banner strips on screen.
 /// </summary>
-public sealed class NativePanelSection : Behaviour
+public sealed class NativePanelSection : PanelSection
 {
-    public const float CheckSeconds = 0.5f;
+    public const string Title = "NATIVE PLACEMENTS";
+    public const string SwitchOnText = "on (AdMob rectangle)", SwitchOffText = "off (native)";
 
-    Text text = null!;
-    readonly StringBuilder builder = new();
-    double nextCheck;
-    long shownState = -1;
+    List<AdsFBNativeADs> panels = new();
+    List<AdsFBNativeBanner> strips = new();
 
-    public string Text => text.text;
+    public static NativePanelSection Build(RectTransform slot) => Build<NativePanelSection>(slot, Title);
 
-    public static NativePanelSection Build(Component canvas)
+    protected override void Look()
     {
-        var panel = UiBuilder.Box(canvas, "NativePanel", Color.Hex("#0B0F17E6"), 430, 262, 8f).Anchor(UiAnchor.TopRight).At(-478, -448);
-        UiBuilder.Text(panel, "Title", "NATIVE ADS", 20, Color.Hex("#FFD24A"), TextAnchor.MiddleLeft, bold: true)
-            .Anchor(UiAnchor.TopLeft).At(14, -8).Size(400, 28);
-        var body = UiBuilder.Text(panel, "Native", "", 13, Color.Hex("#D6DEEA"), TextAnchor.UpperLeft)
-            .Anchor(UiAnchor.TopLeft).At(14, -38).Size(404, 218);
-        return panel.gameObject.AddComponent<NativePanelSection>(s => s.text = body);
+        panels = Objects.FindObjectsOfType<AdsFBNativeADs>();
+        strips = Objects.FindObjectsOfType<AdsFBNativeBanner>();
     }
 
-    protected override void OnEnable()
-    {
-        shownState = -1;
-        Refresh();
-    }
+    protected override long State() => State(ReaderXMLController.instance, panels, strips);
 
-    protected override void Update()
-    {
-        if (Time.realtimeSinceStartup < nextCheck) return;
-        Refresh();
-    }
-
-    /// <summary>Reads the state now and rebuilds the text when it changed.</summary>
-    public void Refresh()
-    {
-        nextCheck = Time.realtimeSinceStartup + CheckSeconds;
-        var r = ReaderXMLController.instance;
-        var panels = Objects.FindObjectsOfType<AdsFBNativeADs>();
-        var strips = Objects.FindObjectsOfType<AdsFBNativeBanner>();
-        long state = State(r, panels, strips);
-        if (state == shownState) return;
-        shownState = state;
-        text.text = Describe(r, panels, strips);
-    }
+    protected override string Describe() => Describe(ReaderXMLController.instance, panels, strips);
 
     static long State(ReaderXMLController? r, List<AdsFBNativeADs> panels, List<AdsFBNativeBanner> strips)
     {
@@ -79,7 +52,8 @@ public sealed class NativePanelSection : Behaviour
         for (int p = 0; p <= (int)NAd_Placement.Exit; p++)
         {
             var place = (NAd_Placement)p;
-            b.Append(place).Append("  switch ").Append(r != null && Switch(r, place) ? "on" : "off");
+            // A switch that is on sends its placement to the AdMob rectangle instead of a native ad.
+            b.Append(place).Append("  switch ").Append(r != null && Switch(r, place) ? SwitchOnText : SwitchOffText);
             bool any = false;
             foreach (var panel in panels)
             {
@@ -107,6 +81,5 @@ public sealed class NativePanelSection : Behaviour
 
     static int Slot(bool first, bool second) => !first ? 0 : !second ? 1 : 2;
     static int Bit(bool? v) => v == true ? 1 : 0;
-    static string Shown(string? id) => string.IsNullOrEmpty(id) ? "(none)" : id;
-    static string YesNo(bool v) => v ? "yes" : "no";
+    static string Shown(string? id) => string.IsNullOrEmpty(id) ? "(none)" : IdMask.Mask(id);
 }

@@ -1,57 +1,23 @@
 using System.Text;
 using Brawl.Engine;
 using Brawl.Game.Config;
+using Brawl.Game.Promo;
 
-namespace Brawl.Game.Promo;
+namespace Brawl.Game.DevPanel;
 
 /// <summary>
-/// The cross-promotion part of the developer panel: the cache's four flags and indexes, and each
-/// entry of the two promotion lists with its cached state. Looks at the files twice a second and
-/// rebuilds its text only when something changed.
+/// The cross-promotion part of the Promotion and natives tab: the cache's four flags and indexes,
+/// and each entry of the two promotion lists with its cached state.
 /// </summary>
-public sealed class PromoPanelSection : Behaviour
+public sealed class PromoPanelSection : PanelSection
 {
-    public const float CheckSeconds = 0.5f;
+    public const string Title = "CROSS-PROMOTION";
 
-    Text text = null!;
-    readonly StringBuilder builder = new();
-    double nextCheck;
-    long shownState = -1;
+    public static PromoPanelSection Build(RectTransform slot) => Build<PromoPanelSection>(slot, Title);
 
-    public string Text => text.text;
+    protected override long State() => State(ReaderXMLController.instance);
 
-    public static PromoPanelSection Build(Component canvas)
-    {
-        var panel = UiBuilder.Box(canvas, "PromoPanel", Color.Hex("#0B0F17E6"), 430, 440, 8f).Anchor(UiAnchor.TopRight).At(-478, 0);
-        UiBuilder.Text(panel, "Title", "CROSS-PROMOTION", 20, Color.Hex("#FFD24A"), TextAnchor.MiddleLeft, bold: true)
-            .Anchor(UiAnchor.TopLeft).At(14, -8).Size(400, 28);
-        var body = UiBuilder.Text(panel, "Promo", "", 14, Color.Hex("#D6DEEA"), TextAnchor.UpperLeft)
-            .Anchor(UiAnchor.TopLeft).At(14, -40).Size(404, 392);
-        return panel.gameObject.AddComponent<PromoPanelSection>(s => s.text = body);
-    }
-
-    protected override void OnEnable()
-    {
-        shownState = -1;
-        Refresh();
-    }
-
-    protected override void Update()
-    {
-        if (Time.realtimeSinceStartup < nextCheck) return;
-        Refresh();
-    }
-
-    /// <summary>Reads the state now and rebuilds the text when it changed.</summary>
-    public void Refresh()
-    {
-        nextCheck = Time.realtimeSinceStartup + CheckSeconds;
-        var r = ReaderXMLController.instance;
-        long state = State(r);
-        if (state == shownState) return;
-        shownState = state;
-        text.text = Describe(r);
-    }
+    protected override string Describe() => Describe(ReaderXMLController.instance);
 
     static long State(ReaderXMLController? r)
     {
@@ -110,6 +76,4 @@ public sealed class PromoPanelSection : Behaviour
             b.Append("  ").Append(i).Append(". ").Append(PromotionEntry.PackageName(list[i], ".") ?? "?").Append("  ").Append(state).Append('\n');
         }
     }
-
-    static string YesNo(bool v) => v ? "yes" : "no";
 }
