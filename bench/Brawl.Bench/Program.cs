@@ -5,3 +5,5 @@ ConfigLoadBench.Run();
 EconomyBench.Run();
 HostileInputBench.Run();
 PromoBench.Run();
+SimulatorBench.Run();
+SoakBench.Run();
