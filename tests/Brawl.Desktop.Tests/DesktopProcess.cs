@@ -60,12 +60,12 @@ public static class DesktopProcess
     /// context, and the window library then calls a missing GL function while it opens the window
     /// (a segfault before the game has written a line): such a start is tried again, at most twice.
     /// </summary>
-    public static Result RunInWindow(IEnumerable<string> args, string workingDirectory, int timeoutSeconds = 180)
+    public static Result RunInWindow(IEnumerable<string> args, string workingDirectory, int timeoutSeconds = 180, string? dll = null)
     {
         var all = args.ToList();
         for (int attempt = 1; ; attempt++)
         {
-            var r = Start(xvfbRun.Value ?? "xvfb-run", XvfbArgs().Concat(new[] { "dotnet", Dll }).Concat(all), workingDirectory, timeoutSeconds);
+            var r = Start(xvfbRun.Value ?? "xvfb-run", XvfbArgs().Concat(new[] { "dotnet", dll ?? Dll }).Concat(all), workingDirectory, timeoutSeconds);
             bool diedOpening = r.ExitCode == 139 && r.Stdout.Trim().Length == 0;
             if (!diedOpening || attempt == 3) return r;
             Console.Error.WriteLine($"window run died opening its window (attempt {attempt}); trying again");

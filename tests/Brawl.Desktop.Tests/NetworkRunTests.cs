@@ -73,7 +73,10 @@ public class NetworkRunTests
     {
         using var run = new RunFolder();
         var script = run.Script(Script());
-        var r = DesktopProcess.Run(run.Base.Concat(new[] { "--headless", "--fill", "all=0", "--fill", code + "=1", "--seed", "5", "--script", script }),
+        // A copy of the build on a port of its own, online whatever this machine's network says.
+        var (dll, port) = PortedBuild.Make(run.File("app"));
+        var r = DesktopProcess.RunDll(dll, run.Base.Concat(new[] { "--headless", "--online", "--backend-port", port.ToString(),
+                "--fill", "all=0", "--fill", code + "=1", "--seed", "5", "--script", script }),
             run.Path, timeoutSeconds: 180);
         Assert.True(r.ExitCode == 0, r.ToString());
         var lines = r.Stdout.Split('\n').Select(l => l.TrimEnd('\r')).ToList();
@@ -93,8 +96,9 @@ public class NetworkRunTests
         // set, but the row is not ready until the next load.
         bool startAppTaken = code == "startapp";
         if (startAppTaken) Assert.Contains(panel, l => l.StartsWith("startapp  interstitial yes", StringComparison.Ordinal));
-        foreach (var c in interstitialCodes)
-            Assert.Contains($" {c}={(c == code && c != "myinster" && !startAppTaken ? "ready" : "no")}", restInter + " ");
+        // The house row is ready once the promotion cache holds a full-screen image, whichever network fills.
+        foreach (var c in interstitialCodes.Where(c => c != "myinster"))
+            Assert.Contains($" {c}={(c == code && !startAppTaken ? "ready" : "no")}", restInter + " ");
         foreach (var c in videoCodes)
             // AdMob loads its video only when a walk asks for it.
             Assert.Contains($" {c}={(c == code && c != "admob" ? "ready" : "no")}", restVideo + " ");
@@ -103,9 +107,14 @@ public class NetworkRunTests
         {
             var walks = panel.Where(l => l.StartsWith($"interstitial order {order}:", StringComparison.Ordinal)).ToList();
             Assert.True(walks.Count > 0, $"no walk of order {order}\n{r.Stdout}");
-            string expected = interstitialOrders[order].Contains(code) ? $" {code} shown"
+            // The house row shows once the promotion cache holds a full-screen image (online runs cache
+            // them within seconds), so an order that names it before this network stops there.
+            var names = interstitialOrders[order];
+            int house = Array.IndexOf(names, "myinster"), own = Array.IndexOf(names, code);
+            string expected = house >= 0 && (own < 0 || house < own) ? " myinster shown"
+                : own >= 0 ? $" {code} shown"
                 : code == "startapp" ? "startapp fall-back: shown"
-                : "house:"; // the order leaves the network out: the fall-backs run, and no promotion is cached
+                : "house:"; // the order leaves the network out: the fall-backs run, ending at the house interstitial
             Assert.True(walks.Any(w => w.Contains(expected, StringComparison.Ordinal)), $"order {order}: {string.Join(" | ", walks)}");
         }
 

@@ -73,7 +73,9 @@ public class PromoWindowTests
     public void The_house_interstitial_and_the_menus_carousel_show_the_backends_promotion_art()
     {
         using var run = new RunFolder();
-        var r = DesktopProcess.RunInWindow(run.Base.Concat(new[] { "--fill", "all=0", "--seed", "5", "--script", run.Script(Script) }), run.Path, 240);
+        var (dll, port) = PortedBuild.Make(run.File("app"));
+        var r = DesktopProcess.RunInWindow(run.Base.Concat(new[] { "--online", "--backend-port", port.ToString(), "--fill", "all=0", "--seed", "5",
+            "--script", run.Script(Script) }), run.Path, 240, dll);
         Assert.True(r.ExitCode == 0, r.ToString());
         Assert.DoesNotContain("is already in use", r.Stdout); // another run held the backend's port: run again
 

@@ -103,7 +103,9 @@ public class ShopRunTests
             expect-log "Video reward: 500 cash into the wallet (cash 500)"
             quit
             """);
-        var r = DesktopProcess.Run(run.Base.Concat(new[] { "--headless", "--fill", "all=0", "--fill", "admob=1", "--seed", "3", "--script", script }), run.Path, 180);
+        var (dll, port) = PortedBuild.Make(run.File("app"));
+        var r = DesktopProcess.RunDll(dll, run.Base.Concat(new[] { "--headless", "--online", "--backend-port", port.ToString(),
+            "--fill", "all=0", "--fill", "admob=1", "--seed", "3", "--script", script }), run.Path, 180);
         Assert.True(r.ExitCode == 0, r.ToString());
         Assert.Equal(1, r.Stdout.Split('\n').Count(l => l.StartsWith("Video reward: ", StringComparison.Ordinal)));
         Assert.Equal(500, Prefs(run)["Cash"]!["v"]!.GetValue<int>());

@@ -13,10 +13,12 @@ public sealed class AudioSource : Behaviour
     public float volume
     {
         get => volumeField;
-        set { volumeField = Math.Clamp(value, 0f, 1f); if (!main.IsNone) AudioSystem.For(host).SetVolume(main, Effective(1f)); }
+        set { volumeField = Math.Clamp(value, 0f, 1f); if (!main.IsNone) { var a = AudioSystem.For(host); a.SetVolume(main, Effective(1f) * (music ? 1f : a.EffectsVolume)); } }
     }
     public bool loop { get; set; }
     public bool mute { get; set; }
+    /// <summary>A music source: its volume is its own, the effects volume does not touch it.</summary>
+    public bool music { get; set; }
     /// <summary>Starts <see cref="clip"/> when the object wakes.</summary>
     public bool playOnAwake { get; set; }
 
@@ -34,7 +36,7 @@ public sealed class AudioSource : Behaviour
     {
         if (oneShot == null) { Debug.Log($"PlayOneShot was called with a null audio clip on '{gameObject.name}'."); return; }
         if (!isActiveAndEnabled) return;
-        AudioSystem.For(host).Start(oneShot, mute ? 0f : Effective(volumeScale), false, gameObject);
+        AudioSystem.For(host).Start(oneShot, mute ? 0f : Effective(volumeScale), false, gameObject, music);
     }
 
     /// <summary>(Re)starts the main clip.</summary>
@@ -42,7 +44,7 @@ public sealed class AudioSource : Behaviour
     {
         if (clip == null || !isActiveAndEnabled) return;
         Stop();
-        main = AudioSystem.For(host).Start(clip, mute ? 0f : Effective(1f), loop, gameObject);
+        main = AudioSystem.For(host).Start(clip, mute ? 0f : Effective(1f), loop, gameObject, music);
     }
 
     public void Stop()

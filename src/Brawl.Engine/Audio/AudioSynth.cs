@@ -72,8 +72,72 @@ public static class AudioSynth
     public static AudioClip Tone(string name, float frequencyHz, float seconds, float volume = 0.5f) =>
         Render(name, seconds, (t, _) => MathF.Sin(Tau * frequencyHz * t) * volume * Decay(t, seconds, 1.5f));
 
-    /// <summary>Samples a sound from time (s) and a repeatable white noise (-1..1), in order from the first sample.</summary>
-    static AudioClip Render(string name, float seconds, Func<float, float, float> sample)
+    /// <summary>Beats per minute of <see cref="MenuTheme"/>.</summary>
+    public const float MenuThemeTempo = 104f;
+    /// <summary>Bars of <see cref="MenuTheme"/> (four beats each); the clip is exactly that long, so it loops on the beat.</summary>
+    public const int MenuThemeBars = 8;
+
+    /// <summary>
+    /// The menu's street groove, made to loop: kick and snare, off-beat hats, a pulsing bass over
+    /// A minor, F, C, G, a soft pad and, in the second half, a bright arpeggio on top.
+    /// </summary>
+    public static AudioClip MenuTheme(string name = "menu-theme")
+    {
+        float beat = 60f / MenuThemeTempo, bar = 4 * beat;
+        float seconds = MenuThemeBars * bar;
+        float[] roots = { 110f, 87.31f, 130.81f, 98f };                 // A2, F2, C3, G2
+        float[][] chords = { new[] { 0f, 3f, 7f }, new[] { 0f, 4f, 7f }, new[] { 0f, 4f, 7f }, new[] { 0f, 4f, 7f } };
+        float hatLow = 0f;
+        return Render(name, seconds, (t, n) =>
+        {
+            int barIndex = (int)(t / bar) % MenuThemeBars;
+            int chord = barIndex % 4;
+            float inBar = t - MathF.Floor(t / bar) * bar;
+            float inBeat = inBar - MathF.Floor(inBar / beat) * beat;
+            int beatIndex = (int)(inBar / beat);
+            float eighth = beat / 2f, sixteenth = beat / 4f;
+            float inEighth = inBar - MathF.Floor(inBar / eighth) * eighth;
+            float inSixteenth = inBar - MathF.Floor(inBar / sixteenth) * sixteenth;
+            int sixteenthIndex = (int)(inBar / sixteenth);
+
+            // Drums.
+            float kick = beatIndex % 2 == 0 || (beatIndex == 3 && inBeat > eighth)
+                ? MathF.Sin(Tau * (45f + 90f * MathF.Exp(-(beatIndex == 3 ? inBeat - eighth : inBeat) * 30f)) * inBeat) * MathF.Exp(-inBeat * 9f)
+                : 0f;
+            float snare = beatIndex % 2 == 1 ? n * MathF.Exp(-inBeat * 16f) * 0.55f + MathF.Sin(Tau * 190f * inBeat) * MathF.Exp(-inBeat * 25f) * 0.3f : 0f;
+            hatLow += (n - hatLow) * 0.35f;
+            float hat = inBar % beat >= eighth ? (n - hatLow) * MathF.Exp(-inEighth * 70f) * 0.35f : 0f;
+
+            // Bass: eighth notes on the root, the last one of the bar up an octave.
+            float root = roots[chord];
+            float bassFreq = (int)(inBar / eighth) == 7 ? root * 2f : root;
+            float bassEnv = MathF.Exp(-inEighth * 7f);
+            float bass = (MathF.Sin(Tau * bassFreq * t) + 0.35f * MathF.Sin(Tau * 2f * bassFreq * t) + 0.15f * MathF.Sin(Tau * 3f * bassFreq * t)) * bassEnv * 0.5f;
+
+            // Pad: the chord two octaves up, breathing with the bar.
+            float pad = 0f;
+            foreach (float step in chords[chord])
+                pad += MathF.Sin(Tau * root * 4f * MathF.Pow(2f, step / 12f) * t);
+            pad *= 0.045f * (0.7f + 0.3f * MathF.Sin(MathF.PI * inBar / bar));
+
+            // Arpeggio in the second half: chord tones on sixteenths, square-ish and quick.
+            float lead = 0f;
+            if (barIndex >= 4)
+            {
+                float step = chords[chord][sixteenthIndex % 3] + (sixteenthIndex % 6 >= 3 ? 12f : 0f);
+                float f = root * 8f * MathF.Pow(2f, step / 12f);
+                float phase = f * t - MathF.Floor(f * t);
+                lead = (phase < 0.5f ? 1f : -1f) * MathF.Exp(-inSixteenth * 22f) * 0.07f;
+            }
+            return (kick * 0.75f + snare * 0.5f + hat * 0.5f + bass * 0.55f + pad + lead) * 0.8f;
+        });
+    }
+
+    /// <summary>
+    /// Samples a sound from time (s) and a repeatable white noise (-1..1), in order from the first
+    /// sample. Loops leave their edges unfaded so they join up.
+    /// </summary>
+    public static AudioClip Render(string name, float seconds, Func<float, float, float> sample, bool fadeEdges = true)
     {
         int rate = AudioClip.DefaultRate;
         int count = Math.Max(1, (int)(Math.Max(0f, seconds) * rate));
@@ -84,7 +148,7 @@ public static class AudioSynth
             noise ^= noise << 13; noise ^= noise >> 17; noise ^= noise << 5;
             float n = (noise & 0xFFFF) / 32768f - 1f;
             float t = i / (float)rate;
-            float edge = Math.Min(1f, Math.Min(i, count - 1 - i) / 32f);
+            float edge = fadeEdges ? Math.Min(1f, Math.Min(i, count - 1 - i) / 32f) : 1f;
             data[i] = Math.Clamp(sample(t, n) * edge, -1f, 1f);
         }
         return new AudioClip(name, data, rate);

@@ -34,6 +34,10 @@ public sealed class AudioSystem
 
     /// <summary>Multiplies every volume (0 to 1).</summary>
     public float MasterVolume { get => masterVolume; set => masterVolume = Math.Clamp(value, 0f, 1f); }
+    /// <summary>Multiplies the sound effects (every sound but music sources', 0 to 1): the player's effects volume.</summary>
+    public float EffectsVolume { get => effectsVolume; set => effectsVolume = float.IsNaN(value) ? 1f : Math.Clamp(value, 0f, 1f); }
+    float effectsVolume = 1f;
+
     /// <summary>Muted: sounds are still recorded but not played.</summary>
     public bool Muted { get; set; }
 
@@ -52,8 +56,9 @@ public sealed class AudioSystem
     /// <summary>Plays a sound once, not interrupting others.</summary>
     public AudioVoice PlayOneShot(AudioClip clip, float volume = 1f, GameObject? source = null) => Start(clip, volume, false, source);
 
-    internal AudioVoice Start(AudioClip clip, float volume, bool loop, GameObject? source)
+    internal AudioVoice Start(AudioClip clip, float volume, bool loop, GameObject? source, bool music = false)
     {
+        if (!music) volume *= effectsVolume;
         volume = Math.Clamp(volume, 0f, 1f);
         if (plays.Count >= MaxRecorded) plays.RemoveRange(0, MaxRecorded / 4);
         plays.Add(new AudioPlay(clip.name, host.Clock.GameTime, host.Clock.RealTime, volume, loop, source?.name));

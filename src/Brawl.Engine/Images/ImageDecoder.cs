@@ -81,6 +81,14 @@ public static class ImageDecoder
         }
     }
 
+    /// <summary>Whether an end-of-image marker follows the first scan: inside scan data 0xFF is always followed by 0 or a restart marker.</summary>
+    static bool HasEndMarker(byte[] b, int from)
+    {
+        for (int i = Math.Max(from, 0); i + 1 < b.Length; i++)
+            if (b[i] == 0xFF && b[i + 1] == 0xD9) return true;
+        return false;
+    }
+
     /// <summary>Null when the segments up to the start of the scan lie inside the bytes and include a frame header.</summary>
     static string? CheckJpegSegments(byte[] b)
     {
@@ -98,7 +106,9 @@ public static class ImageDecoder
             int len = b[pos] << 8 | b[pos + 1];
             if (len < 2 || pos + len > b.Length) return "corrupt image data: a JPEG segment is cut off";
             if (marker >= 0xC0 && marker <= 0xCF && marker != 0xC4 && marker != 0xC8 && marker != 0xCC) frame = true;
-            if (marker == 0xDA) return frame ? null : "corrupt image data: the JPEG has no frame header";
+            if (marker == 0xDA) return !frame ? "corrupt image data: the JPEG has no frame header" : HasEndMarker(b, pos + len) ? null
+                // The decoder fills a cut-off picture with a flat colour and reports success.
+                : $"corrupt image data: the JPEG is cut off ({b.Length} bytes, no end marker)";
             pos += len;
         }
     }

@@ -81,6 +81,17 @@ public sealed class Device
     }
 
     public void Quit() => host.Quit();
+
+    readonly List<int> vibrations = new();
+
+    /// <summary>The phone profile's vibrator: each buzz is recorded (milliseconds), the desktop has none to run.</summary>
+    public void Vibrate(int milliseconds = 60)
+    {
+        if (vibrations.Count >= 256) vibrations.RemoveRange(0, 64);
+        vibrations.Add(Math.Clamp(milliseconds, 1, 5000));
+    }
+
+    public IReadOnlyList<int> Vibrations => vibrations;
 }
 
 /// <summary>The running host's device, for component code.</summary>

@@ -58,12 +58,14 @@ public static class Ease
         };
     }
 
-    /// <summary>A swing about 0 that starts and ends at 0 and peaks near 1 early on.</summary>
+    /// <summary>
+    /// A fast-dying swing about 0, shaped like the elastic-out ease: 2^(-10t) x sin(2 pi t / 0.3).
+    /// It peaks at about 0.63 near t = 0.06, dips to about -0.22 near t = 0.21 and is 0 at both ends.
+    /// </summary>
     public static float Punch(float t)
     {
         if (t <= 0f || t >= 1f) return 0f;
-        // Three and a half swings, dying away as (1 - t)^2.
-        return MathF.Sin(t * MathF.PI * 7f) * (1f - t) * (1f - t);
+        return MathF.Pow(2f, -10f * t) * MathF.Sin(2f * MathF.PI * t / 0.3f);
     }
 
     static float Pow(float x, int n)

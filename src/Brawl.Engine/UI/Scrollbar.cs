@@ -27,6 +27,8 @@ public sealed class Scrollbar : Behaviour, IDragTarget
     /// <summary>0 for a continuous bar, else the number of positions the value snaps to.</summary>
     public int numberOfSteps { get; set; }
     public UiEvent<float> onValueChanged { get; } = new();
+    /// <summary>Called on every frame the pointer drags the handle, after the value has moved.</summary>
+    public UiEvent onDrag { get; } = new();
 
     /// <summary>The moving part; its anchors are set from value and size.</summary>
     public RectTransform? handleRect
@@ -106,6 +108,7 @@ public sealed class Scrollbar : Behaviour, IDragTarget
             _ => moved.Y,
         };
         value = dragStartValue + d / travel;
+        onDrag.Invoke();
     }
 
     void IDragTarget.EndDrag(Vector2 screenPoint) { }

@@ -98,17 +98,34 @@ public static class UiQueries
     public static List<string> VisibleButtonLabels(EngineHost host)
     {
         var result = new List<string>();
-        var seen = new HashSet<Button>();
-        var items = UiSystem.For(host).BuildDrawList().Items;
-        bool overlayOnly = host.IsPaused;
-        for (int i = items.Length - 1; i >= 0; i--)
+        var buttons = new List<Button>();
+        ReachableButtons(host, buttons);
+        foreach (var b in buttons)
         {
-            var b = PointerRouter.ButtonOf(items[i].Graphic);
-            if (b == null || !seen.Add(b) || !IsUsable(b, items[i], overlayOnly)) continue;
             var l = b.label;
             if (!string.IsNullOrEmpty(l)) result.Add(l);
         }
         return result;
+    }
+
+    /// <summary>
+    /// Fills <paramref name="results"/> with every button a tap would reach now (visible, interactable,
+    /// not covered), top-most first. Reuses the list, so a caller that keeps it allocates nothing.
+    /// </summary>
+    public static void ReachableButtons(EngineHost host, List<Button> results)
+    {
+        results.Clear();
+        var list = UiSystem.For(host).BuildDrawList();
+        var items = list.Items;
+        bool overlayOnly = host.IsPaused;
+        for (int i = items.Length - 1; i >= 0; i--)
+        {
+            var b = PointerRouter.ButtonOf(items[i].Graphic);
+            if (b == null || results.Contains(b) || !IsUsable(b, items[i], overlayOnly)) continue;
+            // Only what a tap would reach: a button under a dialog is drawn but cannot be clicked.
+            int hit = list.HitTest(VisibleCentre(items[i]), overlayOnly);
+            if (hit >= 0 && PointerRouter.ButtonOf(items[hit].Graphic) == b) results.Add(b);
+        }
     }
 
     /// <summary>Clicks a button at once, as a finished tap on it would. True when it was clickable.</summary>

@@ -57,13 +57,14 @@ public sealed class FB_BannerEventHandler : Behaviour
     void HandleLoaded(AdView view)
     {
         Debug.Log("Ad viewbaner loaded.");
+        // Under the house interstitial banners stay hidden; it is not on, so its close asks for it again.
+        if (Adscaller.instance?.BannersHeld == true) return;
         is_baner_on = true;
         Adscaller.instance?.hide_admob_smartbanner();
         AdsApplovinEventHandler.instance?.hidebanner();
         // The ironSource banner may hold the top from an earlier pass down the chain: one banner at a time.
         Ads_IrnSHandler.instance?.hidebanner();
-        // Under the house interstitial banners stay hidden; its close asks for the banner again.
-        if (Adscaller.instance?.BannersHeld != true) view.Show(AdPosition.Top);
+        view.Show(AdPosition.Top);
     }
 
     void HandleFailedToLoad(string error)

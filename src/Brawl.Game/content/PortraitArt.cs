@@ -13,7 +13,10 @@ public static class PortraitArt
         float s = size / (float)Size, c = size / 2f;
         r.VerticalGradient(f.Outfit.Scale(0.45f), f.Outfit.Scale(0.9f));
         // Comic burst behind the head.
-        r.FillPolygon(Raster.Star(c, c * 0.9f, 92 * s, 60 * s, 12), Rgba.Hex(0xFFD23F), 0.35f);
+        // Gold reads warm on red and green grounds but greys out on blue: there a light tint of the outfit.
+        bool blue = f.Outfit.B > f.Outfit.R && f.Outfit.B > f.Outfit.G;
+        var burst = blue ? Rgba.Lerp(f.Outfit, new Rgba(255, 255, 255), 0.45f) : Rgba.Hex(0xFFD23F);
+        r.FillPolygon(Raster.Star(c, c * 0.9f, 92 * s, 60 * s, 12), burst, blue ? 0.5f : 0.35f);
 
         // Shoulders and outfit.
         r.FillRoundRect(c - 80 * s, 140 * s, 160 * s, 90 * s, 40 * s, f.Outfit);

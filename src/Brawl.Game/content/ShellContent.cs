@@ -45,8 +45,43 @@ public sealed class ShellContent
         return portraits[fighter] ??= ToSprite(PortraitArt.Draw(FighterCatalog.Fighters[fighter]), FighterCatalog.Fighters[fighter].Name);
     }
 
-    /// <summary>A big picture of a level's scenery, for backdrops (drawn at half size and stretched).</summary>
-    public Sprite Backdrop(int level) => Cached($"backdrop{level}", () => ThumbnailArt.Draw(LevelCatalog.Levels[Math.Clamp(level, 0, LevelCatalog.Count - 1)], 640, 400, frame: false));
+    /// <summary>A level's scenery at the canvas's full size, for backdrops: drawn pixel for pixel, never stretched.</summary>
+    public Sprite Backdrop(int level) => Cached($"backdrop{level}", () => ThumbnailArt.Draw(LevelCatalog.Levels[Math.Clamp(level, 0, LevelCatalog.Count - 1)],
+        (int)CanvasSpace.Width, (int)CanvasSpace.Height, frame: false));
+
+    /// <summary>The game's pixel logo (point filtered: show it at a whole multiple of its size).</summary>
+    public Sprite Logo => Cached("logo", () => LogoArt.Draw(), FilterMode.Point);
+
+    /// <summary>A fighter's portrait with its corners cut round, for frames with rounded corners.</summary>
+    public Sprite RoundedPortrait(int fighter, float radiusShare = 0.12f)
+    {
+        fighter = Math.Clamp(fighter, 0, FighterCatalog.Fighters.Count - 1);
+        return Cached($"portrait-round{fighter}-{radiusShare:0.###}", () =>
+        {
+            var r = PortraitArt.Draw(FighterCatalog.Fighters[fighter]);
+            RoundCorners(r, r.Width * radiusShare);
+            return r;
+        });
+    }
+
+    AudioClip? menuTheme;
+    /// <summary>The looping menu theme, synthesised on first use.</summary>
+    public AudioClip MenuTheme => menuTheme ??= AudioSynth.MenuTheme();
+
+    /// <summary>Clears the picture outside a rounded rectangle over all of it, with a soft edge.</summary>
+    static void RoundCorners(Raster r, float radius)
+    {
+        var px = r.Pixels;
+        for (int y = 0; y < r.Height; y++)
+            for (int x = 0; x < r.Width; x++)
+            {
+                float cx = Math.Clamp(x + 0.5f, radius, r.Width - radius), cy = Math.Clamp(y + 0.5f, radius, r.Height - radius);
+                float d = MathF.Sqrt((x + 0.5f - cx) * (x + 0.5f - cx) + (y + 0.5f - cy) * (y + 0.5f - cy)) - radius;
+                if (d <= -1f) continue;
+                int i = (y * r.Width + x) * 4 + 3;
+                px[i] = (byte)(px[i] * Math.Clamp(-d, 0f, 1f));
+            }
+    }
 
     public Sprite Padlock => Cached("padlock", () => IconArt.Padlock(128));
     public Sprite Burst => Cached("burst", () => IconArt.Burst(512));
@@ -75,15 +110,21 @@ public sealed class ShellContent
         steps.Add(() => _ = Padlock);
         steps.Add(() => _ = Burst);
         steps.Add(() => _ = Chain);
+        steps.Add(() => _ = Logo);
+        steps.Add(() => _ = MenuTheme);
         return steps;
     }
 
     /// <summary>Levels whose scenery stands behind the main menu and the level slider.</summary>
     public const int MenuBackdropLevel = 4, SliderBackdropLevel = 7;
 
-    Sprite Cached(string key, Func<Raster> draw)
+    Sprite Cached(string key, Func<Raster> draw, FilterMode filter = FilterMode.Bilinear)
     {
-        if (!sprites.TryGetValue(key, out var s)) sprites[key] = s = ToSprite(draw(), key);
+        if (!sprites.TryGetValue(key, out var s))
+        {
+            sprites[key] = s = ToSprite(draw(), key);
+            s.texture.filterMode = filter;
+        }
         return s;
     }
 

@@ -65,7 +65,14 @@ public static class ThumbnailArt
             x += w;
         }
         // Neon sign and the street.
-        r.FillRoundRect(r.Width * 0.62f, ground - 60 * s, 40 * s, 14 * s, 4 * s, Rgba.Hex(0xFF2E88));
+        float signX = r.Width * 0.665f, signY = ground - 60 * s;
+        r.FillRoundRect(signX - 3 * s, signY - 3 * s, 46 * s, 20 * s, 7 * s, Rgba.Hex(0xFF2E88), 0.25f);
+        r.FillRoundRect(signX, signY, 40 * s, 14 * s, 4 * s, Rgba.Hex(0x3A0B24));
+        r.FillRoundRect(signX, signY, 40 * s, 14 * s, 4 * s, Rgba.Hex(0xFF2E88), 0.35f);
+        // Big enough to read: the sign's lettering in neon pink on the dark box.
+        int letters = (int)(s * 0.85f);
+        if (letters >= 2) r.DrawTextCentred("BAR 24H", (int)(signX + 20 * s), (int)(signY + 7 * s - 3.5f * letters), letters, Rgba.Hex(0xFFB3D9));
+        else r.FillRoundRect(signX + 3 * s, signY + 4 * s, 34 * s, 6 * s, 2 * s, Rgba.Hex(0xFFB3D9), 0.8f);
         r.FillRect(0, ground, r.Width, r.Height - ground, Rgba.Hex(0x2B2D42));
         for (int i = 0; i < 6; i++) r.FillRect(i * 44 * s + 8 * s, ground + 20 * s, 24 * s, 4 * s, Rgba.Hex(0xF4D35E), 0.8f);
         r.FillRect(0, ground, r.Width, 3 * s, Rgba.Hex(0x8D99AE));
@@ -118,12 +125,15 @@ public static class ThumbnailArt
 
     static void Rooftops(Raster r, Random rng, float s)
     {
-        r.FillCircle(r.Width * 0.8f, r.Height * 0.25f, 16 * s, Rgba.Hex(0xFDF0D5), 0.9f);
+        // The moon stands clear above the far roofs, with a soft halo.
+        float mx = r.Width * 0.8f, my = r.Height * 0.18f;
+        r.FillCircle(mx, my, 22 * s, Rgba.Hex(0xFDF0D5), 0.12f);
+        r.FillCircle(mx, my, 13 * s, Rgba.Hex(0xFFF6E0));
         float x = 0;
         while (x < r.Width)
         {
-            float w = rng.Next(14, 30) * s, h = rng.Next(30, 70) * s;
-            r.FillRect(x, r.Height * 0.7f - h, w - 1, h, Rgba.Hex(0x3D3B5C), 0.8f);
+            float w = rng.Next(14, 30) * s, h = rng.Next(30, 55) * s;
+            r.FillRect(x, r.Height * 0.7f - h, w - 1, h, Rgba.Hex(0x2E2C48));
             x += w;
         }
         // The roof the fight is on, with a water tower and an antenna.

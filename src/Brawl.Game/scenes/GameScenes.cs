@@ -14,7 +14,7 @@ public static class GameScenes
     {
         new SceneDefinition(Splash, _ => SplashScene.Build()),
         new SceneDefinition(MainMenu, _ => MainMenuScene.Build(game)),
-        new SceneDefinition(Game, _ => GamePlaceholderScene.Build()),
+        new SceneDefinition(Game, _ => GameScene.Build()),
         Promo.FullScrenInstertitialScene.Definition(),
     };
 }

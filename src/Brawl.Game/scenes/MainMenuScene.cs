@@ -16,6 +16,8 @@ namespace Brawl.Game.Scenes;
 internal static class MainMenuScene
 {
     public const float SubScreenSeconds = 0.35f;
+    /// <summary>Screen units per pixel of the logo picture.</summary>
+    const int LogoZoom = 4;
 
     public static void Build(BrawlGame game)
     {
@@ -37,55 +39,64 @@ internal static class MainMenuScene
         backdrop.sprite = content.Backdrop(ShellContent.MenuBackdropLevel);
         backdrop.raycastTarget = false;
         var shade = UiBuilder.Panel(canvas, "Shade", Color.white);
-        shade.sprite = content.Gradient("menu-shade", new Raster.Rgba(10, 6, 30, 150), new Raster.Rgba(10, 6, 30, 235));
+        shade.sprite = content.Gradient("menu-shade", new Raster.Rgba(10, 6, 30, 110), new Raster.Rgba(10, 6, 30, 215));
         shade.raycastTarget = false;
 
         var mainScreen = UiBuilder.Group(canvas, "MainScreen");
         var modeScreen = UiBuilder.Group(canvas, "ModeScreen");
         var sliderScreen = UiBuilder.Group(canvas, "SliderScreen");
         var shopScreen = UiBuilder.Group(canvas, "ShopScreen");
-        foreach (var s in new[] { mainScreen, modeScreen, shopScreen })
+        var settingsScreen = UiBuilder.Group(canvas, "SettingsScreen");
+        foreach (var s in new[] { mainScreen, modeScreen, shopScreen, settingsScreen })
             s.gameObject.AddComponent<Animator>(a => a.runtimeAnimatorController = AnimatorControllers.SubScreen(SubScreenSeconds));
 
         var loading = LoadingPanel.Build(canvas, "MenuLoadingPanel", content, out var loadingScreen);
         var exitPanel = BuildExitPanel(canvas, menu);
 
         BuildMainScreen(mainScreen, menu, modeScreen.gameObject, exitPanel, loading, loadingScreen, content);
-        BuildModeScreen(modeScreen, menu, mainScreen.gameObject, sliderScreen.gameObject, content);
-        SliderScreen.Build(sliderScreen, content);
+        // SETTINGS sits left of SHOP in the top-right corner.
+        var settingsButton = UiBuilder.Button(mainScreen, "Settings", "SETTINGS", () => { menu.btnclicksound(); menu.EnableThisMenu(settingsScreen.gameObject); },
+            ShellStyle.Quiet(width: 200)).Anchor(UiAnchor.TopRight).At(-214, -28).Juicy();
+        ShellStyle.SlideIn(settingsButton, Tweenbuttons.slideToRightSide, 400f, 0.4f);
+        var campaign = BuildModeScreen(modeScreen, menu, mainScreen.gameObject, sliderScreen.gameObject, content);
+        var slider = SliderScreen.Build(sliderScreen, content);
         ShopScreen.Build(shopScreen, menu, mainScreen.gameObject, content);
         ShopScreen.AddShopButton(mainScreen, menu, shopScreen.gameObject);
+        SettingsScreen.Build(settingsScreen, menu, mainScreen.gameObject, content);
         modeScreen.gameObject.SetActive(false);
         sliderScreen.gameObject.SetActive(false);
         shopScreen.gameObject.SetActive(false);
+        settingsScreen.gameObject.SetActive(false);
+        new GameObject("MenuMusic").AddComponent<MenuMusic>(m => m.theme = content.MenuTheme);
 
         var privacyPanel = BuildPrivacyPanel(canvas, menu, content);
         var privacy = new GameObject("Privacy");
         privacy.AddComponent<Privacy>(p => p.privacypolicypanel = privacyPanel);
 
         menu.Screens = new List<GameObject> { mainScreen.gameObject, modeScreen.gameObject, sliderScreen.gameObject, shopScreen.gameObject };
+        menu.Screens.Add(settingsScreen.gameObject);
         // Dialogs draw above the screens.
         exitPanel.transform.SetAsLastSibling();
         loading.transform.SetAsLastSibling();
         privacyPanel.transform.SetAsLastSibling();
+
+        MenuKeys.Install(canvas, menu, new MenuKeys.Screens(mainScreen.gameObject, modeScreen.gameObject, sliderScreen.gameObject,
+            settingsScreen.gameObject, exitPanel, loading, privacyPanel), slider, campaign);
     }
 
     static void BuildMainScreen(RectTransform screen, MainMenu menu, GameObject modeScreen, GameObject exitPanel,
         GameObject loading, LoadingScreen loadingScreen, ShellContent content)
     {
-        var burst = UiBuilder.Image(screen, "TitleBurst", content.Burst, Color.white.WithAlpha(0.3f)).Place(UiAnchor.Top, 0, -40, 560, 560);
+        // Behind PLAY, where it has room to turn without being cut by the screen's edge.
+        var burst = UiBuilder.Image(screen, "TitleBurst", content.Burst, Color.white.WithAlpha(0.22f)).Anchor(UiAnchor.Center).At(0, -20).Size(440, 440);
         burst.Rect().pivot = new Vector2(0.5f, 0.5f);
-        burst.Rect().anchoredPosition = new Vector2(0, -150);
         ShellStyle.Spin(burst, 14f);
 
         var titleGroup = UiBuilder.Node(screen, "Title").Place(UiAnchor.Top, 0, -60, 1200, 220);
-        // A dark plate behind the title and tagline, as on the title art: it keeps them readable over the
-        // backdrop and hides the backdrop's neon sign, which sits just right of the tagline and, blown up
-        // to screen size, reads as a stray blank button.
-        var plate = UiBuilder.Box(titleGroup, "Plate", Color.Hex("#0E0B1FD8"), 1000, 252, 32).Anchor(UiAnchor.Top).At(0, 8);
-        plate.raycastTarget = false;
-        ShellStyle.TitleText(titleGroup, "TitleText", "BRAWL STREET", 120).Anchor(UiAnchor.Top).At(0, 0);
-        UiBuilder.Text(titleGroup, "Tagline", "FIGHT FOR YOUR BLOCK", 34, ShellStyle.Body, bold: true).Anchor(UiAnchor.Top).At(0, -168).shadow = true;
+        // The splash's pixel logo, at a whole multiple of its size so every block stays sharp.
+        var logo = UiBuilder.Image(titleGroup, "TitleLogo", content.Logo).Anchor(UiAnchor.Top).At(0, -22);
+        logo.Size(content.Logo.rect.width * LogoZoom, content.Logo.rect.height * LogoZoom);
+        UiBuilder.Text(titleGroup, "Tagline", "FIGHT FOR YOUR BLOCK", 34, ShellStyle.Body, bold: true).Anchor(UiAnchor.Top).At(0, -140).shadow = true;
         ShellStyle.SlideIn(titleGroup, Tweenbuttons.bringToTop, 420f, 0f, 0.8f);
 
         var glow = UiBuilder.Box(screen, "PlayGlow", Color.Hex("#FFB70355"), 420, 140, 40).Anchor(UiAnchor.Center).At(0, -20);
@@ -98,6 +109,7 @@ internal static class MainMenuScene
         var resume = UiBuilder.Button(screen, "Continue", "CONTINUE", () =>
         {
             menu.Play();
+            MusicPlayer.For(EngineHost.Current!).FadeOut((Adscaller.instance != null ? MainMenu.PlayDelay : MainMenu.PlayDelayWithoutAds) * 0.8f);
             loadingScreen.speed = 1f / ((Adscaller.instance != null ? MainMenu.PlayDelay : MainMenu.PlayDelayWithoutAds) * 60f);
             LoadingPanel.Show(loading, PlayerPrefs.GetInt(SliderMenu.CurrentLevelKey, 0), PlayerPrefs.GetInt(SliderMenu.PlayerIndexKey, 0));
         }, ShellStyle.Secondary()).Anchor(UiAnchor.Center).At(0, -140).Juicy();
@@ -110,7 +122,7 @@ internal static class MainMenuScene
         for (int i = 0; i < labels.Length; i++)
         {
             var b = UiBuilder.Button(screen, labels[i].Replace(" ", ""), labels[i], actions[i], ShellStyle.Quiet(width: 230))
-                .Anchor(UiAnchor.Bottom).At((i - 1) * 260, 44).Juicy();
+                .Anchor(UiAnchor.Bottom).At((i - 1) * 260 + 80, 44).Juicy();
             ShellStyle.SlideIn(b, Tweenbuttons.bringToDown, 300f, 0.3f + i * 0.08f);
         }
 
@@ -119,43 +131,53 @@ internal static class MainMenuScene
         ShellStyle.SlideIn(exit, Tweenbuttons.slideToLeftSide, 400f, 0.4f);
         UiBuilder.Text(screen, "Version", "v1.0", 20, ShellStyle.Muted, TextAnchor.LowerRight).Place(UiAnchor.BottomRight, -20, 12, 200, 30);
         Promo.AdIconCarousel.Build(screen, "AdIcon", 150).Anchor(UiAnchor.Right).At(-60, -40);
+        // Left of PLAY, under the title; the row of buttons below stays clear of the AdMob rectangle it may fall back to.
+        var native = NativePanel.Build(screen, "NativeMain", 400, 280).Anchor(UiAnchor.Left).At(24, -96);
+        ShellStyle.SlideIn(native, Tweenbuttons.slideToLeftSide, 600f, 0.3f);
     }
 
-    static void BuildModeScreen(RectTransform screen, MainMenu menu, GameObject mainScreen, GameObject slider, ShellContent content)
+    static Button BuildModeScreen(RectTransform screen, MainMenu menu, GameObject mainScreen, GameObject slider, ShellContent content)
     {
         var mode = screen.gameObject.AddComponent<ModeSelection>(m => m.Slider = slider);
         ShellStyle.TitleText(screen, "Heading", "CHOOSE YOUR MODE", 72).Anchor(UiAnchor.Top).At(0, -50);
 
-        ModeCard(screen, "Campaign", "CAMPAIGN", "20 LEVELS ACROSS THE CITY", content.Thumbnail(2), -250, Tweenbuttons.slideToLeftSide,
+        // The AdMob rectangle comes up at the bottom left while this panel shows: nothing to press there.
+        screen.gameObject.AddComponent<AdmobNativeController>();
+        var campaign = ModeCard(screen, "Campaign", "CAMPAIGN", "20 LEVELS ACROSS THE CITY", content.Thumbnail(2), -250, Tweenbuttons.slideToLeftSide,
             () => mode.SelectMode(1), content);
         ModeCard(screen, "QuickFight", "QUICK FIGHT", "JUMP STRAIGHT INTO THE FIRST FIGHT", content.Thumbnail(0), 250, Tweenbuttons.slideToRightSide,
-            () => mode.SelectMode(2), content);
+            () => { MusicPlayer.For(EngineHost.Current!).FadeOut(1f); mode.SelectMode(2); }, content);
 
         UiBuilder.Button(screen, "Back", "BACK", () => { menu.btnclicksound(); menu.EnableThisMenu(mainScreen); }, ShellStyle.Quiet())
-            .Anchor(UiAnchor.BottomLeft).At(32, 32).Juicy();
+            .Anchor(UiAnchor.BottomRight).At(-32, 32).Juicy();
+        return campaign;
     }
 
-    static void ModeCard(RectTransform screen, string name, string label, string blurb, Sprite picture, float x, Tweenbuttons from,
+    static Button ModeCard(RectTransform screen, string name, string label, string blurb, Sprite picture, float x, Tweenbuttons from,
         Action select, ShellContent content)
     {
-        var style = ShellStyle.Secondary(content.Confirm) with { Size = new Vector2(420, 360), FontSize = 44, Background = Color.Hex("#1D3557") };
-        var card = UiBuilder.Button(screen, name, label, select, style).Anchor(UiAnchor.Center).At(x, -30).Juicy();
+        // 300 tall and raised, so the cards end above the 250-unit rectangle at the bottom left.
+        var style = ShellStyle.Secondary(content.Confirm) with { Size = new Vector2(420, 300), FontSize = 44, Background = Color.Hex("#1D3557") };
+        var card = UiBuilder.Button(screen, name, label, select, style).Anchor(UiAnchor.Center).At(x, 45).Juicy();
         // The label sits at the bottom of the card, under the picture.
-        card.GetComponentInChildren<Text>()!.Anchor(UiAnchor.Bottom).At(0, 64).Size(400, 60);
-        var image = UiBuilder.Image(card, "Picture", picture).Anchor(UiAnchor.Top).At(0, -20).Size(380, 210);
+        card.GetComponentInChildren<Text>()!.Anchor(UiAnchor.Bottom).At(0, 56).Size(400, 56);
+        var image = UiBuilder.Image(card, "Picture", picture).Anchor(UiAnchor.Top).At(0, -16).Size(380, 170);
         image.cornerRadius = 16;
-        UiBuilder.Text(card, "Blurb", blurb, 20, ShellStyle.Muted, bold: true).Anchor(UiAnchor.Bottom).At(0, 20).Size(400, 36);
+        UiBuilder.Text(card, "Blurb", blurb, 20, ShellStyle.Muted, bold: true).Anchor(UiAnchor.Bottom).At(0, 18).Size(400, 36);
         ShellStyle.SlideIn(card, from, 1000f, 0.05f);
+        return card;
     }
 
     static GameObject BuildExitPanel(Component canvas, MainMenu menu)
     {
-        var card = ShellStyle.Dialog(canvas, "ExitPanel", 620, 340, out var dim);
-        ShellStyle.TitleText(card, "Question", "LEAVING SO SOON?", 52).Anchor(UiAnchor.Top).At(0, -36).Size(600, 80);
-        UiBuilder.Text(card, "Body", "THE STREETS WILL MISS YOU.", 26, ShellStyle.Body).Anchor(UiAnchor.Center).At(0, 10);
-        UiBuilder.Button(card, "Yes", "YES", menu.ButtonYes, ShellStyle.Danger()).Anchor(UiAnchor.Bottom).At(-140, 36).Juicy();
+        // The question and its buttons on the left, the native ad on the right.
+        var card = ShellStyle.Dialog(canvas, "ExitPanel", 1080, 360, out var dim);
+        ShellStyle.TitleText(card, "Question", "LEAVING SO SOON?", 52).Anchor(UiAnchor.TopLeft).At(20, -50).Size(600, 80);
+        UiBuilder.Text(card, "Body", "THE STREETS WILL MISS YOU.", 26, ShellStyle.Body).Anchor(UiAnchor.Left).At(20, 10).Size(600, 40);
+        UiBuilder.Button(card, "Yes", "YES", menu.ButtonYes, ShellStyle.Danger()).Anchor(UiAnchor.BottomLeft).At(70, 40).Juicy();
         UiBuilder.Button(card, "No", "NO", () => { menu.ButtonNo(); dim.gameObject.SetActive(false); }, ShellStyle.Secondary(width: 220))
-            .Anchor(UiAnchor.Bottom).At(140, 36).Juicy();
+            .Anchor(UiAnchor.BottomLeft).At(350, 40).Juicy();
+        NativePanel.Build(card, "Exit", 420, 320).Anchor(UiAnchor.Right).At(-20, 0);
         ShellStyle.SlideIn(card, Tweenbuttons.bringToTop, 600f, 0f, 0.5f);
         dim.gameObject.SetActive(false);
         return dim.gameObject;
@@ -163,13 +185,13 @@ internal static class MainMenuScene
 
     static GameObject BuildPrivacyPanel(Component canvas, MainMenu menu, ShellContent content)
     {
-        var card = ShellStyle.Dialog(canvas, "PrivacyPanel", 860, 500, out var dim);
+        var card = ShellStyle.Dialog(canvas, "PrivacyPanel", 860, 420, out var dim);
         ShellStyle.TitleText(card, "Heading", "YOUR PRIVACY", 56).Anchor(UiAnchor.Top).At(0, -30).Size(800, 80);
         var body = UiBuilder.Text(card, "Body",
             "Brawl Street is free to play and shows ads. Our ad partners may use your device's advertising ID to pick "
             + "and measure the ads you see. Your progress is stored on this device only.\n\n"
             + "By tapping ACCEPT you agree to our privacy policy.", 26, ShellStyle.Body, TextAnchor.UpperCenter);
-        body.Anchor(UiAnchor.Top).At(0, -130).Size(760, 220);
+        body.Anchor(UiAnchor.Top).At(0, -118).Size(760, 170);
         UiBuilder.Button(card, "ReadPolicy", "READ POLICY", menu.visitprivacy, ShellStyle.Quiet(width: 260, height: 72))
             .Anchor(UiAnchor.Bottom).At(-170, 36).Juicy();
         UiBuilder.Button(card, "Accept", "ACCEPT", () => dim.gameObject.SetActive(false), ShellStyle.Primary(content.Click) with { Size = new Vector2(300, 84), FontSize = 38 })

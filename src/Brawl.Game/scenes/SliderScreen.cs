@@ -25,7 +25,7 @@ internal static class SliderScreen
         var background = UiBuilder.Panel(screen, "Background", Color.white);
         background.raycastTarget = false;
         var shade = UiBuilder.Panel(screen, "Shade", Color.white);
-        shade.sprite = content.Gradient("slider-shade", new Raster.Rgba(12, 8, 32, 120), new Raster.Rgba(12, 8, 32, 230));
+        shade.sprite = content.Gradient("slider-shade", new Raster.Rgba(12, 8, 32, 95), new Raster.Rgba(12, 8, 32, 215));
         shade.raycastTarget = false;
 
         var heading = ShellStyle.TitleText(screen, "Heading", "SELECT LEVEL", 72).Anchor(UiAnchor.Top).At(0, -36);
@@ -61,7 +61,7 @@ internal static class SliderScreen
         });
         go.AddComponent<Levelselectionprefab>();
 
-        var loading = LoadingPanel.Build(screen, "LevelLoadingPanel", content, out var bar);
+        var loading = LoadingPanel.Build(screen, "LevelLoadingPanel", content, out var bar, withNativeAd: true);
         // Fills over the ten-second pause at 60 frames per second.
         bar.speed = 1f / (SliderMenu.LoadDelay * 60f);
         menu.LoadingBar = loading;
@@ -72,6 +72,8 @@ internal static class SliderScreen
             menu.SelectPlayer(fighter);
             LoadingPanel.Show(loading, pendingLevel, fighter);
             menu.LoadScene(pendingLevel);
+            // The menu theme dies away over the loading pause; the fight brings its own music.
+            MusicPlayer.For(EngineHost.Current!).FadeOut(SliderMenu.LoadDelay * 0.8f);
         });
         menu.PlayerSelectionPanel = fighterPanel;
 
@@ -83,19 +85,25 @@ internal static class SliderScreen
             menu.LevelThumbnails.Add(card.gameObject);
             menu.LevelLocks.Add(lockIcon);
         }
-        menu.Lock1 = BuildChapterLock(contentRect, "Lock1", 6, 11, "CHAPTER 2", content);
-        menu.Lock2 = BuildChapterLock(contentRect, "Lock2", 12, n - 1, "CHAPTER 3", content);
+        menu.Lock1 = BuildChapterLock(contentRect, "Lock1", 6, 11, "CHAPTER 2", content, menu.LevelThumbnails);
+        menu.Lock2 = BuildChapterLock(contentRect, "Lock2", 12, n - 1, "CHAPTER 3", content, menu.LevelThumbnails);
 
         var scrollbar = UiBuilder.Scrollbar(screen, "Scrollbar", Color.Hex("#2B2750"), Color.Hex("#FFB703")).Anchor(UiAnchor.Bottom).At(0, 150).Size(700, 14);
         strip.horizontalScrollbar = scrollbar;
         strip.onDrag.AddListener(menu.ContentDrag);
+        // Dragging the handle drags the strip: the arrows must go on from where it leaves it.
+        scrollbar.onDrag.AddListener(menu.ContentDrag);
         menu.HorizontalScrollBar = scrollbar;
 
-        UiBuilder.Button(screen, "Previous", "<", menu.PreviousButton, ShellStyle.Round()).Anchor(UiAnchor.Left).At(16, 0).Juicy();
-        UiBuilder.Button(screen, "Next", ">", menu.NextButton, ShellStyle.Round()).Anchor(UiAnchor.Right).At(-16, 0).Juicy();
+        // Small enough to sit in the margin beside the side cards, not over them.
+        var arrow = ShellStyle.Round() with { Size = new Vector2(76, 76), CornerRadius = 38, FontSize = 42 };
+        UiBuilder.Button(screen, "Previous", "<", menu.PreviousButton, arrow).Anchor(UiAnchor.Left).At(7, 0).Juicy();
+        UiBuilder.Button(screen, "Next", ">", menu.NextButton, arrow).Anchor(UiAnchor.Right).At(-7, 0).Juicy();
         UiBuilder.Button(screen, "Back", "BACK", menu.BackButton, ShellStyle.Quiet()).Anchor(UiAnchor.BottomLeft).At(32, 32).Juicy();
 
         Promo.AdIconCarousel.Build(screen, "AdIcon", 130).Anchor(UiAnchor.BottomRight).At(-40, 30);
+        // Between BACK and the carousel, under the scrollbar.
+        NativeBannerStrip.Build(screen, "NativeBannerStrip", 600, 80).Anchor(UiAnchor.Bottom).At(0, 34);
         menu.LockedPanel = BuildLockedNotice(screen, content);
         fighterPanel.transform.SetAsLastSibling();
         loading.transform.SetAsLastSibling();
@@ -130,7 +138,8 @@ internal static class SliderScreen
         var lockStyle = new ButtonStyle
         {
             Background = Color.Hex("#05040CB0"), CornerRadius = 16, Size = new Vector2(ElementWidth, ElementHeight),
-            PressedScale = 0.96f, ClickSound = content.Locked, LabelShadow = false,
+            // No sound of its own: LockedClick plays the press's one sound.
+            PressedScale = 0.96f, LabelShadow = false,
         };
         var lockButton = UiBuilder.Button(card, "Lock", "", menu.LockedClick, lockStyle);
         lockButton.Rect().Stretch();
@@ -138,7 +147,8 @@ internal static class SliderScreen
         return (card, lockButton.gameObject);
     }
 
-    static GameObject BuildChapterLock(RectTransform content, string name, int first, int last, string chapter, ShellContent art)
+    static GameObject BuildChapterLock(RectTransform content, string name, int first, int last, string chapter, ShellContent art,
+        List<GameObject> cards)
     {
         var overlay = UiBuilder.Box(content, name, Color.Hex("#0E0B1F66"), (last - first + 1) * Slot, 300, 24);
         var rt = overlay.Rect();
@@ -147,12 +157,16 @@ internal static class SliderScreen
         rt.anchoredPosition = new Vector2((first + 1) * Slot, 0);
         for (int i = first; i <= last; i++)
         {
-            float x = (i - first + 0.5f) * Slot;
-            CroppedChain(UiBuilder.Image(overlay, "ChainTop", art.Chain).Place(UiAnchor.TopLeft, x - 128, 0, 256, 64)).Rect().pivot = new Vector2(0, 1);
-            CroppedChain(UiBuilder.Image(overlay, "ChainBottom", art.Chain).Place(UiAnchor.BottomLeft, x - 128, 0, 256, 64)).Rect().pivot = new Vector2(0, 0);
+            // One node per card, grown with it when it is the one in the middle.
+            var node = UiBuilder.Node(overlay, $"Level{i + 1}Chains").Anchor(UiAnchor.Left).At((i - first + 0.5f) * Slot, 0).Size(Slot, 300);
+            node.Rect().pivot = new Vector2(0.5f, 0.5f);
+            node.gameObject.AddComponent<ScaleFollower>(f => f.target = cards[i].transform);
+            float x = Slot / 2f;
+            CroppedChain(UiBuilder.Image(node, "ChainTop", art.Chain).Place(UiAnchor.TopLeft, x - 128, 0, 256, 64)).Rect().pivot = new Vector2(0, 1);
+            CroppedChain(UiBuilder.Image(node, "ChainBottom", art.Chain).Place(UiAnchor.BottomLeft, x - 128, 0, 256, 64)).Rect().pivot = new Vector2(0, 0);
             // A band under the tag so it does not print over the card's district and weather.
-            UiBuilder.Box(overlay, "ChapterBand", Color.Hex("#0E0B1FE6"), 296, 36, 12).Place(UiAnchor.TopLeft, x - 148, -62, 296, 36);
-            var tag = UiBuilder.Text(overlay, "Chapter", chapter + " LOCKED", 22, ShellStyle.Title, bold: true).Place(UiAnchor.TopLeft, x - 150, -66, 300, 30);
+            UiBuilder.Box(node, "ChapterBand", Color.Hex("#0E0B1FE6"), 296, 36, 12).Place(UiAnchor.TopLeft, x - 148, -62, 296, 36);
+            var tag = UiBuilder.Text(node, "Chapter", chapter + " LOCKED", 22, ShellStyle.Title, bold: true).Place(UiAnchor.TopLeft, x - 150, -66, 300, 30);
             tag.outline = true;
         }
         return overlay.gameObject;
@@ -169,31 +183,54 @@ internal static class SliderScreen
 
     static GameObject BuildFighterPanel(RectTransform screen, ShellContent content, Action<int> choose)
     {
-        var card = ShellStyle.Dialog(screen, "FighterPanel", 1060, 560, out var dim);
+        var card = ShellStyle.Dialog(screen, "FighterPanel", 1060, 610, out var dim);
         // Small enough to leave a clear gap before the close button in the corner.
-        ShellStyle.TitleText(card, "Heading", "CHOOSE YOUR FIGHTER", 54).Anchor(UiAnchor.Top).At(0, -28).Size(760, 76);
+        ShellStyle.TitleText(card, "Heading", "CHOOSE YOUR FIGHTER", 54).Anchor(UiAnchor.Top).At(0, -26).Size(760, 76);
+        var panel = dim.gameObject.AddComponent<FighterPanel>();
         var fighters = FighterCatalog.Fighters;
         for (int i = 0; i < fighters.Count; i++)
         {
             int number = fighters[i].Number;
             var style = new ButtonStyle
             {
-                Background = ToColor(fighters[i].Outfit).WithAlpha(0.9f), CornerRadius = 22, BorderWidth = 4, BorderColor = Color.white,
-                Size = new Vector2(300, 360), FontSize = 40, PressedScale = 0.93f,
+                Background = ToColor(fighters[i].Outfit).WithAlpha(0.92f), CornerRadius = 22, BorderWidth = 4, BorderColor = Color.white,
+                Size = new Vector2(300, 420), FontSize = 40, PressedScale = 0.93f,
             };
             var b = UiBuilder.Button(card, "Fighter" + fighters[i].Name, fighters[i].Name, () => choose(number), style)
-                .Anchor(UiAnchor.Center).At((i - 1) * 330, -40).Juicy();
-            b.GetComponentInChildren<Text>()!.Anchor(UiAnchor.Bottom).At(0, 52).Size(280, 54);
-            var portrait = UiBuilder.Image(b, "Portrait", content.Portrait(i)).Anchor(UiAnchor.Top).At(0, -16).Size(220, 220);
-            portrait.cornerRadius = 24;
+                .Anchor(UiAnchor.Center).At((i - 1) * 330, -52).Juicy();
+            b.GetComponentInChildren<Text>()!.Anchor(UiAnchor.Top).At(0, -184).Size(280, 50);
+            var portrait = UiBuilder.Image(b, "Portrait", content.RoundedPortrait(i)).Anchor(UiAnchor.Top).At(0, -14).Size(170, 170);
+            portrait.cornerRadius = 20;
+            UiBuilder.Text(b, "Style", fighters[i].Style, 20, Color.white, bold: true).Anchor(UiAnchor.Top).At(0, -232).Size(280, 30);
+            StatBars(b, FighterCatalog.StatsOf(number));
+            var badge = UiBuilder.Box(b, "LastPick", ShellStyle.Title, 150, 34, 17).Anchor(UiAnchor.Top).At(0, -160);
+            UiBuilder.Text(badge, "Text", "LAST PICK", 20, ShellStyle.Ink, bold: true).Stretch();
             b.gameObject.AddComponent<Economy.DressedFighterCard>(d => { d.Fighter = number; d.Portrait = portrait; d.Background = b.GetComponent<Image>(); });
-            UiBuilder.Text(b, "Style", fighters[i].Style, 20, Color.white, bold: true).Anchor(UiAnchor.Bottom).At(0, 18).Size(280, 32);
-            ShellStyle.SlideIn(b, Tweenbuttons.bringToDown, 700f, 0.05f * i, 0.6f);
+            panel.Fighters.Add(b);
+            panel.Badges.Add(badge.gameObject);
+            // Eased without overshoot: a bounce would throw the cards over the heading and CLOSE.
+            ShellStyle.SlideIn(b, Tweenbuttons.bringToDown, 700f, 0.05f * i, 0.55f, EaseType.easeOutCubic);
         }
         UiBuilder.Button(card, "Close", "CLOSE", () => dim.gameObject.SetActive(false), ShellStyle.Quiet(content.Click, 160, 56))
             .Anchor(UiAnchor.TopRight).At(-20, -20).Juicy();
         dim.gameObject.SetActive(false);
         return dim.gameObject;
+    }
+
+    /// <summary>Speed, power and reach as three bars filled out of the best in the roster.</summary>
+    static void StatBars(Button b, FighterStats stats)
+    {
+        (string Name, int Value)[] rows = { ("SPEED", stats.Speed), ("POWER", stats.Power), ("REACH", stats.Reach) };
+        for (int r = 0; r < rows.Length; r++)
+        {
+            float y = -280 - r * 38;
+            UiBuilder.Text(b, rows[r].Name + "Label", rows[r].Name, 20, Color.white, TextAnchor.MiddleLeft, bold: true).Place(UiAnchor.TopLeft, 22, y, 100, 30);
+            var back = UiBuilder.Box(b, rows[r].Name + "Bar", Color.Hex("#0E0B1F99"), 150, 16, 8).Place(UiAnchor.TopLeft, 124, y - 7, 150, 16);
+            var fill = UiBuilder.Box(back, "Fill", ShellStyle.Title, 0, 0, 8).Stretch(2);
+            fill.type = ImageType.Filled;
+            fill.fillMethod = FillMethod.Horizontal;
+            fill.fillAmount = rows[r].Value / (float)FighterCatalog.StatMax;
+        }
     }
 
     static GameObject BuildLockedNotice(RectTransform screen, ShellContent content)

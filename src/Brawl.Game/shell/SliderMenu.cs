@@ -43,6 +43,7 @@ public sealed class SliderMenu : Behaviour
     public GameObject? LoadingBar;
 
     AudioSource? audioSource;
+    int lastSoundFrame = -1;
 
     protected override void Awake()
     {
@@ -181,8 +182,11 @@ public sealed class SliderMenu : Behaviour
         EngineHost.Current!.Scenes.LoadScene(1);
     }
 
+    // One press, one sound: a fighter's button both stores the fighter and starts the level.
     void Play(AudioClip? clip)
     {
-        if (clip != null) audioSource?.PlayOneShot(clip);
+        if (clip == null || lastSoundFrame == Time.frameCount) return;
+        lastSoundFrame = Time.frameCount;
+        audioSource?.PlayOneShot(clip);
     }
 }

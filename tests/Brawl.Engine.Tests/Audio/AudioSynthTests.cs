@@ -43,4 +43,25 @@ public class AudioSynthTests
         Assert.Equal("punch", punch.name);
         Assert.Equal(AudioSynth.Hit().samples, punch.samples);
     }
+
+    [Fact]
+    public void The_menu_theme_is_whole_bars_long_so_it_loops_on_the_beat_and_no_bar_is_silent()
+    {
+        var theme = AudioSynth.MenuTheme();
+        float bar = 4 * 60f / AudioSynth.MenuThemeTempo;
+        int barSamples = (int)(bar * theme.frequency);
+        Assert.Equal("menu-theme", theme.name);
+        Assert.InRange(theme.samples.Length, AudioSynth.MenuThemeBars * barSamples, AudioSynth.MenuThemeBars * barSamples + AudioSynth.MenuThemeBars);
+        Assert.All(theme.samples, s => Assert.InRange(s, -1f, 1f));
+        Assert.Equal(0f, theme.samples[0]);
+        Assert.Equal(0f, theme.samples[^1]);
+        for (int b = 0; b < AudioSynth.MenuThemeBars; b++)
+        {
+            double sum = 0;
+            for (int i = b * barSamples; i < (b + 1) * barSamples; i++) sum += theme.samples[i] * theme.samples[i];
+            double rms = Math.Sqrt(sum / barSamples);
+            Assert.InRange(rms, 0.05, 0.6);
+        }
+        Assert.Equal(theme.samples, AudioSynth.MenuTheme().samples);
+    }
 }

@@ -51,6 +51,29 @@ public class AudioTests
     }
 
     [Fact]
+    public void The_effects_volume_lowers_every_sound_but_a_music_source()
+    {
+        using var t = new TestHost();
+        var output = new FakeOutput();
+        var audio = AudioSystem.For(t.Host);
+        audio.Output = output;
+        audio.EffectsVolume = 0.25f;
+        var go = new GameObject("Sounds");
+        var effects = go.AddComponent<AudioSource>();
+        var music = go.AddComponent<AudioSource>(s => { s.music = true; s.loop = true; s.clip = AudioSynth.Tone("theme", 220f, 1f); s.volume = 0.8f; });
+
+        effects.PlayOneShot(AudioSynth.Click());
+        audio.PlayOneShot(AudioSynth.Hit());
+        music.Play();
+
+        Assert.Equal(new[] { 0.25f, 0.25f, 0.8f }, output.Started.Select(p => p.volume));
+        audio.EffectsVolume = float.NaN;
+        Assert.Equal(1f, audio.EffectsVolume);
+        audio.EffectsVolume = 3f;
+        Assert.Equal(1f, audio.EffectsVolume);
+    }
+
+    [Fact]
     public void The_main_clip_loops_until_stopped_or_hidden_and_the_output_gets_the_master_volume()
     {
         using var t = new TestHost();

@@ -84,6 +84,8 @@ public class ImageDecodingTests
         yield return new object?[] { "truncated png", Png(8, 8, (x, y) => new Color32((byte)x, (byte)y, 0, 255))[..40], "" };
         yield return new object?[] { "png signature only", new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A }, "" };
         yield return new object?[] { "jpeg start only", new byte[] { 0xFF, 0xD8, 0xFF, 0xE0, 0, 0x10 }, "" };
+        var noisy = Jpeg(64, 48, (x, y) => new Color32((byte)(x * 37 ^ y * 11), (byte)(y * 5), (byte)(x * y), 255));
+        yield return new object?[] { "jpeg cut in its picture", noisy[..(noisy.Length * 2 / 3)], "the JPEG is cut off" };
     }
 
     [Theory]

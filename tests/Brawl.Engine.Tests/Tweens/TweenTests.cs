@@ -115,13 +115,38 @@ public class TweenTests
         Tween.PunchScale(panel.gameObject, Tween.Hash("x", 1.5f, "y", 1.5f, "time", 1f));
         var seen = new List<float>();
         for (int i = 0; i < 30; i++) { t.Step(Dt); seen.Add(panel.LocalScale.X); }
-        Assert.True(seen.Max() > 2f);                 // it swings up by most of the amount
+        Assert.True(seen.Max() > 1.9f);               // it swings up by most of the amount
         Assert.Equal(1f, panel.LocalScale.Z);         // z was not punched
 
         Tween.PunchScale(panel.gameObject, Tween.Hash("x", 1.5f, "y", 1.5f, "time", 1f));
         Assert.Equal(rest, panel.LocalScale);          // restarted from the rest scale, not mid-swing
         t.Host.Run(1f, Dt);
         Assert.Equal(rest, panel.LocalScale);
+    }
+
+    [Fact]
+    public void The_locked_notice_punch_stays_readable_its_extremes_are_early_and_mild()
+    {
+        using var t = new TestHost();
+        var panel = UiBuilder.Node(UiBuilder.Canvas(), "LockedPanel");
+        Tween.PunchScale(panel.gameObject, Tween.Hash("x", 1.5f, "y", 1.5f, "time", 1f));
+        const float dt = 1f / 1000f;
+        t.Step(dt); // the creation frame does not advance it
+        float max = 1f, min = 1f, maxAt = 0f, minAt = 0f, worstAfter = 0f;
+        for (int i = 1; i <= 1000; i++)
+        {
+            t.Step(dt);
+            float s = panel.LocalScale.X, at = i * dt;
+            if (s > max) { max = s; maxAt = at; }
+            if (s < min) { min = s; minAt = at; }
+            if (at >= 0.5f) worstAfter = MathF.Max(worstAfter, MathF.Abs(s - 1f));
+        }
+        Assert.InRange(max, 1.93f, 1.95f);   // 1 + 1.5 x 0.627
+        Assert.InRange(maxAt, 0.055f, 0.065f);
+        Assert.InRange(min, 0.66f, 0.68f);   // 1 - 1.5 x 0.222: never shrinks out of sight
+        Assert.InRange(minAt, 0.2f, 0.22f);
+        Assert.True(worstAfter < 0.05f, $"still {worstAfter:0.000} off its size after half a second");
+        Assert.Equal(Vector3.One, panel.LocalScale);
     }
 
     [Fact]

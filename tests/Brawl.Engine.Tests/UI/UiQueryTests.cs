@@ -49,6 +49,21 @@ public class UiQueryTests
     }
 
     [Fact]
+    public void Under_a_dialog_only_the_dialog_buttons_are_listed_as_clickable()
+    {
+        using var t = new TestHost();
+        var canvas = UiBuilder.Canvas();
+        UiBuilder.Button(canvas, "Play", "PLAY").At(0, 100);
+        UiBuilder.Button(canvas, "Exit", "EXIT").Place(UiAnchor.TopLeft, 20, -20, 150, 60);
+        Assert.Equal(new[] { "EXIT", "PLAY" }, UiQueries.VisibleButtonLabels(t.Host));
+
+        var dim = UiBuilder.Panel(canvas, "Notice", Color.black.WithAlpha(0.7f));
+        UiBuilder.Button(dim, "Accept", "ACCEPT").At(0, -200);
+        Assert.Equal(new[] { "ACCEPT" }, UiQueries.VisibleButtonLabels(t.Host));
+        Assert.Null(UiQueries.FindButtonByLabel(t.Host, "PLAY"));
+    }
+
+    [Fact]
     public void A_label_on_a_deeper_child_counts_but_not_one_of_a_nested_button()
     {
         using var t = new TestHost();

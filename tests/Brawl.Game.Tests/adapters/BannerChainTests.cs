@@ -146,4 +146,24 @@ public class BannerChainTests
             rig.Host.Log.Lines.Skip(from).Where(l => l.Contains("applovin Banner")));
         Assert.Single(rig.Requests(AppLovin, AdFormat.Banner));
     }
+
+    [Theory]
+    [InlineData(true, false, false, false, Fb)]
+    [InlineData(false, true, false, false, Admob)]
+    [InlineData(false, false, true, false, Irns)]
+    [InlineData(false, false, false, true, AppLovin)]
+    public void While_the_house_interstitial_holds_the_banners_no_network_shows_one_and_its_close_brings_the_chain_back(
+        bool fb, bool admob, bool irns, bool applovin, string top)
+    {
+        using var rig = AdapterRig.Create();
+        AnswerBanners(rig, fb, admob, irns, applovin);
+        rig.StartAdLayer();
+        // Held before any answer arrives: every load of the chain answers under the hold.
+        rig.Ads.HoldBanners();
+        Assert.Null(RunChecked(rig, 20));
+
+        rig.Ads.ReleaseBanners();
+        rig.Ads.show_smartbanner();
+        Assert.Equal(top, RunChecked(rig, 20));
+    }
 }

@@ -119,7 +119,8 @@ public sealed class MenuSceneTests
         Press(rig, "RICO", 0.1f);
         Assert.True(rig.Host.RunUntil(() => rig.ActiveScene == "Game", 11f));
         rig.Run(1f);
-        Press(rig, "MAIN MENU", 0.2f);
+        // The play scene leaves through a fade: the menu loads a second later.
+        Press(rig, "MAIN MENU", 1.1f);
         Assert.Equal("Main Menu", rig.ActiveScene);
         rig.Run(1.5f);
         Press(rig, "CONTINUE", 0.1f);
@@ -242,7 +243,8 @@ public sealed class MenuSceneTests
 
         rig.Run(1f);
         Assert.True(rig.Click("MAIN MENU"));
-        rig.Step();
+        // The play scene leaves through a fade: the menu loads a second later.
+        rig.Run(1.1f);
         Assert.Equal("Main Menu", rig.ActiveScene);
     }
 

@@ -125,6 +125,91 @@ public sealed class SliderTests
         Assert.Equal(4f * s, slider.HorizontalScrollBar.value, 3);
     }
 
+    [Theory]
+    [InlineData(19, 19)] // dragged to the end, ">" stays there
+    [InlineData(10, 11)] // dragged to the middle, ">" goes one on from there
+    public void Dragging_the_scrollbar_handle_hands_the_position_to_the_arrows(int draggedTo, int afterNext)
+    {
+        using var rig = new ShellRig();
+        var slider = OpenSlider(rig, unlocked: 19);
+        rig.Run(1.5f);
+        var bar = slider.HorizontalScrollBar!;
+        // An arrow press first: the handle drag must not be pulled back to its target.
+        slider.NextButton();
+        rig.Run(1f);
+        var handle = bar.handleRect!.GetScreenRect().center;
+        float travel = bar.Rect().GetScreenRect().width * (1 - bar.size);
+        float dx = travel * (draggedTo * slider.ScrollSteps - bar.value);
+        UiQueries.Drag(rig.Host, handle, handle + new Vector2(dx, 0), 0.5f);
+        rig.Run(1.5f);
+        Assert.Equal(draggedTo, slider.SlideOf(bar.value));
+
+        UiQueries.Click(rig.Host, UiQueries.FindButtonByLabel(rig.Host, ">")!);
+        rig.Run(2f);
+        Assert.Equal(afterNext, slider.SlideOf(bar.value));
+        Assert.Equal(afterNext * slider.ScrollSteps, bar.value, 3);
+    }
+
+    [Fact]
+    public void Every_press_of_the_slider_plays_exactly_one_sound()
+    {
+        using var rig = new ShellRig();
+        var slider = OpenSlider(rig, unlocked: 0);
+        rig.Run(1.5f);
+        var audio = AudioSystem.For(rig.Host);
+
+        int SoundsOf(Action press)
+        {
+            audio.ClearRecord();
+            press();
+            rig.Step();
+            return audio.Plays.Count(p => !p.Loop);
+        }
+
+        // A locked card: its lock, not a second clip of the card's own.
+        Assert.Equal(1, SoundsOf(() => UiQueries.Click(rig.Host, slider.LevelLocks[1].GetComponent<Button>()!)));
+        rig.Run(2.5f);
+        Assert.Equal(1, SoundsOf(() => Assert.True(rig.Click("LEVEL 1"))));
+        Assert.True(rig.Named("FighterPanel").activeSelf);
+        rig.Run(1f);
+        Assert.Equal(1, SoundsOf(() => Assert.True(rig.Click("CLOSE"))));
+        Assert.Equal(1, SoundsOf(() => Assert.True(rig.Click("LEVEL 1"))));
+        rig.Run(1f);
+        // A fighter: stores the fighter and starts the level, one click between them.
+        Assert.Equal(1, SoundsOf(() => Assert.True(rig.Click("JADE"))));
+        Assert.Equal(1, rig.Host.Prefs.GetInt("PLAYERINDEX", -1));
+    }
+
+    [Theory]
+    [InlineData(null, 0)]
+    [InlineData(2, 2)]
+    [InlineData(9, 2)] // out of range: the nearest fighter
+    public void The_fighter_panel_highlights_the_fighter_chosen_last_and_shows_three_stat_bars(int? stored, int highlighted)
+    {
+        using var rig = new ShellRig();
+        if (stored is int s) rig.Host.Prefs.SetInt("PLAYERINDEX", s);
+        var slider = OpenSlider(rig);
+        slider.PlayerSelectionPanel!.SetActive(true);
+        rig.Step();
+        var panel = slider.PlayerSelectionPanel.GetComponent<FighterPanel>()!;
+        Assert.Equal(highlighted, panel.Highlighted);
+        for (int i = 0; i < 3; i++)
+        {
+            Assert.Equal(i == highlighted, panel.Badges[i].activeSelf);
+            Assert.Equal(i == highlighted ? panel.HighlightWidth : panel.PlainWidth, panel.Fighters[i].GetComponent<Image>()!.borderWidth);
+            var stats = Brawl.Game.Content.FighterCatalog.StatsOf(i);
+            int[] values = { stats.Speed, stats.Power, stats.Reach };
+            string[] bars = { "SPEEDBar", "POWERBar", "REACHBar" };
+            for (int b = 0; b < 3; b++)
+            {
+                var fill = panel.Fighters[i].transform.Find(bars[b])!.Find("Fill")!.gameObject.GetComponent<Image>()!;
+                Assert.Equal(values[b] / 5f, fill.fillAmount);
+            }
+        }
+        // The fighters differ: no two share all three bars.
+        Assert.Equal(3, Enumerable.Range(0, 3).Select(Brawl.Game.Content.FighterCatalog.StatsOf).Distinct().Count());
+    }
+
     [Fact]
     public void A_locked_level_shows_its_notice_with_a_punch_and_hides_it_two_seconds_after_the_press()
     {

@@ -149,6 +149,21 @@ public sealed class SplashTests
     }
 
     [Fact]
+    public void A_picture_cut_short_is_a_failed_read_with_its_error_not_a_sliver_of_art()
+    {
+        using var rig = new ShellRig();
+        rig.ServeSplashPictures();
+        rig.Web.Answer(rig.AddressOf("/AccImg.jpg"), WebResult.Ok(ShellRig.RepoAsset("AccImg.jpg")[..2000]));
+        rig.Load(0);
+        rig.Run(1f);
+
+        var line = Assert.Single(rig.Host.Log.Lines, l => l.StartsWith("filenotfound", StringComparison.Ordinal));
+        Assert.Contains("cut off", line);
+        Assert.False(rig.Named("StartImage").GetComponent<Image>()!.enabled);
+        Assert.Null(rig.Find<StartImagecontroller>().tempaddsprite);
+    }
+
+    [Fact]
     public void Without_a_ui_image_the_pictures_are_not_shown_and_the_triggers_and_timing_go_on()
     {
         using var rig = new ShellRig();

@@ -1,0 +1,4 @@
+namespace Brawl.Game.Kit;
+
+/// <summary>The enemies of the street.</summary>
+public enum EnemyKind { Thug, KnifeThrower, Brute, Boss }

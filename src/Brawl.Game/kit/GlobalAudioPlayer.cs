@@ -1,0 +1,54 @@
+using Brawl.Engine;
+using Brawl.Game.Gameplay;
+using GameSettingsAsset = Brawl.Game.Gameplay.GameSettings;
+
+namespace Brawl.Game.Kit;
+
+/// <summary>
+/// The fight's audio player: named sound entries at the settings' effect volume, and one music
+/// loop at the music volume. Without a sound device everything plays silently.
+/// </summary>
+public sealed class GlobalAudioPlayer : Behaviour
+{
+    public List<AudioItem> AudioList = new();
+    public AudioClip? music;
+    GameSettingsAsset settings = new();
+    AudioSource? musicSource;
+    readonly Random random = new();
+
+    protected override void Awake()
+    {
+        settings = PackedResources.Current.LoadAsset<GameSettingsAsset>(GameSettingsAsset.AssetName) ?? new GameSettingsAsset();
+    }
+
+    protected override void Start()
+    {
+        if (music == null) return;
+        musicSource = gameObject.AddComponent<AudioSource>(s => { s.clip = music; s.loop = true; s.volume = settings.MusicVolume; });
+        musicSource.Play();
+    }
+
+    public void PlaySFX(string name)
+    {
+        AudioItem? item = null;
+        for (int i = 0; i < AudioList.Count; i++)
+            if (AudioList[i].name == name) { item = AudioList[i]; break; }
+        if (item == null)
+        {
+            Debug.Log("no sfx found with name: " + name);
+            return;
+        }
+        float now = Time.time;
+        if (item.lastTimePlayed > 0f && now - item.lastTimePlayed < item.MinTimeBetweenCall) return;
+        if (item.clip.Count == 0) return;
+        item.lastTimePlayed = now;
+        var clip = item.clip[random.Next(item.clip.Count)];
+        float volume = item.volume * settings.SFXVolume;
+        if (item.loop)
+        {
+            var s = gameObject.AddComponent<AudioSource>(a => { a.clip = clip; a.loop = true; a.volume = volume; });
+            s.Play();
+        }
+        else AudioSystem.For(EngineHost.Current!).PlayOneShot(clip, volume, gameObject);
+    }
+}

@@ -1,0 +1,315 @@
+using System.Numerics;
+using Brawl.Engine;
+using Brawl.Game.Content;
+using Brawl.Game.Gameplay;
+using Brawl.Game.Kit;
+using Brawl.Game.Shell;
+
+namespace Brawl.Game.Scenes;
+
+/// <summary>
+/// Scene 2 "Game": the street fight. The camera and its weather, the game manager (arena, input,
+/// audio, level start, waves, the fighter and scenery spawn), the twenty levels' item sets, and
+/// the in-game screens with their manager.
+/// </summary>
+internal static class GameScene
+{
+    public const float WaveSpacing = 18f, FirstWaveX = -8f;
+
+    public static void Build()
+    {
+        var host = EngineHost.Current!;
+        var content = FightContent.For(host);
+        var shell = ShellContent.Current;
+        int level = PlayerPrefs.GetInt(UIManager.CurrentLevelKey, 0);
+        // A number no level has plays the first level (the screens, the spawn and the waves agree).
+        int plannedLevel = level is >= 0 and < LevelPlans.Count ? level : 0;
+        var plan = LevelPlans.For(plannedLevel);
+        int scenery = LevelCatalog.SceneryOf(plannedLevel);
+        int fighter = PlayerPrefs.GetInt(PlayerSpawnPoint.PlayerIndexKey, 0);
+        if (fighter < 0 || fighter >= FighterCatalog.Fighters.Count) fighter = 0;
+        float lastWaveX = FirstWaveX - WaveSpacing * (plan.Waves.Count - 1);
+
+        // ---- camera and weather ----
+        var camera = new GameObject("Main Camera");
+        camera.transform.Position = new Vector3(0, 3.7f, 8.5f);
+        camera.AddComponent<Camera>(c => { c.BackgroundColor = SceneryArt.Skies[scenery]; c.FieldOfView = 50f; });
+        var rain = Weather(camera, "Rain", ParticleKind.Rain);
+        var snow = Weather(camera, "Snow", ParticleKind.Snow);
+        var follow = camera.AddComponent<CameraFollow>(f =>
+        {
+            f.Rain = rain; f.Snow = snow;
+            // Above and behind the fight, looking slightly down; the camera's depth is absolute.
+            f.distanceToTarget = 8.5f; f.heightOffset = -3.7f; f.viewAngle = -30f;
+            f.DampX = 4f; f.DampY = 2f; f.DampZ = 3f;
+            f.MinLeft = 0f; f.MaxRight = lastWaveX;
+            f.UseWaveAreaCollider = true; f.AreaColliderViewOffset = 0f;
+        });
+
+        // ---- the game manager ----
+        var manager = new GameObject("GameManager");
+        var arena = manager.AddComponent<FightArena>(a =>
+        {
+            a.StreetStart = 2f; a.StreetEnd = lastWaveX - 9f;
+            a.BlockSpark = content.BlockSpark; a.HurtSpark = content.HurtSpark;
+        });
+        var input = manager.AddComponent<InputManager>();
+        manager.AddComponent<GlobalAudioPlayer>(a => { a.AudioList = content.Sounds(); a.music = content.Music(scenery); });
+        manager.AddComponent<LevelInit>();
+
+        var waves = new List<EnemyWave>(plan.Waves.Count);
+        for (int i = 0; i < plan.Waves.Count; i++)
+        {
+            var area = new GameObject($"WaveArea{i + 1}", manager.transform);
+            area.transform.Position = new Vector3(FirstWaveX - WaveSpacing * i, 1f, -0.6f);
+            var box = area.AddComponent<BoxCollider>(b => { b.Size = new Vector3(16f, 2f, 4f); b.IsTrigger = true; });
+            waves.Add(new EnemyWave { AreaCollider = box, Enemies = new List<EnemyKind>(plan.Waves[i]), MaxAtOnce = plan.MaxAtOnce });
+        }
+        manager.AddComponent<EnemyWaveSystem>(w =>
+        {
+            w.EnemyWaves = waves;
+            w.EnemyTemplates = new List<Template>(content.Enemies);
+            w.cameraFollow = follow;
+            w.healthScale = plan.HealthScale; w.damageScale = plan.DamageScale; w.paceScale = plan.PaceScale;
+        });
+
+        var spawn = new GameObject("PlayerSpawnPoint");
+        spawn.transform.Position = new Vector3(0f, 0f, -0.6f);
+        spawn.AddComponent<PlayerSpawnPoint>(s =>
+        {
+            s.PlayerPrefab = new List<Template>(content.Fighters);
+            s.InstantiateEnv = true;
+            s.Environment = new List<Template>(content.Sceneries);
+        });
+        if (host.TryService<AutoplayRequest>() != null) manager.AddComponent<AutoPlayer>();
+
+        // ---- the levels: their item sets, one shown ----
+        var levelsRoot = new GameObject("Levels");
+        var levels = new List<Level>(LevelPlans.Count);
+        for (int n = 0; n < LevelPlans.Count; n++)
+        {
+            var go = new GameObject($"Level{n + 1}", levelsRoot.transform);
+            go.SetActive(false);
+            if (n == plannedLevel) PlaceItems(go.transform, content, LevelPlans.For(n));
+            levels.Add(new Level(LevelPlans.For(n).Mission, go));
+        }
+
+        BuildScreens(content, shell, levels, plannedLevel, fighter, arena, input);
+    }
+
+    static GameObject Weather(GameObject camera, string name, ParticleKind kind)
+    {
+        var go = new GameObject(name, camera.transform);
+        // The camera faces -z: its local +z is the street's depth in front of it.
+        go.transform.LocalPosition = new Vector3(0, 1f, 9f);
+        // Fewer, bigger flakes and drops than the presets: every particle is a draw in the window.
+        go.AddComponent<ParticleSystem>(p =>
+        {
+            p.ApplyPreset(kind);
+            p.AreaSize = new Vector3(26f, 12f, 12f);
+            if (kind == ParticleKind.Snow) { p.EmissionRate = 45f; p.Lifetime = 7f; p.Size = 0.14f; p.MaxParticles = 400; }
+            else { p.EmissionRate = 180f; p.Size = 0.05f; p.MaxParticles = 300; }
+        });
+        go.SetActive(false);
+        return go;
+    }
+
+    /// <summary>Food, a pipe and a knife along the street; later levels are leaner on food.</summary>
+    static void PlaceItems(Transform root, FightContent content, LevelPlan plan)
+    {
+        void Put(Template t, float x, float z)
+        {
+            var go = t.Instantiate(root);
+            go.transform.Position = new Vector3(x, 0f, z);
+        }
+        Put(content.Pipe, FirstWaveX + 3f, 0.4f);
+        for (int w = 1; w < plan.Waves.Count; w++)
+        {
+            float x = FirstWaveX - WaveSpacing * w;
+            if (w % 2 == 1 || plan.Number < 6) Put(content.Food, x + 6f, -1.6f);
+            if (w % 2 == 0) Put(content.Knife, x + 4f, 0.6f);
+        }
+    }
+
+    // ---- screens ----
+
+    static readonly Color healthColour = Color.Hex("#F9C74F"), enemyColour = Color.Hex("#F94144");
+
+    static void BuildScreens(FightContent content, ShellContent shell, List<Level> levels, int level, int fighter, FightArena arena, InputManager input)
+    {
+        var canvas = UiBuilder.Canvas("GameCanvas", sortingOrder: 0);
+        var screensRoot = UiBuilder.Group(canvas, "Screens");
+        var info = FighterCatalog.Fighters[fighter];
+
+        var manager = canvas.gameObject.AddComponent<UIManager>(m =>
+        {
+            m.Successclip = content.Success;
+            m.failclip = content.Fail;
+            m.InstantiateEm = false;
+            m.Levels = levels;
+        });
+        manager.audio = canvas.gameObject.AddComponent<AudioSource>();
+
+        // 0: HUD (with the PAUSE button)
+        var hudRoot = UiBuilder.Group(screensRoot, "HUD");
+        var hud = BuildHud(hudRoot, shell, info, manager, out var pauseButton);
+
+        // 1: mission statement
+        var mission = UiBuilder.Panel(screensRoot, "MissionStatment", Color.Hex("#05040CA0"));
+        var card = UiBuilder.Box(mission, "Card", ShellStyle.PanelColor, 860, 420, 28);
+        card.borderWidth = 4; card.borderColor = ShellStyle.PanelBorder;
+        ShellStyle.TitleText(card, "LevelTitle", LevelCatalog.Label(level), 56).Anchor(UiAnchor.Top).At(0, -24).Size(820, 76);
+        UiBuilder.Text(card, "District", LevelCatalog.Levels[level].Title, 26, ShellStyle.Muted, bold: true).Anchor(UiAnchor.Top).At(0, -98).Size(820, 34);
+        var statement = UiBuilder.Text(card, "Statment", "", 30, ShellStyle.Body, TextAnchor.MiddleCenter, bold: true).At(0, 10).Size(760, 130);
+        statement.wrap = true;
+        var start = UiBuilder.Button(card, "Start", "START", manager.StartTheGamePlay, ShellStyle.Primary(shell.Click)).Anchor(UiAnchor.Bottom).At(110, 40).Juicy();
+        UiBuilder.Button(card, "MainMenu", "MAIN MENU", manager.MainMenu, ShellStyle.Secondary(shell.Click, 260, 84)).Anchor(UiAnchor.Bottom).At(-250, 50).Juicy();
+        var startFlicker = start.gameObject.AddComponent<UIButtonFlicker>();
+        start.gameObject.AddComponent<ButtonKeys>(k => { k.button = start; k.keys = new[] { Key.Enter, Key.J, Key.Space }; });
+        UiBuilder.Text(card, "Hint", "MOVE: ARROWS/WASD   J PUNCH   K KICK   L DEFEND   SPACE JUMP   E PICK UP   J+K SPECIAL", 18, ShellStyle.Muted, bold: true)
+            .Anchor(UiAnchor.Bottom).At(0, 10).Size(840, 26);
+        manager.Statment = statement;
+
+        // 2: game over
+        var over = UiBuilder.Panel(screensRoot, "GameOver", Color.Hex("#1A0008D8"));
+        ShellStyle.TitleText(over, "Title", "GAME OVER", 110, Color.Hex("#FF595E")).Anchor(UiAnchor.Top).At(0, -110);
+        var restartOver = UiBuilder.Button(over, "Restart", "RESTART", manager.Restart, ShellStyle.Primary(shell.Click)).At(-210, -40).Juicy();
+        var menuOver = UiBuilder.Button(over, "MainMenu", "MAIN MENU", manager.MainMenu, ShellStyle.Secondary(shell.Click, 380, 104)).At(210, -40).Juicy();
+        restartOver.gameObject.AddComponent<ButtonKeys>(k => k.button = restartOver);
+        UiBuilder.Node(over, "PromoSlot").Anchor(UiAnchor.Bottom).At(0, 30).Size(900, 150);
+
+        // 3: touch controls
+        var touchRoot = UiBuilder.Group(screensRoot, "TouchScreenControls");
+        BuildTouch(touchRoot);
+
+        // 4: level complete
+        var complete = UiBuilder.Panel(screensRoot, "LevelComplete", Color.Hex("#0B1F14D8"));
+        ShellStyle.TitleText(complete, "Title", "LEVEL COMPLETE", 92).Anchor(UiAnchor.Top).At(0, -60);
+        var tallyCard = UiBuilder.Box(complete, "Tally", ShellStyle.PanelColor, 640, 300, 24).At(0, 40);
+        tallyCard.borderWidth = 3; tallyCard.borderColor = ShellStyle.PanelBorder;
+        var tally = tallyCard.gameObject.AddComponent<LevelCompleteTally>();
+        tally.score = TallyRow(tallyCard, "Score", "SCORE", 0);
+        tally.timeBonus = TallyRow(tallyCard, "TimeBonus", "CLEAR TIME BONUS", 1);
+        tally.healthBonus = TallyRow(tallyCard, "HealthBonus", "HEALTH BONUS", 2);
+        tally.comboBonus = TallyRow(tallyCard, "ComboBonus", "BEST COMBO BONUS", 3);
+        tally.total = TallyRow(tallyCard, "Total", "TOTAL", 4, Color.Hex("#FFD23F"));
+        var next = UiBuilder.Button(complete, "Next", "NEXT", manager.Next, ShellStyle.Primary(shell.Click)).Anchor(UiAnchor.Bottom).At(160, 90).Juicy();
+        var menuComplete = UiBuilder.Button(complete, "MainMenu", "MAIN MENU", manager.MainMenu, ShellStyle.Secondary(shell.Click, 300, 90)).Anchor(UiAnchor.Bottom).At(-230, 97).Juicy();
+        next.gameObject.AddComponent<ButtonKeys>(k => k.button = next);
+        UiBuilder.Node(complete, "PromoSlot").Anchor(UiAnchor.Right).At(-30, 40).Size(220, 300);
+
+        // 5: pause panel
+        var paused = UiBuilder.Panel(screensRoot, "PausedPannel", Color.Hex("#05040CC8"));
+        var pauseCard = UiBuilder.Box(paused, "Card", ShellStyle.PanelColor, 560, 560, 28);
+        pauseCard.borderWidth = 4; pauseCard.borderColor = ShellStyle.PanelBorder;
+        ShellStyle.TitleText(pauseCard, "Title", "PAUSED", 80).Anchor(UiAnchor.Top).At(0, -40).Size(520, 110);
+        var resume = UiBuilder.Button(pauseCard, "Resume", "RESUME", manager.OnClickResume, ShellStyle.Primary(shell.Click)).At(0, 40).Juicy();
+        var restart = UiBuilder.Button(pauseCard, "Restart", "RESTART", manager.Restart, ShellStyle.Secondary(shell.Click, 380, 84)).At(0, -80).Juicy();
+        var menu = UiBuilder.Button(pauseCard, "MainMenu", "MAIN MENU", manager.MainMenu, ShellStyle.Secondary(shell.Click, 380, 84)).At(0, -185).Juicy();
+        UiBuilder.Node(paused, "PromoSlot").Anchor(UiAnchor.Bottom).At(0, 10).Size(900, 120);
+
+        // The fader lies over everything.
+        var faderImage = UiBuilder.Panel(canvas, "Fader", Color.black);
+        faderImage.raycastTarget = false;
+        var fader = faderImage.gameObject.AddComponent<UIFader>(f => f.image = faderImage);
+
+        manager.UI_fader = fader;
+        manager.UIMenus = new List<UI_Screen>
+        {
+            new("HUD", hudRoot.gameObject),
+            new("MissionStatment", mission.gameObject),
+            new("GameOver", over.gameObject),
+            new("TouchScreenControls", touchRoot.gameObject),
+            new("LevelComplete", complete.gameObject),
+            new("PausedPannel", paused.gameObject),
+        };
+        manager.StartBtnFliker = startFlicker;
+        manager.RestartBtnFliker = restart.gameObject.AddComponent<UIButtonFlicker>();
+        manager.MainMenuBtnFliker = menu.gameObject.AddComponent<UIButtonFlicker>();
+        manager.RestartBtnFliker_over = restartOver.gameObject.AddComponent<UIButtonFlicker>();
+        manager.MainMenuBtnFliker_over = menuOver.gameObject.AddComponent<UIButtonFlicker>();
+        manager.NextBtnFliker = next.gameObject.AddComponent<UIButtonFlicker>();
+        _ = menuComplete;
+
+        canvas.gameObject.AddComponent<PauseKey>(p => { p.pauseButton = pauseButton; p.resumeButton = resume; });
+        _ = hud; _ = arena; _ = input;
+    }
+
+    static Text TallyRow(Image card, string name, string label, int row, Color? colour = null)
+    {
+        float y = 110 - row * 52;
+        UiBuilder.Text(card, name + "Label", label, 30, colour ?? ShellStyle.Body, TextAnchor.MiddleLeft, bold: true).At(-120, y).Size(360, 44);
+        var value = UiBuilder.Text(card, name, "0", 34, colour ?? Color.white, TextAnchor.MiddleRight, bold: true).At(170, y).Size(220, 44);
+        value.outline = true;
+        return value;
+    }
+
+    static Hud BuildHud(RectTransform root, ShellContent shell, FighterInfo info, UIManager manager, out Button pause)
+    {
+        var portrait = UiBuilder.Image(root, "Portrait", shell.Portrait(info.Number)).Place(UiAnchor.TopLeft, 24, -20, 96, 96);
+        portrait.cornerRadius = 16; portrait.borderWidth = 4; portrait.borderColor = ShellStyle.PanelBorder; portrait.preserveAspect = false;
+        UiBuilder.Text(root, "FighterName", info.Name, 30, ShellStyle.Title, TextAnchor.MiddleLeft, bold: true).Place(UiAnchor.TopLeft, 134, -16, 300, 40).outline = true;
+        var lagBar = UiBuilder.Bar(root, "PlayerHealthLag", Color.Hex("#1B1835E0"), Color.Hex("#F94144"), 1f, 380, 30, 8);
+        lagBar.transform.Parent!.gameObject.GetComponent<Image>()!.Place(UiAnchor.TopLeft, 134, -60, 380, 30);
+        var playerBar = UiBuilder.Add<Image>(lagBar.transform.Parent!.gameObject.GetComponent<Image>()!, "Fill2", i =>
+        {
+            i.color = healthColour; i.type = ImageType.Filled; i.fillMethod = FillMethod.Horizontal; i.fillOrigin = FillOrigin.Left;
+            i.fillAmount = 1f; i.raycastTarget = false; i.cornerRadius = 8;
+        }).Stretch();
+
+        var score = UiBuilder.Text(root, "Score", "0000000", 44, Color.white, bold: true).Anchor(UiAnchor.Top).At(0, -18).Size(400, 56);
+        score.outline = true;
+        var wave = UiBuilder.Text(root, "Wave", "WAVE 1", 26, ShellStyle.Title, bold: true).Anchor(UiAnchor.Top).At(0, -74).Size(400, 36);
+        wave.outline = true;
+        var combo = ShellStyle.TitleText(root, "Combo", "2 HITS!", 54, Color.Hex("#FFD23F")).Place(UiAnchor.Left, 40, 60, 360, 80);
+        combo.alignment = TextAnchor.MiddleLeft;
+        combo.gameObject.SetActive(false);
+
+        var enemyPanel = UiBuilder.Node(root, "EnemyHealth").Place(UiAnchor.TopRight, -130, -20, 400, 80);
+        var enemyName = UiBuilder.Text(enemyPanel, "EnemyName", "", 28, Color.Hex("#FFB3B3"), TextAnchor.MiddleRight, bold: true).Place(UiAnchor.Top, 0, 0, 400, 36);
+        enemyName.outline = true;
+        var enemyBar = UiBuilder.Bar(enemyPanel, "EnemyBar", Color.Hex("#1B1835E0"), enemyColour, 1f, 400, 24, 8);
+        enemyBar.transform.Parent!.gameObject.GetComponent<Image>()!.Place(UiAnchor.Bottom, 0, 8, 400, 24);
+        enemyPanel.gameObject.SetActive(false);
+
+        var go = ShellStyle.TitleText(root, "Go", "GO  >>", 72, Color.Hex("#FFD23F")).Place(UiAnchor.Right, -60, 60, 320, 100);
+        go.alignment = TextAnchor.MiddleRight;
+        go.gameObject.SetActive(false);
+
+        pause = UiBuilder.Button(root, "Pause", "PAUSE", manager.OnClickPause, ShellStyle.Quiet(shell.Click, 100, 64)).Place(UiAnchor.TopRight, -16, -20, 104, 64);
+        pause.GetComponentInChildren<Text>()!.fontSize = 22;
+
+        var bar = playerBar;
+        return root.gameObject.AddComponent<Hud>(h =>
+        {
+            h.playerBar = bar; h.playerBarLag = lagBar; h.enemyBar = enemyBar; h.enemyName = enemyName;
+            h.scoreText = score; h.waveText = wave; h.comboText = combo; h.enemyPanel = enemyPanel.gameObject; h.goArrow = go.gameObject;
+        });
+    }
+
+    static void BuildTouch(RectTransform root)
+    {
+        var pad = UiBuilder.Group(root, "Pad");
+        var stick = UiBuilder.Box(pad, "Stick", Color.Hex("#FFFFFF30"), 240, 240, 120).Place(UiAnchor.BottomLeft, 50, 40, 240, 240);
+        stick.raycastTarget = true;
+        stick.borderWidth = 3; stick.borderColor = Color.Hex("#FFFFFF60");
+        var knob = UiBuilder.Box(stick, "Knob", Color.Hex("#FFFFFF80"), 100, 100, 50);
+        Button Round(string name, string label, float x, float y, float size, string colour) =>
+            UiBuilder.Button(pad, name, label, null, new ButtonStyle
+            {
+                Background = Color.Hex(colour), BorderWidth = 3, BorderColor = Color.Hex("#FFFFFF90"), FontSize = 26, Size = new Vector2(size, size),
+                CornerRadius = size / 2f, PressedScale = 0.88f,
+            }).Place(UiAnchor.BottomRight, x, y, size, size);
+        var punch = Round("Punch", "J", -170, 60, 120, "#E63946C0");
+        var kick = Round("Kick", "K", -40, 150, 110, "#F4A261C0");
+        var jump = Round("Jump", "JUMP", -300, 40, 100, "#457B9DC0");
+        var defend = Round("Defend", "L", -60, 290, 96, "#2A9D8FC0");
+        var pickup = Round("PickUp", "E", -200, 210, 90, "#6D597AC0");
+        var special = Round("Special", "J+K", -330, 170, 90, "#FFB703C0");
+        root.gameObject.AddComponent<TouchControls>(t =>
+        {
+            t.pad = pad.gameObject; t.stickArea = stick.Rect(); t.stickKnob = knob.Rect();
+            t.punch = punch; t.kick = kick; t.jump = jump; t.defend = defend; t.pickup = pickup; t.special = special;
+        });
+    }
+}

@@ -1,0 +1,39 @@
+using StbImageSharp;
+
+namespace Brawl.Desktop.Tests;
+
+/// <summary>The menus walked by the keyboard alone in a real window (scripts/keys-tour.txt).</summary>
+[Collection("executable")]
+public class KeyboardTourTests
+{
+    static readonly string[] shots = { "keys-01-settings", "keys-02-menu", "keys-03-slider", "keys-04-locked", "keys-05-fighters" };
+
+    static string Script([System.Runtime.CompilerServices.CallerFilePath] string here = "")
+    {
+        for (var dir = new DirectoryInfo(Path.GetDirectoryName(here)!); dir != null; dir = dir.Parent)
+        {
+            var path = Path.Combine(dir.FullName, "scripts", "keys-tour.txt");
+            if (File.Exists(path)) return path;
+        }
+        throw new FileNotFoundException("scripts/keys-tour.txt not found above " + here);
+    }
+
+    [WindowFact]
+    public void Settings_and_the_slider_are_reached_and_left_with_keys_alone()
+    {
+        using var run = new RunFolder();
+        var r = DesktopProcess.RunInWindow(run.Base.Concat(new[] { "--platform", "desktop", "--offline", "--script", Script() }), run.Path, 240);
+        Assert.True(r.ExitCode == 0, r.ToString());
+        Assert.DoesNotContain("Script: click", r.Stdout); // no pointer on the way
+        foreach (var shot in shots)
+        {
+            var path = Path.Combine(run.Path, "screenshots", shot + ".png");
+            Assert.True(File.Exists(path), $"{shot}.png was not written\n{r}");
+            var image = ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlue);
+            Assert.Equal((1280, 720), (image.Width, image.Height));
+        }
+        // The keys changed a setting (music down a step and back up) and it was stored.
+        var prefs = File.ReadAllText(Path.Combine(run.Path, "data", "prefs.json"));
+        Assert.Contains("BrawlMusicVolume", prefs);
+    }
+}
