@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Runtime.CompilerServices;
 using Brawl.AdNetworks;
 using Brawl.Simulator;
 
@@ -18,7 +17,7 @@ public static class SimulatorBench
 
     public static void Run()
     {
-        string root = FindRoot();
+        string root = Bench.Root();
         var config = new ConfigurationSet(new[] { "Data.xml", "account.xml", "game.xml" }
             .Select(f => File.ReadAllText(Path.Combine(root, "content-src", f))).ToArray());
         var fills = new SandboxOptions();
@@ -27,18 +26,13 @@ public static class SimulatorBench
         var played = Measure(() => new WaterfallSimulator(config, fills).Run(Sessions, seed: 1));
         var started = Measure(() => new WaterfallSimulator(config, fills, _ => Array.Empty<PlayerStep>()).Run(Sessions, seed: 1));
 
-        Console.WriteLine($"waterfall simulator: {Sessions} sessions a round, median (min-max) of {Rounds} rounds after {Warmup} warm-up");
-        Console.WriteLine($"  played sessions (default player)   {played} sessions/s");
-        Console.WriteLine($"  anchor: start-up only sessions     {started} sessions/s");
-        Console.WriteLine($"  a played session costs {started.Median / played.Median:F2} x a start-up; 10,000 sessions take about {10_000 / played.Median:F1} s");
+        Console.WriteLine($"waterfall simulator: {Sessions} sessions a round, median [min..max] of {Rounds} rounds after {Warmup} warm-up");
+        Console.WriteLine($"  played sessions (default player)   {played.Show("0")} sessions/s");
+        Console.WriteLine($"  anchor: start-up only sessions     {started.Show("0")} sessions/s");
+        Console.WriteLine($"  a played session costs {started.Ratio(played)} a start-up; 10,000 sessions take about {10_000 / played.Median:F1} s");
     }
 
-    private readonly record struct Rate(double Median, double Min, double Max)
-    {
-        public override string ToString() => $"{Median,8:F0} ({Min:F0}-{Max:F0})";
-    }
-
-    private static Rate Measure(Func<SimulationReport> run)
+    private static Stats Measure(Func<SimulationReport> run)
     {
         for (int i = 0; i < Warmup; i++) run();
         var rates = new double[Rounds];
@@ -49,15 +43,6 @@ public static class SimulatorBench
             if (report.Exceptions.Count > 0) throw new InvalidOperationException("the simulator met an exception: " + report.Exceptions[0]);
             rates[i] = Sessions / Stopwatch.GetElapsedTime(start).TotalSeconds;
         }
-        Array.Sort(rates);
-        return new Rate(rates[Rounds / 2], rates[0], rates[^1]);
-    }
-
-    private static string FindRoot([CallerFilePath] string here = "")
-    {
-        foreach (string start in new[] { Environment.CurrentDirectory, Path.GetDirectoryName(here) ?? "" })
-            for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
-                if (File.Exists(Path.Combine(dir.FullName, "Brawl.sln"))) return dir.FullName;
-        throw new InvalidOperationException("run the benchmark inside the project (Brawl.sln not found)");
+        return Stats.Of(rates);
     }
 }

@@ -1,14 +1,13 @@
-using System.Runtime.CompilerServices;
 using Brawl.Simulator;
 using Brawl.Simulator.Soak;
 
 namespace Brawl.Bench;
 
 /// <summary>
-/// The soak: an hour of game time, the whole game headless under random taps with ads filling at
-/// random. Its rounds are the hour's ten-minute stretches (wall time per game minute, median and
-/// spread); the anchor is a minute of the same game with nobody touching it, timed in the same run.
-/// Memory and the log file at the start (after the first minute) and at the end.
+/// The soak: an hour of game time, the whole game headless under random taps, the fight played by
+/// the autoplayer, ads filling at random. Its rounds are the stretches between the hour's readings
+/// (wall time per game minute, median and spread); the anchor is the same game's main menu with
+/// nobody touching it, timed in the same run. Memory and the log at every reading.
 /// </summary>
 public static class SoakBench
 {
@@ -17,13 +16,13 @@ public static class SoakBench
 
     public static void Run()
     {
-        string root = FindRoot();
+        string root = Bench.Root();
         // Warm-up and anchor: the main menu left alone. Each round runs three game minutes and times
         // the stretch after the first (start-up and picture drawing are not part of it).
         IdleMinuteMs(root);
-        var idle = new double[AnchorRounds];
-        for (int i = 0; i < AnchorRounds; i++) idle[i] = IdleMinuteMs(root);
-        Array.Sort(idle);
+        var idleRounds = new double[AnchorRounds];
+        for (int i = 0; i < AnchorRounds; i++) idleRounds[i] = IdleMinuteMs(root);
+        var idle = Stats.Of(idleRounds);
 
         var report = new SoakRun(root, seed: 1).Run(Minutes);
         var stretches = new List<double>();
@@ -32,29 +31,24 @@ public static class SoakBench
             var (a, b) = (report.Samples[i - 1], report.Samples[i]);
             stretches.Add((b.WallSeconds - a.WallSeconds) * 1000 / (b.GameMinutes - a.GameMinutes));
         }
-        stretches.Sort();
+        var stretch = Stats.Of(stretches);
 
         Console.WriteLine($"soak: {Minutes:0} min of game time, seed 1; rounds are its {stretches.Count} stretches between readings, anchor: the idle main menu, {AnchorRounds} rounds after 1 warm-up");
-        Console.WriteLine($"  wall time per game minute: median {stretches[stretches.Count / 2]:F0} ms ({stretches[0]:F0}-{stretches[^1]:F0}); idle anchor {idle[AnchorRounds / 2]:F0} ms ({idle[0]:F0}-{idle[^1]:F0}) = {stretches[stretches.Count / 2] / idle[AnchorRounds / 2]:F2} x");
+        Console.WriteLine($"  wall time per game minute: median [min..max] {stretch.Show("0")} ms; idle anchor {idle.Show("0")} ms; ratio {stretch.Ratio(idle)}");
         Console.WriteLine($"  {report.GameSeconds / 60:0} min in {report.WallSeconds:F1} s = {report.GameSeconds / report.WallSeconds:F0} x real time, {report.Frames / report.WallSeconds:F0} frames/s");
-        Console.WriteLine($"  taps {report.Taps}, swipes {report.Swipes}, launches {report.Launches}, levels {report.Levels}, ad requests {report.AdRequests}, ads shown {report.AdsShown}, rewards {report.Rewards}");
-        Console.WriteLine($"  start {SoakCommand.Describe(report.Start)}");
-        Console.WriteLine($"  end   {SoakCommand.Describe(report.End)}");
+        Console.WriteLine($"  taps {report.Taps}, swipes {report.Swipes}, launches {report.Launches}, fights {report.Fights} (won {report.Won}, lost {report.Lost}), pauses {report.Pauses}, ad requests {report.AdRequests}, ads shown {report.AdsShown}, rewards {report.Rewards}");
+        foreach (var s in report.Samples) Console.WriteLine($"  {SoakCommand.Describe(s)}");
+        Console.WriteLine($"  GC heap end - start {Mib(SoakCommand.HeapGrowth(report))}, second half over the first half's peak {Mib(SoakCommand.HeapRise(report))}; RSS end - start {Mib(report.End.RssBytes - report.Start.RssBytes)}");
+        Console.WriteLine($"  log {report.LogWrittenBytes / 1024} KiB written, rotated {report.LogRotations} times at {report.LogRotateBytes / 1024} KiB, largest file {report.LargestLogBytes / 1024} KiB");
         Console.WriteLine($"  exceptions {report.Exceptions.Count + report.ExceptionLines}; {(SoakCommand.Passed(report) ? "PASS" : "FAIL")}");
     }
+
+    private static string Mib(long bytes) => $"{bytes / (1024.0 * 1024):0.0} MiB";
 
     private static double IdleMinuteMs(string root)
     {
         var r = new SoakRun(root, seed: 1) { Taps = false }.Run(3);
         var (a, b) = (r.Samples[0], r.Samples[^1]);
         return (b.WallSeconds - a.WallSeconds) * 1000 / (b.GameMinutes - a.GameMinutes);
-    }
-
-    private static string FindRoot([CallerFilePath] string here = "")
-    {
-        foreach (string start in new[] { Environment.CurrentDirectory, Path.GetDirectoryName(here) ?? "" })
-            for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
-                if (File.Exists(Path.Combine(dir.FullName, "Brawl.sln"))) return dir.FullName;
-        throw new InvalidOperationException("run the benchmark inside the project (Brawl.sln not found)");
     }
 }

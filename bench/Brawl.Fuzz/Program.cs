@@ -1,7 +1,6 @@
 using System.Globalization;
-using System.Runtime.CompilerServices;
-using Brawl.ConfigFormat;
 using Brawl.Fuzz;
+using Brawl.Game.Platform;
 
 // brawl-fuzz [--cases N] [--seed S] [--hang-seconds T]: mutations of the three shipped configuration
 // files through the game's reader. Exit 0: nothing escaped, nothing hung, memory stayed bounded.
@@ -21,8 +20,13 @@ for (int i = 0; i < args.Length; i++)
     }
 }
 
-string root = FindRoot();
-string pass = Brawl.Fuzz.Settings.PassPhrase(root);
+string? root = GameSettings.FindRepositoryRoot(Environment.CurrentDirectory) ?? GameSettings.FindRepositoryRoot(AppContext.BaseDirectory);
+if (root == null)
+{
+    Console.Error.WriteLine("brawl-fuzz: run it inside the project (content-src and assets/settings.json are read)");
+    return 2;
+}
+string pass = GameSettings.Load(Path.Combine(root, "assets", "settings.json")).ConfigPassPhrase;
 var seeds = new[] { "Data.xml", "account.xml", "game.xml" }.Select(f => File.ReadAllText(Path.Combine(root, "content-src", f))).ToArray();
 var fuzzer = new ConfigFuzzer(seeds, pass);
 
@@ -64,11 +68,3 @@ if (!bounded) Console.WriteLine($"  MEMORY: the collected heap ended over {Mb(ce
 return report.Escapes.Count == 0 && report.EngineExceptions == 0 && bounded ? 0 : 1;
 
 static string Mb(long bytes) => $"{bytes / (1024.0 * 1024):F1} MiB";
-
-static string FindRoot([CallerFilePath] string here = "")
-{
-    foreach (string start in new[] { Environment.CurrentDirectory, Path.GetDirectoryName(here) ?? "" })
-        for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Brawl.sln"))) return dir.FullName;
-    throw new InvalidOperationException("run inside the project (Brawl.sln not found)");
-}

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Brawl.ConfigFormat;
+using Brawl.Game.Platform;
 
 namespace Brawl.Simulator;
 
@@ -42,17 +43,8 @@ public sealed class ConfigurationSet
     /// <summary>"configPassPhrase" of assets/settings.json in the project around <paramref name="start"/>, or null.</summary>
     public static string? DefaultPassPhrase(string start)
     {
-        for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
-        {
-            string settings = Path.Combine(dir.FullName, "assets", "settings.json");
-            if (!File.Exists(settings)) continue;
-            try
-            {
-                using var doc = JsonDocument.Parse(File.ReadAllText(settings));
-                return doc.RootElement.TryGetProperty("configPassPhrase", out var p) ? p.GetString() : null;
-            }
-            catch (JsonException) { return null; }
-        }
-        return null;
+        if (GameSettings.FindRepositoryRoot(start) is not { } root) return null;
+        try { return GameSettings.Load(Path.Combine(root, "assets", "settings.json")).ConfigPassPhrase; }
+        catch (Exception e) when (e is JsonException or InvalidDataException or IOException) { return null; }
     }
 }

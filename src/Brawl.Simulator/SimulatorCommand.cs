@@ -17,7 +17,7 @@ public static class SimulatorCommand
         "  FILE...   one to three configuration files, plain or encrypted, in stage order: packaged, account, game\n" +
         "  --fill    a network's fill rate (admob=0.5, fb=80%, all=1); every network fills at 1 by default\n" +
         "  --house   whether the house interstitial has a picture (default: when the files list a full-screen promotion)\n" +
-        "  also:     brawl-simulate soak [--minutes M] [--seed S] [--log FILE]";
+        "  also:     brawl-simulate soak [--minutes M] [--seed S] [--log-kib K]";
 
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr, string cwd)
     {

@@ -1,63 +1,75 @@
 using Brawl.Engine;
-using Brawl.Game.Mediation;
+using Brawl.Game.Kit;
 
 namespace Brawl.Simulator.Soak;
 
-/// <summary>
-/// What the soak does while the "Game" scene is up. This is where the fight scene's autoplayer
-/// joins: an implementation that hands the level to it (and lets the level's own pause button and
-/// end screens call the hooks) replaces <see cref="PlaceholderLevel"/>.
-/// </summary>
+/// <summary>What the soak does while the "Game" scene is up.</summary>
 public interface ISoakLevel
 {
-    /// <summary>The "Game" scene has just opened.</summary>
+    /// <summary>The "Game" scene has just been loaded (a restart or NEXT loads it again).</summary>
     void Begin(EngineHost host, Random random);
 
-    /// <summary>One frame of the level; false once the level is over and the menus are the player's again.</summary>
-    bool Step(EngineHost host, Random random);
+    /// <summary>One frame of the level: true while the level holds the controls, false while the screens are the random player's.</summary>
+    bool Step(EngineHost host, Random random, Finger finger);
 }
 
 /// <summary>
-/// The level until the fight scene lands: the placeholder scene has no fight, so the player's
-/// pauses and the level's end are the hooks they call, at the times a level would call them.
+/// The fight with the autoplayer at the controls (the host carries the autoplay request, so the
+/// scene adds the bot). The player reads the mission for a moment and presses START, then leaves
+/// the fight to the bot, pressing the HUD's PAUSE now and then; the pause panel, the end screens
+/// and any full-screen ad go to the random player. The game's own screens call the hooks.
 /// </summary>
-public sealed class PlaceholderLevel : ISoakLevel
+public sealed class FightLevel : ISoakLevel
 {
-    double endsAt, nextPauseAt;
-    bool over;
+    public const string StartLabel = "START";
+    public const string PauseLabel = "PAUSE";
+
+    FightArena? arena;
+    double startAt, nextPauseAt;
+    bool counted;
 
     public int Pauses { get; private set; }
-    public int Ends { get; private set; }
+    public int Fights { get; private set; }
+    /// <summary>Fights that ended with the last wave beaten, and with the player down.</summary>
+    public int Won { get; private set; }
+    public int Lost { get; private set; }
 
     public void Begin(EngineHost host, Random random)
     {
+        arena = null;
+        counted = false;
         double now = host.Clock.RealTime;
-        endsAt = now + 20 + random.NextDouble() * 70;
-        nextPauseAt = now + 5 + random.NextDouble() * 25;
-        over = false;
+        // The scene fades in from black: START takes taps after a second.
+        startAt = now + 1.5 + random.NextDouble() * 2.5;
+        nextPauseAt = double.MaxValue;
     }
 
-    public bool Step(EngineHost host, Random random)
+    public bool Step(EngineHost host, Random random, Finger finger)
     {
-        if (over) return false;
-        // A full-screen ad is up: the level waits under it, as the game does.
-        if (host.IsPaused) return true;
+        if (host.IsPaused) return false;
+        arena ??= FightArena.Find();
+        if (arena == null) return true;
         double now = host.Clock.RealTime;
-        if (now >= endsAt)
+        if (!arena.FightStarted)
         {
-            Adscaller.instance?.on_fail_sucess_commercial_AD();
-            Ends++;
-            over = true;
-            return false;
+            if (now < startAt) return true;
+            if (!finger.TapLabel(host, StartLabel)) return false;
+            Fights++;
+            startAt = double.MaxValue;
+            nextPauseAt = now + 15 + random.NextDouble() * 45;
+            return true;
         }
+        if (arena.Ended && !counted)
+        {
+            counted = true;
+            if (arena.Player is null or { IsDead: true }) Lost++; else Won++;
+        }
+        // Ended, or the pause panel is up (time stands still): the screens are the random player's.
+        if (arena.Ended || Time.timeScale == 0f) return false;
         if (now >= nextPauseAt)
         {
-            if (random.NextDouble() < 0.4)
-            {
-                Adscaller.instance?.on_pause_AD();
-                Pauses++;
-            }
-            nextPauseAt = now + 10 + random.NextDouble() * 30;
+            nextPauseAt = now + 15 + random.NextDouble() * 45;
+            if (random.NextDouble() < 0.5 && finger.TapLabel(host, PauseLabel)) Pauses++;
         }
         return true;
     }

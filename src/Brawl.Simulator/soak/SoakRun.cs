@@ -3,6 +3,7 @@ using System.Numerics;
 using Brawl.AdNetworks;
 using Brawl.Engine;
 using Brawl.Game;
+using Brawl.Game.Kit;
 using Brawl.Game.Mediation;
 using Brawl.Game.Platform;
 using Brawl.Game.Promo;
@@ -23,6 +24,10 @@ public sealed class SoakReport
     public int Swipes { get; internal set; }
     public int Launches { get; internal set; }
     public int Levels { get; internal set; }
+    /// <summary>Fights started (START pressed) and pauses pressed during them.</summary>
+    public int Fights { get; internal set; }
+    public int Won { get; internal set; }
+    public int Lost { get; internal set; }
     public int Pauses { get; internal set; }
     public int AdsShown { get; internal set; }
     public int AdRequests { get; internal set; }
@@ -34,8 +39,12 @@ public sealed class SoakReport
     public Dictionary<string, int> Scenes { get; } = new(StringComparer.Ordinal);
     public Dictionary<string, int> Labels { get; } = new(StringComparer.Ordinal);
     public List<SoakSample> Samples { get; } = new();
+    /// <summary>The log file's largest size, read after every line.</summary>
     public long LargestLogBytes { get; internal set; }
     public long LogRotateBytes { get; internal set; }
+    /// <summary>Bytes of log lines written over the run, and how often the file was rotated.</summary>
+    public long LogWrittenBytes { get; internal set; }
+    public int LogRotations { get; internal set; }
 
     public SoakSample Start => Samples[0];
     public SoakSample End => Samples[^1];
@@ -43,14 +52,15 @@ public sealed class SoakReport
 
 /// <summary>
 /// The whole game headless for a stretch of game time: the real scenes, reader, ad layer and
-/// promotion cache, the sandbox filling at random rates that change as it goes, and a player who
-/// taps what is on screen (menus, the level slider, the shop, the privacy notice, the ads' own
-/// buttons) and swipes now and then. The exit's YES ends the process; the player starts it again.
+/// promotion cache, the sandbox filling at random rates that change as it goes, the fight played
+/// by the autoplayer, and a player who taps what is on screen (menus, the level slider, the shop,
+/// the privacy notice, the pause panel, the end screens, the ads' own buttons) and swipes now and
+/// then. The exit's YES ends the process; the player starts it again.
 /// </summary>
 public sealed class SoakRun
 {
     public const float FrameSeconds = 1f / 30f;
-    const double SampleEveryMinutes = 10;
+    const double SampleEveryMinutes = 5;
     const double RerollEverySeconds = 300;
 
     readonly string repository;
@@ -65,23 +75,33 @@ public sealed class SoakRun
         Directory.CreateDirectory(dir);
     }
 
+    /// <summary>
+    /// The log file's rotation size for the soak: smaller than the game's 1 MiB, so that an hour
+    /// rotates it many times over.
+    /// </summary>
+    public long LogRotateBytes { get; set; } = DefaultLogRotateBytes;
+
+    public const long DefaultLogRotateBytes = 64 * 1024;
+
     /// <summary>False: nobody touches the screen (the benchmark's idle anchor).</summary>
     public bool Taps { get; set; } = true;
 
     /// <summary>The level the player plays when the "Game" scene opens.</summary>
-    public ISoakLevel Level { get; set; } = new PlaceholderLevel();
+    public ISoakLevel Level { get; set; } = new FightLevel();
+
+    // Set by every load of the "Game" scene (a restart or NEXT loads it again under the same name).
+    bool pendingLevel;
 
     public string LogFile => Path.Combine(dir, "brawl.log");
 
     public SoakReport Run(double gameMinutes, Action<SoakSample>? progress = null)
     {
-        var report = new SoakReport { LogRotateBytes = LogSink.DefaultMaxFileBytes };
+        var report = new SoakReport { LogRotateBytes = LogRotateBytes };
+        var finger = new Finger();
         long wall = Stopwatch.GetTimestamp();
         double total = gameMinutes * 60, played = 0, earlier = 0, nextSample = Math.Min(60, total / 2), nextAction = 1;
         bool warmSampled = false;
         var host = Launch(report);
-        string? scene = null;
-        bool inLevel = false;
         double nextReroll = RerollEverySeconds;
 
         while (played < total)
@@ -91,27 +111,23 @@ public sealed class SoakRun
                 earlier += host.Clock.RealTime;
                 Retire(host, report);
                 host = Launch(report);
-                scene = null;
-                inLevel = false;
             }
-            string? now = host.Scenes.ActiveScene?.name;
-            if (now != scene)
+            bool inLevel = false;
+            if (host.Scenes.ActiveScene?.name == GameScenes.Game)
             {
-                scene = now;
-                if (now != null) report.Scenes[now] = report.Scenes.GetValueOrDefault(now) + 1;
-                if (now == GameScenes.Game)
+                if (pendingLevel)
                 {
+                    pendingLevel = false;
                     Level.Begin(host, random);
-                    inLevel = true;
-                    report.Levels++;
                 }
+                inLevel = Level.Step(host, random, finger);
             }
-            if (inLevel) inLevel = Level.Step(host, random) && scene == GameScenes.Game;
 
             if (Taps && !inLevel && played >= nextAction)
             {
-                Act(host, report);
-                nextAction = played + 0.2 + random.NextDouble() * 1.3;
+                Act(host, report, finger);
+                // Under a full-screen ad the player waits a while: some videos are watched to the end, some skipped.
+                nextAction = played + (host.IsPaused ? 1 + random.NextDouble() * 7 : 0.2 + random.NextDouble() * 1.3);
             }
             if (played >= nextReroll)
             {
@@ -128,7 +144,6 @@ public sealed class SoakRun
                 // The first reading comes after a minute: the scenes, pictures and clients are made by then.
                 var s = Sample(host, played, wall);
                 report.Samples.Add(s);
-                report.LargestLogBytes = Math.Max(report.LargestLogBytes, FileSize(LogFile));
                 progress?.Invoke(s);
                 nextSample = warmSampled ? nextSample + SampleEveryMinutes * 60 : SampleEveryMinutes * 60;
                 warmSampled = true;
@@ -136,16 +151,16 @@ public sealed class SoakRun
             }
         }
         if (report.Samples.Count < 2 || report.End.GameMinutes < played / 60 - 1e-6) report.Samples.Add(Sample(host, played, wall));
-        report.LargestLogBytes = Math.Max(report.LargestLogBytes, FileSize(LogFile));
         Retire(host, report);
+        report.Frames += finger.Frames;
         report.GameSeconds = played;
         report.WallSeconds = Stopwatch.GetElapsedTime(wall).TotalSeconds;
-        if (Level is PlaceholderLevel p) report.Pauses = p.Pauses;
+        if (Level is FightLevel f) (report.Fights, report.Won, report.Lost, report.Pauses) = (f.Fights, f.Won, f.Lost, f.Pauses);
         try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         return report;
     }
 
-    EngineHost Launch(SoakReport report)
+    internal EngineHost Launch(SoakReport report)
     {
         string assets = Path.Combine(repository, "assets");
         var settings = GameSettings.Load(Path.Combine(assets, "settings.json"));
@@ -159,10 +174,17 @@ public sealed class SoakRun
             ReachabilityOverride = Reachability.ReachableViaLocalAreaNetwork,
             WebTransport = new RepositoryWeb(Path.Combine(repository, "backend"), assets),
             LogFile = LogFile,
+            LogFileMaxBytes = LogRotateBytes,
             WriteLogFile = true,
         });
+        long lastSize = FileSize(LogFile);
         host.Log.LineWritten += line =>
         {
+            report.LogWrittenBytes += System.Text.Encoding.UTF8.GetByteCount(line) + Environment.NewLine.Length;
+            long size = FileSize(LogFile);
+            if (size < lastSize) report.LogRotations++;
+            lastSize = size;
+            report.LargestLogBytes = Math.Max(report.LargestLogBytes, size);
             if (line.StartsWith("Exception in ", StringComparison.Ordinal)) report.ExceptionLines++;
             else if (line == "Manager Controller Give Reward.") report.Rewards++;
         };
@@ -175,6 +197,14 @@ public sealed class SoakRun
         networks.Sandbox.RequestMade += _ => report.AdRequests++;
         AdLayer.Register(game);
         PromoLayer.Install(host);
+        host.SetService(new AutoplayRequest());
+        host.Scenes.SceneLoaded += scene =>
+        {
+            report.Scenes[scene.name] = report.Scenes.GetValueOrDefault(scene.name) + 1;
+            if (scene.name != GameScenes.Game) return;
+            pendingLevel = true;
+            report.Levels++;
+        };
         host.Scenes.SetBuildList(GameScenes.Create(game));
         host.Scenes.LoadScene(0);
         report.Launches++;
@@ -198,7 +228,7 @@ public sealed class SoakRun
     }
 
     /// <summary>One input: a tap on something tappable, now and then a swipe across the screen.</summary>
-    void Act(EngineHost host, SoakReport report)
+    void Act(EngineHost host, SoakReport report, Finger finger)
     {
         if (host.TryService<UiSystem>() == null) return;
         if (random.NextDouble() < 0.1)
@@ -207,34 +237,16 @@ public sealed class SoakRun
             var from = new Vector2(1500, y);
             var to = new Vector2(400, y);
             if (random.Next(2) == 0) (from, to) = (to, from);
-            report.Frames += Press(host, from, to);
+            finger.Press(host, from, to);
             report.Swipes++;
             return;
         }
         var labels = UiQueries.VisibleButtonLabels(host);
         if (labels.Count == 0) return;
         string label = labels[random.Next(labels.Count)];
-        var button = UiQueries.FindButtonByLabel(host, label);
-        var point = button == null ? null : UiQueries.TapPoint(host, button);
-        if (point is not Vector2 p) return;
-        report.Frames += Press(host, p, p);
+        if (!finger.TapLabel(host, label)) return;
         report.Taps++;
         report.Labels[label] = report.Labels.GetValueOrDefault(label) + 1;
-    }
-
-    /// <summary>Through the input, as a finger: down, moved over a few frames, up.</summary>
-    static int Press(EngineHost host, Vector2 from, Vector2 to)
-    {
-        host.Input.SetPointer(from, true);
-        host.Frame(FrameSeconds);
-        int moves = from == to ? 0 : 6;
-        for (int i = 1; i <= moves; i++)
-        {
-            host.Input.SetPointer(Vector2.Lerp(from, to, i / (float)moves), true);
-            host.Frame(FrameSeconds);
-        }
-        host.Input.SetPointer(to, false);
-        return moves + 1;
     }
 
     SoakSample Sample(EngineHost host, double played, long wallStart)
