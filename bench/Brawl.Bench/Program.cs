@@ -8,9 +8,9 @@ if (args.Contains("--window"))
 }
 // Modes run in fresh processes by the full run (a window under xvfb-run, cold starts):
 //   window SCENE | bare SCENE | hello | config-cold | kdf-cold | layout SCENE
-// "only SECTION..." runs some sections: headless, window, startup, config, fight, economy, hostile, promo, debugger.
+// "only SECTION..." runs some sections: headless, window, startup, config, fight, economy, hostile, promo, debugger, simulator, soak.
 if (args.Length > 0 && args[0] != "only") return Modes.Run(args);
-var sections = args.Length > 1 ? args[1..] : new[] { "headless", "window", "startup", "config", "fight", "economy", "hostile", "promo", "debugger" };
+var sections = args.Length > 1 ? args[1..] : new[] { "headless", "window", "startup", "config", "fight", "economy", "hostile", "promo", "debugger", "simulator", "soak" };
 
 Console.WriteLine($"Brawl Street benchmark, {DateTime.UtcNow:yyyy-MM-dd HH:mm} UTC, {Environment.ProcessorCount} cores, load {Modes.LoadAverage()}");
 Console.WriteLine();
@@ -23,4 +23,6 @@ if (sections.Contains("economy")) EconomyBench.Run();
 if (sections.Contains("hostile")) HostileInputBench.Run();
 if (sections.Contains("promo")) PromoBench.Run();
 if (sections.Contains("debugger")) DebuggerBench.Run();
+if (sections.Contains("simulator")) SimulatorBench.Run();
+if (sections.Contains("soak")) SoakBench.Run();
 return 0;

@@ -6,7 +6,7 @@ using Brawl.Shared;
 
 namespace Brawl.Tools;
 
-/// <summary>The brawl-config command line: encrypt, decrypt, lint, pack, serve, promo-art, splash-art.</summary>
+/// <summary>The brawl-config command line: encrypt, decrypt, lint, pack, serve, promo-art, splash-art, simulate.</summary>
 public sealed class ConfigTool
 {
     public const int ExitOk = 0;
@@ -23,6 +23,7 @@ public sealed class ConfigTool
             ("serve [--root DIR] [--port N]", "run the backend in the foreground"),
             ("promo-art [--out DIR]", "draw the promotion images"),
             ("splash-art [--out DIR]", "draw the splash pictures"),
+            ("simulate FILE... [--fill CODE=RATE ...] [--sessions N] [--seed S] [--json]", "play the files' waterfalls over simulated sessions (runs brawl-simulate)"),
             ("--help", SwitchParser.HelpText + " (after a command too)"),
         }) + "The pass phrase defaults to \"configPassPhrase\" in assets/settings.json.";
 
@@ -52,6 +53,8 @@ public sealed class ConfigTool
             (args.Length == 0 ? stderr : stdout).WriteLine(usage);
             return args.Length == 0 ? ExitUsage : ExitOk;
         }
+        // The simulator reads its own arguments (brawl-simulate --help).
+        if (args[0] == "simulate") return SimulatorHandOver.Run(args[1..], stdout, stderr, cwd, stop);
         var a = args[0] switch
         {
             "encrypt" => ToolArguments.Parse(args, 1, "--pass-phrase P", "-o OUT"),

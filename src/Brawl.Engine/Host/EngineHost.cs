@@ -27,7 +27,7 @@ public sealed class EngineHost : IDisposable
     readonly List<Exception> exceptions = new();
 
     public HostOptions Options { get; }
-    public LogSink Log { get; } = new();
+    public LogSink Log { get; }
     public Clock Clock { get; } = new();
     public SceneManager Scenes { get; }
     public InputState Input { get; } = new();
@@ -47,6 +47,7 @@ public sealed class EngineHost : IDisposable
     public EngineHost(HostOptions? options = null)
     {
         Options = options ?? new HostOptions();
+        Log = new LogSink(maxFileBytes: Options.LogFileMaxBytes);
         currentGlobal = this;
         currentOnThread = this;
         Log.EchoToConsole = Options.EchoLogToConsole;

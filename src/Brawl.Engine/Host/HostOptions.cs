@@ -17,6 +17,8 @@ public sealed class HostOptions
     /// <summary>Null: the log file goes to the persistent data folder.</summary>
     public string? LogFile { get; set; }
     public bool WriteLogFile { get; set; } = true;
+    /// <summary>Size at which the log file is rotated (one previous file is kept).</summary>
+    public long LogFileMaxBytes { get; set; } = LogSink.DefaultMaxFileBytes;
     public IWebTransport? WebTransport { get; set; }
     public TimeSpan WebTimeout { get; set; } = TimeSpan.FromSeconds(10);
     /// <summary>

@@ -1,0 +1,3 @@
+using Brawl.Simulator;
+
+return SimulatorCommand.Run(args, Console.Out, Console.Error, Environment.CurrentDirectory);

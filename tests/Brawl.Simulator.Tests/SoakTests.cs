@@ -1,0 +1,86 @@
+using Brawl.Engine;
+using Brawl.Game.Kit;
+using Brawl.Game.Scenes;
+using Brawl.Simulator.Soak;
+
+namespace Brawl.Simulator.Tests;
+
+/// <summary>A short soak: the real game headless under random taps, the fight played by the autoplayer, ads filling at random.</summary>
+public sealed class SoakTests
+{
+    [Fact]
+    public void A_short_soak_plays_the_menus_the_fights_and_the_ads_without_a_fault()
+    {
+        // A small rotation size, so that the short run rotates the log too.
+        var run = new SoakRun(RepoFiles.Root(), seed: 4) { LogRotateBytes = 8 * 1024 };
+        var report = run.Run(gameMinutes: 6);
+
+        Assert.Empty(report.Exceptions);
+        Assert.Equal(0, report.ExceptionLines);
+        Assert.True(report.Taps > 20, $"{report.Taps} taps");
+        Assert.Contains("Main Menu", report.Scenes.Keys);
+        // The reader went online (to the repository's backend) and the ad layer started: loads were asked.
+        Assert.True(report.AdRequests > 0);
+        Assert.True(report.Fights > 0, $"{report.Levels} levels loaded, no fight started");
+        Assert.InRange(report.GameSeconds, 6 * 60, 6 * 60 + 1);
+        Assert.True(report.Samples.Count >= 2);
+        Assert.True(report.LogRotations > 0, $"{report.LogWrittenBytes} bytes logged, no rotation");
+        Assert.InRange(report.LargestLogBytes, 1, report.LogRotateBytes + SoakCommand.LogLineSlackBytes);
+    }
+
+    [Fact]
+    public void The_fight_level_presses_start_and_pause_and_leaves_the_fight_to_the_autoplayer()
+    {
+        var run = new SoakRun(RepoFiles.Root(), seed: 3);
+        var report = new SoakReport();
+        var host = run.Launch(report);
+        try
+        {
+            host.Scenes.LoadScene(GameScenes.Game);
+            host.Frame(SoakRun.FrameSeconds);
+            var level = new FightLevel();
+            var finger = new Finger();
+            var random = new Random(3);
+            level.Begin(host, random);
+            int resumed = 0;
+            for (int frame = 0; frame < 240 * 30 && level.Won + level.Lost == 0; frame++)
+            {
+                if (!level.Step(host, random, finger) && Time.timeScale == 0f && finger.TapLabel(host, "RESUME")) resumed++;
+                host.Frame(SoakRun.FrameSeconds);
+            }
+
+            var arena = FightArena.Find()!;
+            Assert.Equal(1, level.Fights);
+            Assert.True(arena.FightStarted);
+            Assert.True(arena.Stats.Score > 0, "the autoplayer landed no hit");
+            Assert.True(level.Pauses > 0 && resumed == level.Pauses, $"{level.Pauses} pauses, {resumed} resumed");
+            Assert.Contains(host.Log.Lines, l => l.Contains("Resume Button Working"));
+            Assert.Empty(host.Exceptions);
+        }
+        finally
+        {
+            host.Dispose();
+        }
+    }
+
+    /// <summary>A level that counts what the soak asks of it, for the join point's contract.</summary>
+    sealed class CountingLevel : ISoakLevel
+    {
+        public int Begun, Steps;
+        public void Begin(EngineHost host, Random random) => Begun++;
+        public bool Step(EngineHost host, Random random, Finger finger) => ++Steps % 300 != 0;
+    }
+
+    [Fact]
+    public void The_level_slot_gets_each_load_of_the_game_scene_and_hands_the_menus_back()
+    {
+        var level = new CountingLevel();
+        var run = new SoakRun(RepoFiles.Root(), seed: 2) { Level = level };
+        var report = run.Run(gameMinutes: 6);
+
+        Assert.Empty(report.Exceptions);
+        Assert.True(level.Begun > 0);
+        Assert.Equal(report.Levels, level.Begun);
+        Assert.Equal(report.Scenes.GetValueOrDefault(GameScenes.Game), level.Begun);
+    }
+}
