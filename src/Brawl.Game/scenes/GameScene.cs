@@ -1,8 +1,10 @@
 using System.Numerics;
 using Brawl.Engine;
 using Brawl.Game.Content;
+using Brawl.Game.Economy;
 using Brawl.Game.Gameplay;
 using Brawl.Game.Kit;
+using Brawl.Game.Promo;
 using Brawl.Game.Shell;
 
 namespace Brawl.Game.Scenes;
@@ -15,10 +17,15 @@ namespace Brawl.Game.Scenes;
 internal static class GameScene
 {
     public const float WaveSpacing = 18f, FirstWaveX = -8f;
+    public const int CoinsPerEnemy = 3;
+    /// <summary>Seconds the menu theme and the fight's music cross-fade over.</summary>
+    public const float MusicFadeSeconds = 1.5f;
 
     public static void Build()
     {
         var host = EngineHost.Current!;
+        // A run can start in the fight (a test, a reload): the wallet and the shop are read first.
+        EconomySetup.Ensure();
         var content = FightContent.For(host);
         var shell = ShellContent.Current;
         int level = PlayerPrefs.GetInt(UIManager.CurrentLevelKey, 0);
@@ -53,8 +60,26 @@ internal static class GameScene
             a.StreetStart = 2f; a.StreetEnd = lastWaveX - 9f;
             a.BlockSpark = content.BlockSpark; a.HurtSpark = content.HurtSpark;
         });
-        var input = manager.AddComponent<InputManager>();
-        manager.AddComponent<GlobalAudioPlayer>(a => { a.AudioList = content.Sounds(); a.music = content.Music(scenery); });
+        var input = manager.AddComponent<InputManager>(i =>
+        {
+            i.touchControlsChoice = PlayerSettings.TouchControls;
+            // Under the house interstitial the fight hears nothing: its back key closes the ad alone.
+            i.blockedWhen = () => IsLoaded(host, FullScreen_IntersController.SceneName);
+        });
+
+        PlayerSettings.ApplyVolumes(host);
+        var settings = PackedResources.For(host).LoadAsset<Gameplay.GameSettings>(Gameplay.GameSettings.AssetName);
+        if (settings != null) { settings.MusicVolume = PlayerSettings.MusicVolume; settings.SFXVolume = PlayerSettings.EffectsVolume; }
+        manager.AddComponent<GlobalAudioPlayer>(a =>
+        {
+            a.AudioList = content.Sounds(); a.music = content.Music(scenery);
+            a.playMusic = clip =>
+            {
+                var music = MusicPlayer.For(host);
+                music.RefreshVolume();
+                music.Play(clip, MusicFadeSeconds);
+            };
+        });
         manager.AddComponent<LevelInit>();
 
         var waves = new List<EnemyWave>(plan.Waves.Count);
@@ -83,6 +108,9 @@ internal static class GameScene
         });
         if (host.TryService<AutoplayRequest>() != null) manager.AddComponent<AutoPlayer>();
 
+        arena.onEnemyDeath += e => CoinPickup.Drop(e.Position, CoinsPerEnemy, arena.EnemiesDead);
+        arena.onPlayerKnockdown += () => PlayerSettings.Vibrate(host);
+
         // ---- the levels: their item sets, one shown ----
         var levelsRoot = new GameObject("Levels");
         var levels = new List<Level>(LevelPlans.Count);
@@ -95,6 +123,14 @@ internal static class GameScene
         }
 
         BuildScreens(content, shell, levels, plannedLevel, fighter, arena, input);
+    }
+
+    static bool IsLoaded(EngineHost host, string scene)
+    {
+        var loaded = host.Scenes.LoadedScenes;
+        for (int i = 0; i < loaded.Count; i++)
+            if (loaded[i].name == scene) return true;
+        return false;
     }
 
     static GameObject Weather(GameObject camera, string name, ParticleKind kind)
@@ -176,16 +212,18 @@ internal static class GameScene
         var restartOver = UiBuilder.Button(over, "Restart", "RESTART", manager.Restart, ShellStyle.Primary(shell.Click)).At(-210, -40).Juicy();
         var menuOver = UiBuilder.Button(over, "MainMenu", "MAIN MENU", manager.MainMenu, ShellStyle.Secondary(shell.Click, 380, 104)).At(210, -40).Juicy();
         restartOver.gameObject.AddComponent<ButtonKeys>(k => k.button = restartOver);
-        UiBuilder.Node(over, "PromoSlot").Anchor(UiAnchor.Bottom).At(0, 30).Size(900, 150);
+        AdIconCarousel.FillSlot(UiBuilder.Node(over, "PromoSlot").Anchor(UiAnchor.Bottom).At(0, 30).Size(900, 150));
 
         // 3: touch controls
         var touchRoot = UiBuilder.Group(screensRoot, "TouchScreenControls");
         BuildTouch(touchRoot);
+        // The controls come up with the mission statement: its veil lies over them, not they over START.
+        mission.transform.SetAsLastSibling();
 
         // 4: level complete
         var complete = UiBuilder.Panel(screensRoot, "LevelComplete", Color.Hex("#0B1F14D8"));
         ShellStyle.TitleText(complete, "Title", "LEVEL COMPLETE", 92).Anchor(UiAnchor.Top).At(0, -60);
-        var tallyCard = UiBuilder.Box(complete, "Tally", ShellStyle.PanelColor, 640, 300, 24).At(0, 40);
+        var tallyCard = UiBuilder.Box(complete, "Tally", ShellStyle.PanelColor, 640, 300, 24).At(0, 20);
         tallyCard.borderWidth = 3; tallyCard.borderColor = ShellStyle.PanelBorder;
         var tally = tallyCard.gameObject.AddComponent<LevelCompleteTally>();
         tally.score = TallyRow(tallyCard, "Score", "SCORE", 0);
@@ -193,10 +231,12 @@ internal static class GameScene
         tally.healthBonus = TallyRow(tallyCard, "HealthBonus", "HEALTH BONUS", 2);
         tally.comboBonus = TallyRow(tallyCard, "ComboBonus", "BEST COMBO BONUS", 3);
         tally.total = TallyRow(tallyCard, "Total", "TOTAL", 4, Color.Hex("#FFD23F"));
-        var next = UiBuilder.Button(complete, "Next", "NEXT", manager.Next, ShellStyle.Primary(shell.Click)).Anchor(UiAnchor.Bottom).At(160, 90).Juicy();
-        var menuComplete = UiBuilder.Button(complete, "MainMenu", "MAIN MENU", manager.MainMenu, ShellStyle.Secondary(shell.Click, 300, 90)).Anchor(UiAnchor.Bottom).At(-230, 97).Juicy();
+        // One row under the tally: MAIN MENU, NEXT in the middle, WATCH AD with its counter.
+        var next = UiBuilder.Button(complete, "Next", "NEXT", manager.Next, ShellStyle.Primary(shell.Click)).Anchor(UiAnchor.Bottom).At(0, 90).Juicy();
+        var menuComplete = UiBuilder.Button(complete, "MainMenu", "MAIN MENU", manager.MainMenu, ShellStyle.Secondary(shell.Click, 300, 90)).Anchor(UiAnchor.Bottom).At(-400, 97).Juicy();
         next.gameObject.AddComponent<ButtonKeys>(k => k.button = next);
-        UiBuilder.Node(complete, "PromoSlot").Anchor(UiAnchor.Right).At(-30, 40).Size(220, 300);
+        AdIconCarousel.FillSlot(UiBuilder.Node(complete, "PromoSlot").Anchor(UiAnchor.Right).At(-90, 40).Size(200, 300));
+        WatchAdButton.Build(complete, shell).Anchor(UiAnchor.Bottom).At(410, 97);
 
         // 5: pause panel
         var paused = UiBuilder.Panel(screensRoot, "PausedPannel", Color.Hex("#05040CC8"));
@@ -206,7 +246,8 @@ internal static class GameScene
         var resume = UiBuilder.Button(pauseCard, "Resume", "RESUME", manager.OnClickResume, ShellStyle.Primary(shell.Click)).At(0, 40).Juicy();
         var restart = UiBuilder.Button(pauseCard, "Restart", "RESTART", manager.Restart, ShellStyle.Secondary(shell.Click, 380, 84)).At(0, -80).Juicy();
         var menu = UiBuilder.Button(pauseCard, "MainMenu", "MAIN MENU", manager.MainMenu, ShellStyle.Secondary(shell.Click, 380, 84)).At(0, -185).Juicy();
-        UiBuilder.Node(paused, "PromoSlot").Anchor(UiAnchor.Bottom).At(0, 10).Size(900, 120);
+        // Beside the card, with room for the carousel's close button.
+        AdIconCarousel.FillSlot(UiBuilder.Node(paused, "PromoSlot").Anchor(UiAnchor.Right).At(-110, 0).Size(200, 200));
 
         // The fader lies over everything.
         var faderImage = UiBuilder.Panel(canvas, "Fader", Color.black);
@@ -246,8 +287,10 @@ internal static class GameScene
 
     static Hud BuildHud(RectTransform root, ShellContent shell, FighterInfo info, UIManager manager, out Button pause)
     {
-        var portrait = UiBuilder.Image(root, "Portrait", shell.Portrait(info.Number)).Place(UiAnchor.TopLeft, 24, -20, 96, 96);
+        var portrait = UiBuilder.Image(root, "Portrait", OutfitPortraits.Current.Portrait(info.Number)).Place(UiAnchor.TopLeft, 24, -20, 96, 96);
         portrait.cornerRadius = 16; portrait.borderWidth = 4; portrait.borderColor = ShellStyle.PanelBorder; portrait.preserveAspect = false;
+        // The shop's stock is read once the scene is up: the card dresses the portrait when the HUD shows.
+        portrait.gameObject.AddComponent<DressedFighterCard>(c => { c.Fighter = info.Number; c.Portrait = portrait; });
         UiBuilder.Text(root, "FighterName", info.Name, 30, ShellStyle.Title, TextAnchor.MiddleLeft, bold: true).Place(UiAnchor.TopLeft, 134, -16, 300, 40).outline = true;
         var lagBar = UiBuilder.Bar(root, "PlayerHealthLag", Color.Hex("#1B1835E0"), Color.Hex("#F94144"), 1f, 380, 30, 8);
         lagBar.transform.Parent!.gameObject.GetComponent<Image>()!.Place(UiAnchor.TopLeft, 134, -60, 380, 30);

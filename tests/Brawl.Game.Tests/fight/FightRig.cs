@@ -13,9 +13,12 @@ internal sealed class FightRig : IDisposable
     public ShellRig Shell { get; }
     public EngineHost Host => Shell.Host;
 
-    public FightRig(int level = 0, int fighter = 0, bool autoplay = false, PlatformKind platform = PlatformKind.Desktop, int? unlocked = null)
+    /// <param name="before">Runs on the fresh host before the play scene loads (stored settings, a purchase).</param>
+    public FightRig(int level = 0, int fighter = 0, bool autoplay = false, PlatformKind platform = PlatformKind.Desktop, int? unlocked = null,
+        Action<EngineHost>? before = null)
     {
         Shell = new ShellRig(platform);
+        before?.Invoke(Shell.Host);
         Host.Prefs.SetInt("CurrentLevel", level);
         Host.Prefs.SetInt("PLAYERINDEX", fighter);
         if (unlocked is int u) Host.Prefs.SetInt("Unlocked", u);
@@ -40,7 +43,8 @@ internal sealed class FightRig : IDisposable
     {
         // The scene fades in from black first.
         Shell.Run(1.4f);
-        Assert.True(Shell.Click("START"), "START is not on screen: " + string.Join(", ", UiQueries.VisibleButtonLabels(Host)));
+        Assert.True(Shell.Click("START"), "START is not on screen: " + string.Join(", ", UiQueries.VisibleButtonLabels(Host))
+            + "\n" + string.Join("\n", Host.Log.Lines.TakeLast(8)));
         Shell.Run(1.3f);
     }
 
