@@ -34,7 +34,7 @@ trap 'rm -rf "$data_dir"' EXIT
 status=0
 xvfb-run -a -s "-screen 0 1280x720x24" \
   dotnet run --project src/Brawl.Desktop -c Release --no-build -- \
-  --script scripts/tour.txt --platform desktop --offline --fixed-dt 0.0166667 --seconds 300 --data-dir "$data_dir" "$@" || status=$?
+  --script scripts/tour.txt --platform desktop --offline --fixed-dt 0.0166667 --fps 0 --seconds 300 --data-dir "$data_dir" "$@" || status=$?
 echo "Tour finished (exit code $status). Screenshots:"
 ls -1 screenshots/*.png 2>/dev/null || echo "  (none)"
 exit $status

@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using System.Runtime.CompilerServices;
+using System.Globalization;
 using System.Security.Cryptography;
 using System.Text.Json;
 using Brawl.Game.Config;
@@ -8,69 +8,108 @@ using Brawl.ConfigFormat;
 namespace Brawl.Bench;
 
 /// <summary>
-/// Cost of the three-stage configuration load: decrypt and parse of each packed file, against
-/// the bare PBKDF2 derivation that dominates it.
+/// The configuration load (decrypt and parse of a packed file) against the bare PBKDF2 derivation
+/// inside it: cold, the first file in a fresh process, as the game pays it; and warm, once the
+/// runtime has optimised the code.
 /// </summary>
 public static class ConfigLoadBench
 {
-    private const int Warmup = 5;
-    private const int Rounds = 60;
+    const int ColdRuns = 9;
+    const double WarmupSeconds = 2.0;
+    const int Rounds = 41;
+
+    static readonly (string Stage, string File)[] files =
+    {
+        ("local", "assets/Data.xml"),
+        ("Acount", "backend/config/account.xml"),
+        ("Global", "backend/config/game.xml"),
+    };
 
     public static void Run()
     {
-        (string Stage, string File)[] files =
-        [
-            ("local", "assets/Data.xml"),
-            ("Acount", "backend/config/account.xml"),
-            ("Global", "backend/config/game.xml"),
-        ];
-        string root = FindRoot();
-        string pass = ReadPassPhrase(root);
+        string root = Bench.Root();
+        string pass = PassPhrase(root);
         byte[] salt = RandomNumberGenerator.GetBytes(32);
 
-        double kdf = Median(() => StringCipher.DeriveKey(pass, salt));
+        Console.WriteLine("Configuration load, cold: the first file (assets/Data.xml) in a fresh process, against the first bare key derivation in one");
+        Console.WriteLine($"  {ColdRuns} fresh processes of each, taking turns; figures: median [min..max] ms");
+        var cold = new List<double>();
+        var coldKdf = new List<double>();
+        for (int i = 0; i < ColdRuns; i++)
+        {
+            cold.Add(ColdChild("config-cold"));
+            coldKdf.Add(ColdChild("kdf-cold"));
+        }
+        if (cold.Contains(double.NaN) || coldKdf.Contains(double.NaN)) Console.WriteLine("  failed (see above)");
+        else
+        {
+            var c = Stats.Of(cold);
+            var k = Stats.Of(coldKdf);
+            Console.WriteLine($"  decrypt+parse {c.Show("0.0")} ms, bare PBKDF2 {k.Show("0.0")} ms: {c.Ratio(k)} the derivation");
+        }
+        Console.WriteLine();
 
-        Console.WriteLine($"config load: median of {Rounds} rounds after {Warmup} warm-up");
-        Console.WriteLine($"  {"stage",-7} {"file",-28} {"bytes",7} {"decrypt+parse",14} {"/ PBKDF2",9}");
-        double total = 0;
-        foreach (var (stage, file) in files)
+        Console.WriteLine($"Configuration load, warm: after at least {WarmupSeconds:0} s of calls (optimised code), {Rounds} rounds, each timing one bare derivation");
+        Console.WriteLine("  and one decrypt+parse of each file in turn (so the anchor meets the same machine); median [min..max] ms");
+        var works = new List<Func<object>> { () => StringCipher.DeriveKey(pass, salt) };
+        var texts = new List<string>();
+        foreach (var (_, file) in files)
         {
             string text = File.ReadAllText(Path.Combine(root, file));
-            // Decrypt outside the timer once, so a bad pass phrase fails loudly before timing.
+            // Decrypt once outside the timer, so a bad pass phrase fails loudly before timing.
             if (ConfigXml.ParseRoot(StringCipher.Decrypt(text, pass)).Name.LocalName.Length == 0) throw new InvalidDataException(file);
-            double ms = Median(() => ConfigXml.ParseRoot(StringCipher.Decrypt(text, pass)));
-            total += ms;
-            Console.WriteLine($"  {stage,-7} {file,-28} {text.Length,7} {ms,11:F3} ms {ms / kdf,8:F2}x");
+            texts.Add(text);
+            works.Add(() => ConfigXml.ParseRoot(StringCipher.Decrypt(text, pass)));
         }
-        Console.WriteLine($"  bare PBKDF2-HMAC-SHA1, 1000 iterations, 32 bytes: {kdf:F3} ms");
-        Console.WriteLine($"  three stages: {total:F3} ms = {total / kdf:F2} x PBKDF2 ({3 * kdf / total:P0} of it is key derivation)");
-    }
-
-    private static double Median(Func<object> work)
-    {
-        for (int i = 0; i < Warmup; i++) GC.KeepAlive(work());
-        var samples = new double[Rounds];
-        for (int i = 0; i < Rounds; i++)
+        var samples = Interleaved(works);
+        var kdf = Stats.Of(samples[0]);
+        Console.WriteLine($"  {"stage",-7} {"file",-28} {"bytes",7} {"decrypt+parse",-22} {"/ PBKDF2",-18} key derivation's share");
+        for (int i = 0; i < files.Length; i++)
         {
-            long start = Stopwatch.GetTimestamp();
-            GC.KeepAlive(work());
-            samples[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            var load = Stats.Of(samples[i + 1]);
+            Console.WriteLine($"  {files[i].Stage,-7} {files[i].File,-28} {texts[i].Length,7} {load.Show("0.000"),-22} {load.Ratio(kdf),-18} {kdf.Median / load.Median:P0}");
         }
-        Array.Sort(samples);
-        return samples[Rounds / 2];
+        Console.WriteLine($"  bare PBKDF2-HMAC-SHA1, 1000 iterations, 32 bytes: {kdf.Show("0.000")} ms");
+        Console.WriteLine();
     }
 
-    private static string FindRoot([CallerFilePath] string here = "")
+    static List<double>[] Interleaved(List<Func<object>> works)
     {
-        foreach (string start in new[] { Environment.CurrentDirectory, Path.GetDirectoryName(here) ?? "" })
-        {
-            for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
-                if (File.Exists(Path.Combine(dir.FullName, "Brawl.sln"))) return dir.FullName;
-        }
-        throw new InvalidOperationException("run the benchmark inside the project (Brawl.sln not found)");
+        var sw = Stopwatch.StartNew();
+        while (sw.Elapsed.TotalSeconds < WarmupSeconds) foreach (var w in works) GC.KeepAlive(w());
+        var samples = works.Select(_ => new List<double>()).ToArray();
+        for (int r = 0; r < Rounds; r++)
+            for (int i = 0; i < works.Count; i++)
+            {
+                long start = Stopwatch.GetTimestamp();
+                GC.KeepAlive(works[i]());
+                samples[i].Add(Bench.Ms(start));
+            }
+        return samples;
     }
 
-    private static string ReadPassPhrase(string root)
+    static double ColdChild(string mode)
+    {
+        var output = Bench.Run("dotnet", new[] { Bench.SelfDll, mode });
+        return output != null && double.TryParse(output.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out var ms) ? ms : double.NaN;
+    }
+
+    /// <summary>Child: times the first load (or the first bare derivation) of this process and prints the milliseconds.</summary>
+    public static int Cold(bool kdfOnly)
+    {
+        string root = Bench.Root();
+        string pass = PassPhrase(root);
+        string text = File.ReadAllText(Path.Combine(root, files[0].File));
+        byte[] salt = RandomNumberGenerator.GetBytes(32);
+        long start = Stopwatch.GetTimestamp();
+        object result = kdfOnly ? StringCipher.DeriveKey(pass, salt) : ConfigXml.ParseRoot(StringCipher.Decrypt(text, pass));
+        double ms = Bench.Ms(start);
+        GC.KeepAlive(result);
+        Console.WriteLine(ms.ToString("0.000", CultureInfo.InvariantCulture));
+        return 0;
+    }
+
+    static string PassPhrase(string root)
     {
         using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(root, "assets", "settings.json")));
         return doc.RootElement.GetProperty("configPassPhrase").GetString()

@@ -32,6 +32,30 @@ public static class FightBench
         Console.WriteLine();
     }
 
+    /// <summary>
+    /// From a host with the game's build list: level 1 started, and ten enemies that neither die
+    /// nor kill the player on him, with the waves held so none are added.
+    /// </summary>
+    public static void Stage(EngineHost host)
+    {
+        host.Prefs.SetInt("CurrentLevel", 0);
+        host.Scenes.LoadScene("Game");
+        for (int i = 0; i < 90; i++) host.Step(Dt);
+        if (!UiQueries.ClickByLabel(host, "START")) throw new InvalidOperationException("START not found");
+        for (int i = 0; i < 90; i++) host.Step(Dt);
+        var arena = Objects.FindObjectOfType<FightArena>()!;
+        var player = arena.Player!;
+        player.maxHealth = player.health = int.MaxValue / 2;
+        var waves = Objects.FindObjectOfType<EnemyWaveSystem>()!;
+        waves.enabled = false;
+        for (int i = 0; i < 10; i++)
+        {
+            var e = waves.EnemyTemplates[i % 3].Instantiate();
+            e.transform.Position = player.Position + new Vector3(i % 2 == 0 ? -3f - i * 0.4f : 3f + i * 0.4f, 0, (i % 3 - 1) * 0.7f);
+            e.GetComponent<Enemy>()!.maxHealth = e.GetComponent<Enemy>()!.health = int.MaxValue / 2;
+        }
+    }
+
     readonly record struct Result(double median, double fastest, double slowest, double bytes, int renderers, int particles, int enemies);
 
     static void Report(string name, Result r) =>
@@ -49,22 +73,7 @@ public static class FightBench
                 var game = new BrawlGame(new GameSettings());
                 game.Install(host);
                 host.Scenes.SetBuildList(GameScenes.Create(game));
-                host.Prefs.SetInt("CurrentLevel", 0);
-                host.Scenes.LoadScene("Game");
-                for (int i = 0; i < 90; i++) host.Step(Dt);
-                if (!UiQueries.ClickByLabel(host, "START")) throw new InvalidOperationException("START not found");
-                for (int i = 0; i < 90; i++) host.Step(Dt);
-                var arena = Objects.FindObjectOfType<FightArena>()!;
-                var player = arena.Player!;
-                player.maxHealth = player.health = int.MaxValue / 2;
-                var waves = Objects.FindObjectOfType<EnemyWaveSystem>()!;
-                waves.enabled = false;
-                for (int i = 0; i < 10; i++)
-                {
-                    var e = waves.EnemyTemplates[i % 3].Instantiate();
-                    e.transform.Position = player.Position + new Vector3(i % 2 == 0 ? -3f - i * 0.4f : 3f + i * 0.4f, 0, (i % 3 - 1) * 0.7f);
-                    e.GetComponent<Enemy>()!.maxHealth = e.GetComponent<Enemy>()!.health = int.MaxValue / 2;
-                }
+                Stage(host);
             }
             else host.Scenes.SetBuildList(new[] { new SceneDefinition("Empty", _ => { }) });
             if (!fight) host.Scenes.LoadScene(0);

@@ -1,78 +1,77 @@
 using System.Diagnostics;
-using Brawl.Desktop.Demo;
 using Brawl.Engine;
 
 namespace Brawl.Bench;
 
 /// <summary>
-/// Headless cost of one frame of the demo scene, the bytes it allocates per frame once warmed up,
-/// and beside them a bare frame of the engine with an empty scene, in the same run.
+/// Headless update cost per frame (one host step at 1/60 s, nothing drawn) of each scene against
+/// an empty host, the bytes each frame allocates, and the speed as a multiple of real time.
 /// </summary>
 public static class FrameBench
 {
-    const float Dt = 1f / 60f;
     const int WarmupFrames = 600;
-    const int MeasuredFrames = 6000;
-    const int Rounds = 5;
+    const double WarmupSeconds = 2.0;
+    const int FramesPerRound = 600;
+    const int Rounds = 21;
+
+    sealed class Entry(string name, EngineHost host, string dir)
+    {
+        public string Name = name;
+        public EngineHost Host = host;
+        public string Dir = dir;
+        public readonly List<double> Micros = new();
+        public readonly List<double> Bytes = new();
+    }
 
     public static void Run()
     {
-        Console.WriteLine("Frame benchmark (headless, fixed step 1/60 s)");
-        var bare = Measure("empty scene", new SceneDefinition("Empty", _ => { }));
-        var demo = Measure("demo scene", DemoScene.Definition());
-        Report("empty scene", bare);
-        Report("demo scene", demo);
-        Console.WriteLine($"  demo / empty frame cost: {demo.microseconds / Math.Max(bare.microseconds, 1e-9):0.0}x");
-        Console.WriteLine();
-    }
-
-    static void Report(string name, (double microseconds, double bytes, int objects) r) =>
-        Console.WriteLine($"  {name,-12} {r.microseconds,9:0.00} us/frame  {r.bytes,9:0.0} B allocated/frame  ({r.objects} objects)");
-
-    static (double microseconds, double bytes, int objects) Measure(string name, SceneDefinition scene)
-    {
-        var dataDir = Path.Combine(Path.GetTempPath(), "brawl-bench-" + Guid.NewGuid().ToString("N"));
+        Console.WriteLine("Headless update per frame (host.Step(1/60 s), nothing drawn)");
+        Console.WriteLine($"  each host: built and brought to its screen, then warmed up {WarmupFrames} frames and at least {WarmupSeconds:0} s (the runtime's tiered");
+        Console.WriteLine($"  compilation has optimised the hot code by then); then {Rounds} rounds of {FramesPerRound} frames, the hosts taking turns");
+        Console.WriteLine("  round by round (so a busier machine weighs on all alike); figures: median [min..max] of the rounds' per-frame means");
+        var entries = new List<Entry>();
+        var missing = new List<string>();
+        foreach (var (name, make) in BenchScenes.All)
+        {
+            if (make == null) { missing.Add(name); continue; }
+            var dir = BenchScenes.TempDir();
+            entries.Add(new Entry(name, make(dir), dir));
+        }
         try
         {
-            using var host = new EngineHost(new HostOptions { PersistentDataPath = dataDir, WriteLogFile = false });
-            host.Scenes.SetBuildList(new[] { scene });
-            host.Scenes.LoadScene(0);
-            for (int i = 0; i < WarmupFrames; i++) host.Step(Dt);
-
-            // Best of a few rounds: the least disturbed by the rest of the machine.
-            double best = double.MaxValue, bytes = 0;
-            for (int round = 0; round < Rounds; round++)
+            foreach (var e in entries) Warm(e.Host);
+            for (int r = 0; r < Rounds; r++)
+                foreach (var e in entries)
+                {
+                    e.Host.MakeCurrent();
+                    long bytes = GC.GetAllocatedBytesForCurrentThread();
+                    long start = Stopwatch.GetTimestamp();
+                    for (int i = 0; i < FramesPerRound; i++) e.Host.Step(BenchScenes.Dt);
+                    double ms = Bench.Ms(start);
+                    e.Micros.Add(ms * 1000 / FramesPerRound);
+                    e.Bytes.Add((GC.GetAllocatedBytesForCurrentThread() - bytes) / (double)FramesPerRound);
+                }
+            var empty = Stats.Of(entries[0].Micros);
+            Console.WriteLine($"  {"scene",-24} {"us/frame",-24} {"/ empty host",-22} {"bytes/frame",-22} {"x real time (1/60 s a frame)"}");
+            foreach (var e in entries)
             {
-                long before = GC.GetAllocatedBytesForCurrentThread();
-                var sw = Stopwatch.StartNew();
-                for (int i = 0; i < MeasuredFrames; i++) host.Step(Dt);
-                sw.Stop();
-                long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-                double us = sw.Elapsed.TotalMilliseconds * 1000.0 / MeasuredFrames;
-                if (us < best) best = us;
-                bytes = round == 0 ? (double)allocated / MeasuredFrames : Math.Min(bytes, (double)allocated / MeasuredFrames);
+                var us = Stats.Of(e.Micros);
+                var speed = Stats.Of(e.Micros.Select(m => 1e6 / 60 / m).ToList());
+                Console.WriteLine($"  {e.Name,-24} {us.Show(),-24} {(e == entries[0] ? "(anchor)" : us.Ratio(empty)),-22} {Stats.Of(e.Bytes).Show("0.0"),-22} {speed.Show("0")}");
             }
-            int objects = 0;
-            foreach (var s in host.Scenes.LoadedScenes) objects += Count(s.GetRootGameObjects());
-            return (best, bytes, objects);
+            foreach (var m in missing) Console.WriteLine($"  {m,-24} not in this build yet");
+            Console.WriteLine();
         }
         finally
         {
-            try { Directory.Delete(dataDir, true); } catch (IOException) { }
+            foreach (var e in entries) { e.Host.Dispose(); BenchScenes.Delete(e.Dir); }
         }
     }
 
-    static int Count(IReadOnlyList<GameObject> roots)
+    static void Warm(EngineHost host)
     {
-        int n = 0;
-        foreach (var r in roots) n += CountTree(r.transform);
-        return n;
-    }
-
-    static int CountTree(Transform t)
-    {
-        int n = 1;
-        for (int i = 0; i < t.ChildCount; i++) n += CountTree(t.GetChild(i));
-        return n;
+        host.MakeCurrent();
+        var sw = Stopwatch.StartNew();
+        for (int i = 0; i < WarmupFrames || sw.Elapsed.TotalSeconds < WarmupSeconds; i++) host.Step(BenchScenes.Dt);
     }
 }

@@ -1,14 +1,25 @@
 using Brawl.Bench;
 
-// --window: only the window benchmark (run it under xvfb-run, where there is no display).
+// --window: the fight's window benchmark alone (run it under xvfb-run, where there is no display).
 if (args.Contains("--window"))
 {
     WindowFightBench.Run();
-    return;
+    return 0;
 }
-FrameBench.Run();
-FightBench.Run();
-ConfigLoadBench.Run();
-EconomyBench.Run();
-HostileInputBench.Run();
-PromoBench.Run();
+// Modes run in fresh processes by the full run (a window under xvfb-run, cold starts):
+//   window SCENE | bare SCENE | hello | config-cold | kdf-cold | layout SCENE
+// "only SECTION..." runs some sections: headless, window, startup, config, fight, economy, hostile, promo.
+if (args.Length > 0 && args[0] != "only") return Modes.Run(args);
+var sections = args.Length > 1 ? args[1..] : new[] { "headless", "window", "startup", "config", "fight", "economy", "hostile", "promo" };
+
+Console.WriteLine($"Brawl Street benchmark, {DateTime.UtcNow:yyyy-MM-dd HH:mm} UTC, {Environment.ProcessorCount} cores, load {Modes.LoadAverage()}");
+Console.WriteLine();
+if (sections.Contains("headless")) FrameBench.Run();
+if (sections.Contains("window")) WindowBench.Run();
+if (sections.Contains("startup")) StartupBench.Run();
+if (sections.Contains("config")) ConfigLoadBench.Run();
+if (sections.Contains("fight")) FightBench.Run();
+if (sections.Contains("economy")) EconomyBench.Run();
+if (sections.Contains("hostile")) HostileInputBench.Run();
+if (sections.Contains("promo")) PromoBench.Run();
+return 0;

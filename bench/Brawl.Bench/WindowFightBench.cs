@@ -33,22 +33,7 @@ public static class WindowFightBench
             var game = new BrawlGame(new Brawl.Game.Platform.GameSettings());
             game.Install(host);
             host.Scenes.SetBuildList(GameScenes.Create(game));
-            host.Prefs.SetInt("CurrentLevel", 0);
-            host.Scenes.LoadScene("Game");
-            for (int i = 0; i < 90; i++) { host.Step(Dt); window.Render(); }
-            UiQueries.ClickByLabel(host, "START");
-            for (int i = 0; i < 90; i++) { host.Step(Dt); window.Render(); }
-            var arena = Objects.FindObjectOfType<FightArena>()!;
-            var player = arena.Player!;
-            player.maxHealth = player.health = int.MaxValue / 2;
-            var waves = Objects.FindObjectOfType<EnemyWaveSystem>()!;
-            waves.enabled = false;
-            for (int i = 0; i < 10; i++)
-            {
-                var e = waves.EnemyTemplates[i % 3].Instantiate();
-                e.transform.Position = player.Position + new Vector3(i % 2 == 0 ? -3f - i * 0.4f : 3f + i * 0.4f, 0, (i % 3 - 1) * 0.7f);
-                e.GetComponent<Enemy>()!.maxHealth = e.GetComponent<Enemy>()!.health = int.MaxValue / 2;
-            }
+            FightBench.Stage(host);
             for (int i = 0; i < Warmup; i++) { host.Step(Dt); window.Render(); }
             int renderers = World.For(host).Renderers.Count;
 

@@ -1,6 +1,6 @@
 using Brawl.AdNetworks;
 using Brawl.Backend;
-using Brawl.Desktop.Demo;
+using Brawl.Demo;
 using Brawl.Engine;
 using Brawl.Game.Mediation;
 using Brawl.Game.Platform;
@@ -76,7 +76,9 @@ public static class Composition
         AdLayer.Register(game);
         Brawl.Game.Promo.PromoLayer.Install(host);
         if (!options.NoBackend) services = StartBackend(host, options.BackendPort ?? settings.BackendPort);
-        return GameScenes.Create(game);
+        var scenes = GameScenes.Create(game);
+        // The preview goes first so that it is what the run opens; the menu is still reached by name.
+        return options.NativePreview ? scenes.Prepend(NativePreviewScene.Definition(game)).ToArray() : scenes;
     }
 
     static void InstallAdSandbox(EngineHost host, DesktopOptions options, GameSettings settings)

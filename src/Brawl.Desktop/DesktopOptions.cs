@@ -23,6 +23,7 @@ public sealed class DesktopOptions
     public string? LogPath { get; set; }
     /// <summary>Show the demo scene whatever the game's build list holds.</summary>
     public bool Demo { get; set; }
+    public bool NativePreview { get; set; }
     public bool Help { get; set; }
     /// <summary>Leave the embedded backend off.</summary>
     public bool NoBackend { get; set; }
@@ -33,6 +34,10 @@ public sealed class DesktopOptions
 
     /// <summary>A bot plays the fight through the player's input (--autoplay).</summary>
     public bool Autoplay { get; set; }
+    /// <summary>Frames per second the window aims at; 0: uncapped. Null: 60.</summary>
+    public int? Fps { get; set; }
+    /// <summary>Write one line of timings per frame to this file.</summary>
+    public string? FrameLogPath { get; set; }
 
     /// <summary>The run ends by itself after a time or a number of frames.</summary>
     public bool HasLimit => Seconds != null || Frames != null;

@@ -30,6 +30,9 @@ public sealed class GameLoop
         this.script = script;
     }
 
+    /// <summary>Where each frame's timings go (--frame-log); null: nowhere.</summary>
+    public FrameLog? FrameLog { get; init; }
+
     public int Frames { get; private set; }
     public double Seconds { get; private set; }
 
@@ -42,6 +45,7 @@ public sealed class GameLoop
             if (options.Frames is int maxFrames && Frames >= maxFrames) break;
             if (options.Seconds is float maxSeconds && Seconds >= maxSeconds - 1e-6) break;
 
+            FrameLog?.BeginFrame();
             surface.ReadInput();
             float dt = NextDelta();
             // The first frame builds the first scene; the script starts on the frame after it.
@@ -60,7 +64,9 @@ public sealed class GameLoop
             }
 
             host.Frame(dt);
+            FrameLog?.EndUpdate();
             surface.Render();
+            FrameLog?.EndFrame(Frames, host.Scenes.ActiveScene?.name ?? "");
             Frames++;
             Seconds += dt;
         }

@@ -54,8 +54,10 @@ public static class Program
             // Store and web pages open in the browser only when a person is at the window.
             OpenUrlsForReal = !options.Headless && options.ScriptPath == null,
             // A window's frames take real time, so answers arrive as they would on the phone; headless
-            // frames race ahead of it and wait (a bounded while) for answers on their way.
-            AnswerWait = options.Headless ? TimeSpan.FromSeconds(2) : TimeSpan.Zero,
+            // frames race ahead of it and wait (a bounded while) for answers on their way. So do
+            // fixed-step window runs, which are as deterministic (and uncapped, as fast).
+            AnswerWait = options.Headless || options.FixedDt != null ? TimeSpan.FromSeconds(2) : TimeSpan.Zero,
+            DecodeImagesOnArrival = true,
         };
         GameSettings settings;
         EngineHost created;
@@ -74,7 +76,7 @@ public static class Program
         }
 
         using var host = created;
-        using IRunSurface surface = options.Headless ? new HeadlessSurface() : new WindowSurface(host, settings.WindowTitle);
+        using IRunSurface surface = options.Headless ? new HeadlessSurface() : new WindowSurface(host, settings.WindowTitle, options.Fps);
         try
         {
             if (!surface.Open(out var error))
@@ -87,7 +89,8 @@ public static class Program
             {
                 host.Scenes.LoadScene(0);
                 var script = commands != null ? new ScriptRunner(commands, surface) : null;
-                int exit = new GameLoop(host, options, surface, script).Run();
+                using var frameLog = OpenFrameLog(options, host);
+                int exit = new GameLoop(host, options, surface, script) { FrameLog = frameLog }.Run();
                 host.Quit();
                 return exit;
             }
@@ -97,5 +100,13 @@ public static class Program
             Console.Error.WriteLine($"Brawl Street stopped: {e}");
             return ExitFailure;
         }
+    }
+
+    static FrameLog? OpenFrameLog(DesktopOptions options, EngineHost host)
+    {
+        if (options.FrameLogPath == null) return null;
+        var log = FrameLog.Open(options.FrameLogPath, out var error);
+        if (log == null) host.Log.Write($"Frame log not written ({error}): {options.FrameLogPath}");
+        return log;
     }
 }

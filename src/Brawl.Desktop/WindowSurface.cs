@@ -4,9 +4,9 @@ using Brawl.Engine.Raylib;
 namespace Brawl.Desktop;
 
 /// <summary>The desktop window standing in for the phone's screen.</summary>
-public sealed class WindowSurface(EngineHost host, string title) : IRunSurface
+public sealed class WindowSurface(EngineHost host, string title, int? fps = null) : IRunSurface
 {
-    readonly WindowHost window = new(host, new WindowOptions { Title = title });
+    readonly WindowHost window = new(host, new WindowOptions { Title = title, TargetFps = fps ?? 60 });
 
     public bool Headless => false;
     public bool Open(out string error) => window.Open(out error);

@@ -45,7 +45,7 @@ public sealed class UiRenderer
         var list = ui.BuildDrawList();
         foreach (ref readonly var it in list.Items)
         {
-            if (it.GroupAlpha <= 0f) continue;
+            if (it.GroupAlpha <= 0f || Hidden(it)) continue;
             SetClip(it);
             var rect = ElementRect(it);
             bool turned = it.Rotation != 0f;
@@ -68,6 +68,15 @@ public sealed class UiRenderer
         EndClip();
         if (frame % SweepEvery == 0) Sweep();
     }
+
+    /// <summary>
+    /// A picture or box wholly outside its mask (a level card scrolled away) shows nothing: it is
+    /// not sent. Texts are always sent, as their glyphs may reach past their rectangle.
+    /// </summary>
+    internal static bool Hidden(in UiDrawItem it) =>
+        it.Clipped && it.Kind != UiDrawKind.Text && !Overlaps(it.ScreenRect, it.Clip);
+
+    static bool Overlaps(Rect a, Rect b) => a.x < b.xMax && b.x < a.xMax && a.y < b.yMax && b.y < a.yMax;
 
     /// <summary>The element's own rectangle on screen: for a turned element, unturned about the centre of its bounds.</summary>
     static Rect ElementRect(in UiDrawItem it)

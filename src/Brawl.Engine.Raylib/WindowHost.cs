@@ -24,7 +24,7 @@ public sealed class WindowHost : IDisposable
     AudioPlayer? player;
     RenderTexture2D canvas;
     Letterbox letterbox;
-    bool open;
+    bool open, canvasCurrent;
 
     public WindowHost(EngineHost host, WindowOptions? options = null)
     {
@@ -87,10 +87,45 @@ public sealed class WindowHost : IDisposable
     }
 
     /// <summary>Draws the engine's current state.</summary>
+    /// <remarks>
+    /// A window of exactly the canvas's size is drawn into directly: the canvas texture is there to
+    /// scale, and at scale 1 its clear and full-screen copy would only cost a frame two extra passes.
+    /// </remarks>
     public void Render()
     {
         if (!open) return;
         UpdateLetterbox();
+        if (DrawsDirect)
+        {
+            RL.BeginDrawing();
+            DrawFrame();
+            RL.EndDrawing();
+        }
+        else
+        {
+            DrawCanvas();
+            RL.BeginDrawing();
+            RL.ClearBackground(RColor.Black);
+            var (x, y, w, h) = letterbox.Destination;
+            var source = new Rectangle(0, 0, canvas.Texture.Width, -canvas.Texture.Height);
+            RL.DrawTexturePro(canvas.Texture, source, new Rectangle(x, y, w, h), Vector2.Zero, 0f, RColor.White);
+            RL.EndDrawing();
+        }
+        canvasCurrent = !DrawsDirect;
+        player?.Update();
+    }
+
+    bool DrawsDirect => letterbox.Scale == 1f && letterbox.OffsetX == 0f && letterbox.OffsetY == 0f;
+
+    void DrawFrame()
+    {
+        RL.ClearBackground(RColor.Black);
+        world!.Draw(host);
+        ui!.Draw(host);
+    }
+
+    void DrawCanvas()
+    {
         RL.BeginTextureMode(canvas);
         RL.ClearBackground(RColor.Black);
         // The canvas stays opaque: translucent drawing blends colour only, never the alpha channel.
@@ -100,15 +135,6 @@ public sealed class WindowHost : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.ColorMask(true, true, true, true);
         RL.EndTextureMode();
-
-        RL.BeginDrawing();
-        RL.ClearBackground(RColor.Black);
-        var (x, y, w, h) = letterbox.Destination;
-        var source = new Rectangle(0, 0, canvas.Texture.Width, -canvas.Texture.Height);
-        RL.DrawTexturePro(canvas.Texture, source, new Rectangle(x, y, w, h), Vector2.Zero, 0f, RColor.White);
-        RL.EndDrawing();
-
-        player?.Update();
     }
 
     /// <summary>Writes the last drawn canvas (1280 x 720) as a PNG.</summary>
@@ -122,6 +148,8 @@ public sealed class WindowHost : IDisposable
             var dir = Path.GetDirectoryName(full);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             if (!full.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) { reason = "screenshots are PNG files (.png)"; return false; }
+            // A frame drawn straight to the window is drawn again into the canvas: nothing has moved since.
+            if (!canvasCurrent) { DrawCanvas(); canvasCurrent = true; }
             var image = RL.LoadImageFromTexture(canvas.Texture);
             RL.ImageFlipVertical(&image);
             bool ok = RL.ExportImage(image, full);

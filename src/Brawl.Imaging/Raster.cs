@@ -36,16 +36,22 @@ public sealed class Raster
         if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) return;
         float a = c.A / 255f * Math.Clamp(coverage, 0f, 1f);
         if (a <= 0f) return;
+        var px = Pixels;
         int i = (y * Width + x) * 4;
-        float da = Pixels[i + 3] / 255f;
+        // Opaque paint replaces the pixel: the blend below comes to exactly this.
+        if (a >= 1f)
+        {
+            px[i] = c.R; px[i + 1] = c.G; px[i + 2] = c.B; px[i + 3] = 255;
+            return;
+        }
+        float da = px[i + 3] / 255f;
         float oa = a + da * (1 - a);
         if (oa <= 0f) return;
-        for (int k = 0; k < 3; k++)
-        {
-            float src = k == 0 ? c.R : k == 1 ? c.G : c.B;
-            Pixels[i + k] = (byte)Math.Clamp((src * a + Pixels[i + k] * da * (1 - a)) / oa, 0, 255);
-        }
-        Pixels[i + 3] = (byte)Math.Clamp(oa * 255f, 0, 255);
+        float keep = da * (1 - a);
+        px[i] = (byte)Math.Clamp((c.R * a + px[i] * keep) / oa, 0, 255);
+        px[i + 1] = (byte)Math.Clamp((c.G * a + px[i + 1] * keep) / oa, 0, 255);
+        px[i + 2] = (byte)Math.Clamp((c.B * a + px[i + 2] * keep) / oa, 0, 255);
+        px[i + 3] = (byte)Math.Clamp(oa * 255f, 0, 255);
     }
 
     public void Clear(Rgba c)
@@ -91,7 +97,8 @@ public sealed class Raster
         FillShape(x, y, x + w, y + h, (px, py) =>
         {
             float qx = MathF.Abs(px - cx) - hx, qy = MathF.Abs(py - cy) - hy;
-            float outside = MathF.Sqrt(MathF.Pow(MathF.Max(qx, 0), 2) + MathF.Pow(MathF.Max(qy, 0), 2));
+            float ox = MathF.Max(qx, 0), oy = MathF.Max(qy, 0);
+            float outside = MathF.Sqrt(ox * ox + oy * oy);
             return outside + MathF.Min(MathF.Max(qx, qy), 0) - radius;
         }, colour, opacity);
     }
@@ -103,19 +110,46 @@ public sealed class Raster
         FillShape(cx - r, cy - r, cx + r, cy + r, (x, y) => MathF.Abs(MathF.Sqrt((x - cx) * (x - cx) + (y - cy) * (y - cy)) - (r - thickness / 2)) - thickness / 2, (_, _) => c, opacity);
 
     /// <summary>A polygon filled by the even-odd rule with 4x4 supersampling.</summary>
+    /// <remarks>
+    /// Scanline form: each of a row's four sample lines finds where the edges cross it once, sorted,
+    /// and its samples walk along them; a sample is inside when an odd number of crossings lie at or
+    /// before it. The samples and the edge test are those of a point-in-polygon test per sample, so
+    /// the picture is the same, in time linear in the pixels rather than in pixels times edges.
+    /// </remarks>
     public void FillPolygon(ReadOnlySpan<(float X, float Y)> points, Rgba c, float opacity = 1f)
     {
+        if (points.Length < 3) return;
         float minX = float.MaxValue, maxX = float.MinValue, minY = float.MaxValue, maxY = float.MinValue;
         foreach (var p in points) { minX = MathF.Min(minX, p.X); maxX = MathF.Max(maxX, p.X); minY = MathF.Min(minY, p.Y); maxY = MathF.Max(maxY, p.Y); }
+        int x0 = Math.Max(0, (int)minX), x1 = Math.Min(Width - 1, (int)maxX + 1);
+        if (x1 < x0) return;
+        Span<float> crossings = points.Length <= 256 ? stackalloc float[points.Length] : new float[points.Length];
+        var hits = new int[x1 - x0 + 1];
         for (int y = Math.Max(0, (int)minY); y <= Math.Min(Height - 1, (int)maxY + 1); y++)
-            for (int x = Math.Max(0, (int)minX); x <= Math.Min(Width - 1, (int)maxX + 1); x++)
+        {
+            Array.Clear(hits);
+            for (int sy = 0; sy < 4; sy++)
             {
-                int hits = 0;
-                for (int sy = 0; sy < 4; sy++)
+                float ys = y + (sy + 0.5f) / 4;
+                int n = 0;
+                for (int i = 0, j = points.Length - 1; i < points.Length; j = i++)
+                    if ((points[i].Y > ys) != (points[j].Y > ys))
+                        crossings[n++] = (points[j].X - points[i].X) * (ys - points[i].Y) / (points[j].Y - points[i].Y) + points[i].X;
+                if (n == 0) continue;
+                var row = crossings[..n];
+                row.Sort();
+                int passed = 0;
+                for (int x = x0; x <= x1; x++)
                     for (int sx = 0; sx < 4; sx++)
-                        if (Inside(points, x + (sx + 0.5f) / 4, y + (sy + 0.5f) / 4)) hits++;
-                if (hits > 0) Blend(x, y, c, hits / 16f * opacity);
+                    {
+                        float xs = x + (sx + 0.5f) / 4;
+                        while (passed < n && row[passed] <= xs) passed++;
+                        if ((passed & 1) == 1) hits[x - x0]++;
+                    }
             }
+            for (int x = x0; x <= x1; x++)
+                if (hits[x - x0] > 0) Blend(x, y, c, hits[x - x0] / 16f * opacity);
+        }
     }
 
     public void FillPolygon((float X, float Y)[] points, Rgba c, float opacity = 1f) => FillPolygon(points.AsSpan(), c, opacity);
@@ -185,15 +219,6 @@ public sealed class Raster
             rgb[o] = Pixels[i]; rgb[o + 1] = Pixels[i + 1]; rgb[o + 2] = Pixels[i + 2];
         }
         return rgb;
-    }
-
-    static bool Inside(ReadOnlySpan<(float X, float Y)> p, float x, float y)
-    {
-        bool inside = false;
-        for (int i = 0, j = p.Length - 1; i < p.Length; j = i++)
-            if ((p[i].Y > y) != (p[j].Y > y) && x < (p[j].X - p[i].X) * (y - p[i].Y) / (p[j].Y - p[i].Y) + p[i].X)
-                inside = !inside;
-        return inside;
     }
 
     /// <summary>How many distinct colours the picture uses (tests check pictures have real content).</summary>

@@ -41,6 +41,9 @@ public class CommandLineTests
         { "--headless", o => o.BackendPort, null },
         { "--log /tmp/bs.log", o => o.LogPath, "/tmp/bs.log" },
         { "--demo", o => o.Demo, true },
+        { "--fps 0", o => o.Fps, 0 },
+        { "--fps=144", o => o.Fps, 144 },
+        { "--frame-log out/frames.tsv", o => o.FrameLogPath, "out/frames.tsv" },
         { "-h", o => o.Help, true },
         { "--headless --help", o => o.Help, true },
         { "--seconds 1 --seconds 2", o => o.Seconds, 2f },
@@ -70,6 +73,9 @@ public class CommandLineTests
     [InlineData("-x", "Unknown switch -x")]
     [InlineData("--backend-port 65536", "not a port")]
     [InlineData("--backend-port -1", "not a whole number")]
+    [InlineData("--fps -1", "--fps: '-1' is not a whole number")]
+    [InlineData("--fps 59.94", "not a whole number")]
+    [InlineData("--frame-log", "--frame-log needs a value")]
     public void Bad_command_lines_say_what_is_wrong(string line, string message)
     {
         var e = Assert.Throws<CommandLineException>(() => Parse(line));
@@ -81,7 +87,7 @@ public class CommandLineTests
     {
         var usage = CommandLine.Usage();
         foreach (var s in new[] { "--headless", "--fixed-dt S", "--seconds S", "--frames N", "--script FILE", "--screenshot FILE",
-                     "--data-dir DIR", "--platform android|desktop", "--offline", "--online", "--backend-port N", "--log FILE", "--demo" })
+                     "--data-dir DIR", "--platform android|desktop", "--offline", "--online", "--backend-port N", "--log FILE", "--demo", "--fps N", "--frame-log FILE" })
             Assert.Contains(s, usage);
     }
 

@@ -50,6 +50,41 @@ public class ExecutableTests
         Assert.True(File.Exists(log));
     }
 
+    [Fact]
+    public void The_frame_log_has_a_line_for_every_frame_with_its_scene_times_and_bytes()
+    {
+        using var run = new RunFolder();
+        var r = DesktopProcess.Run(Args(run, "--headless", "--frames", "90", "--frame-log", "logs/frames.tsv", "--platform", "desktop", "--offline"), run.Path);
+        Assert.True(r.ExitCode == 0, r.ToString());
+        var rows = FrameLogRows(run.File("logs/frames.tsv"));
+        Assert.Equal(Enumerable.Range(0, 90), rows.Select(x => x.Frame));
+        Assert.All(rows, x => Assert.Equal("Demo", x.Scene));
+        Assert.All(rows, x => Assert.True(x.UpdateMs >= 0 && x.DrawMs >= 0 && x.Bytes >= 0, x.ToString()));
+        // The first frame builds the scene, so it allocates.
+        Assert.True(rows[0].Bytes > 10_000, rows[0].ToString());
+    }
+
+    [Fact]
+    public void A_frame_log_that_cannot_be_written_is_logged_and_the_run_goes_on()
+    {
+        using var run = new RunFolder();
+        File.WriteAllText(run.File("taken"), "a file where the log's folder should be");
+        var r = DesktopProcess.Run(Args(run, "--headless", "--frames", "5", "--frame-log", "taken/frames.tsv", "--platform", "desktop", "--offline"), run.Path);
+        Assert.True(r.ExitCode == 0, r.ToString());
+        Assert.Contains("Frame log not written", r.Stdout);
+    }
+
+    internal sealed record FrameRow(int Frame, string Scene, double UpdateMs, double DrawMs, long Bytes);
+
+    internal static List<FrameRow> FrameLogRows(string path)
+    {
+        var lines = File.ReadAllLines(path);
+        Assert.Equal(FrameLog.Header, lines[0]);
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        return lines.Skip(1).Select(l => l.Split('\t')).Select(c =>
+            new FrameRow(int.Parse(c[0], inv), c[1], double.Parse(c[2], inv), double.Parse(c[3], inv), long.Parse(c[4], inv))).ToList();
+    }
+
     [Theory]
     [InlineData("wait 0.5\nexpect-scene \"Main Menu\"\n", 3, "Script line 2: expected scene \"Main Menu\" but the active scene is \"Demo\"")]
     [InlineData("wait 0.5\nexpect-log \"never said\"\n", 3, "Script line 2: no log line contains \"never said\"")]
@@ -104,7 +139,7 @@ public class ExecutableTests
     public void In_a_window_a_script_writes_screenshots_with_real_content()
     {
         using var run = new RunFolder();
-        var r = DesktopProcess.RunInWindow(Args(run, "--script", run.Script(Tour), "--fixed-dt", "0.0166667", "--screenshot", "end/final.png"), run.Path);
+        var r = DesktopProcess.RunInWindow(Args(run, "--script", run.Script(Tour), "--fps", "0", "--fixed-dt", "0.0166667", "--screenshot", "end/final.png"), run.Path);
         Assert.True(r.ExitCode == 0, r.ToString());
         Assert.Contains("Font: ", r.Stdout);
         Assert.Contains("Audio: ", r.Stdout);

@@ -26,8 +26,15 @@ public class ShellTourTests
     public void The_tour_goes_from_the_splash_to_the_game_with_a_real_picture_of_every_screen()
     {
         using var run = new RunFolder();
-        var r = DesktopProcess.RunInWindow(run.Base.Concat(new[] { "--platform", "desktop", "--offline", "--backend-port", "0", "--script", TourScript() }), run.Path, 240);
+        // Uncapped with a fixed step: the same frames as a real-time run, drawn as fast as Xvfb can.
+        string[] tour = { "--platform", "desktop", "--offline", "--backend-port", "0", "--fixed-dt", "0.0166667", "--script", TourScript() };
+        var r = DesktopProcess.RunInWindow(run.Base.Concat(tour).Concat(new[] { "--fps", "0", "--frame-log", "window.tsv" }), run.Path, 240);
         Assert.True(r.ExitCode == 0, r.ToString());
+        // Uncapped, yet frame for frame the run a headless one makes.
+        var headless = DesktopProcess.Run(new[] { "--data-dir", run.File("data2"), "--headless" }.Concat(tour).Concat(new[] { "--frame-log", "headless.tsv" }), run.Path, 180);
+        Assert.True(headless.ExitCode == 0, headless.ToString());
+        var windowFrames = ExecutableTests.FrameLogRows(run.File("window.tsv"));
+        Assert.Equal(ExecutableTests.FrameLogRows(run.File("headless.tsv")).Select(x => x.Scene), windowFrames.Select(x => x.Scene));
         Assert.Contains("two_time", r.Stdout);
         Assert.Contains("Interactable true call", r.Stdout);
 

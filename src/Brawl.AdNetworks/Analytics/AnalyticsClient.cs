@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 
 namespace Brawl.AdNetworks.Analytics;
 
@@ -38,7 +39,7 @@ public sealed class AnalyticsClient
             key,
             host.Device.Platform.ToString(),
             host.Device.PackageIdentifier,
-            Math.Round(host.Clock.RealTime, 3)));
+            Math.Round(host.Clock.RealTime, 3)), AnalyticsJson.Default.SessionRecord);
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(SessionsFile)!);
@@ -68,7 +69,7 @@ public sealed class AnalyticsClient
         foreach (var l in File.ReadAllLines(SessionsFile))
         {
             if (l.Length == 0) continue;
-            try { if (JsonSerializer.Deserialize<SessionRecord>(l) is { } r) list.Add(r); }
+            try { if (JsonSerializer.Deserialize(l, AnalyticsJson.Default.SessionRecord) is { } r) list.Add(r); }
             catch (JsonException) { }
         }
         return list;
@@ -77,6 +78,10 @@ public sealed class AnalyticsClient
 
 /// <summary>One recorded session.</summary>
 public sealed record SessionRecord(string StartedAt, string ApiKey, string Platform, string Package, double RealTime);
+
+/// <summary>The session line's serializer, made by the compiler: the first session of a run pays no reflection.</summary>
+[JsonSerializable(typeof(SessionRecord))]
+internal sealed partial class AnalyticsJson : JsonSerializerContext;
 
 /// <summary>The analytics client of the running host, as the game calls it.</summary>
 public static class FlurryAnalytics

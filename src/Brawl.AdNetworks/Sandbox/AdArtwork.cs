@@ -39,7 +39,8 @@ public sealed class AdArtwork
         Rgba primary = ToRgba(c.Primary), accent = ToRgba(c.Accent), stripe = primary.Scale(0.7f);
         float band = size * 0.78f;
         art.Picture.FillRoundRect(0, 0, size, size, size * 0.2f, (_, y) => y + 0.5f > band ? stripe : primary);
-        art.Picture.FillCircle(size * 0.5f, size * 0.5f, size * 0.3f, accent);
+        // The catalogue's advertisers each have their own motif; anything else gets the plain disc.
+        if (!Creatives.AdvertiserArt.Icon(art.Picture, c, size)) art.Picture.FillCircle(size * 0.5f, size * 0.5f, size * 0.3f, accent);
         return art;
     }
 
@@ -47,6 +48,7 @@ public sealed class AdArtwork
     public static AdArtwork Media(CreativeContent c, int width = 320, int height = 180)
     {
         var art = new AdArtwork(width, height);
+        if (Creatives.AdvertiserArt.Media(art.Picture, c, width, height)) return art;
         Rgba top = ToRgba(c.Primary), bottom = ToRgba(Color.Lerp(c.Primary, Color.black, 0.6f)), accent = ToRgba(c.Accent);
         art.Picture.VerticalGradient(top, bottom);
         art.Picture.FillCircle(width * 0.72f, height * 0.35f, height * 0.18f, accent);

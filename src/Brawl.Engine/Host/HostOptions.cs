@@ -24,4 +24,10 @@ public sealed class HostOptions
     /// <see cref="EngineHost.Frame"/>). Zero: no waiting, as in a window whose frames take real time.
     /// </summary>
     public TimeSpan AnswerWait { get; set; } = TimeSpan.FromSeconds(2);
+    /// <summary>
+    /// Decode PNG and JPEG answers on the worker that fetched them, before they are handed over, so
+    /// loading one into a texture does not stall a frame. The answer then comes the decode's time
+    /// later: off in tests that time answers by the frame.
+    /// </summary>
+    public bool DecodeImagesOnArrival { get; set; }
 }

@@ -39,7 +39,9 @@ public sealed class Texture2D
     /// </summary>
     public bool LoadImage(byte[]? data)
     {
-        if (!ImageDecoder.TryDecode(data, out var image, out var error))
+        var image = data != null ? EngineHost.Current?.Web.TakeDecoded(data) : null;
+        string error = "";
+        if (image == null && !ImageDecoder.TryDecode(data, out image, out error))
         {
             LastError = error;
             Debug.Log($"Image could not be loaded{(name.Length > 0 ? " into '" + name + "'" : "")}: {error}");

@@ -16,6 +16,8 @@ public sealed class InputState
     Vector2 nextPointer;
 
     public Vector2 PointerPosition { get; private set; }
+    /// <summary>Something has placed the pointer (a mouse, a tap): until then there is none, and nothing is under it.</summary>
+    public bool HasPointer { get; private set; }
     public bool PointerHeld { get; private set; }
     public bool PointerPressed { get; private set; }
     public bool PointerReleased { get; private set; }
@@ -23,12 +25,13 @@ public sealed class InputState
     public int TouchCount => PointerHeld ? 1 : 0;
     public Vector2 PadStick { get; private set; }
     Vector2 nextStick;
+    bool nextHasPointer;
 
     // ---- written by the host before a frame ----
 
     public void SetKey(Key key, bool down) { if (down) nextHeld.Add(key); else nextHeld.Remove(key); }
-    public void SetPointer(Vector2 canvasPosition, bool down) { nextPointer = canvasPosition; nextPointerDown = down; }
-    public void SetPointerPosition(Vector2 canvasPosition) => nextPointer = canvasPosition;
+    public void SetPointer(Vector2 canvasPosition, bool down) { nextPointer = canvasPosition; nextPointerDown = down; nextHasPointer = true; }
+    public void SetPointerPosition(Vector2 canvasPosition) { nextPointer = canvasPosition; nextHasPointer = true; }
     public void SetPad(PadButton button, bool down) { if (down) nextPadHeld.Add(button); else nextPadHeld.Remove(button); }
     public void SetPadStick(Vector2 stick) => nextStick = stick;
 
@@ -49,6 +52,7 @@ public sealed class InputState
         PointerReleased = !nextPointerDown && PointerHeld;
         PointerHeld = nextPointerDown;
         PointerPosition = nextPointer;
+        HasPointer = nextHasPointer;
     }
 
     public bool GetKey(Key key) => held.Contains(key);

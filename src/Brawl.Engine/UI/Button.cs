@@ -66,8 +66,10 @@ public sealed class Button : Behaviour
     }
 
     /// <summary>The tint for the current state.</summary>
-    public Color CurrentTint =>
-        !IsInteractable() ? disabledColor : isPressed ? pressedColor : isHovered ? highlightedColor : normalColor;
+    public Color CurrentTint => TintFor(IsInteractable());
+
+    internal Color TintFor(bool interactable) =>
+        !interactable ? disabledColor : isPressed ? pressedColor : isHovered ? highlightedColor : normalColor;
 
     /// <summary>The text of its label: its own text, else the first active text below it that belongs to no other button.</summary>
     public string? label => FindLabel()?.text;

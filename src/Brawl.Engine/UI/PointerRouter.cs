@@ -35,9 +35,15 @@ public sealed class PointerRouter
         var input = host.Input;
         var p = input.PointerPosition;
         bool overlayOnly = host.IsPaused;
-        var list = ui.BuildDrawList();
-        int hitIndex = list.HitTest(p, overlayOnly);
-        var hit = hitIndex < 0 ? null : list[hitIndex].Graphic;
+        // No pointer yet (a headless run before its first tap): nothing is under it, and the UI
+        // need not be laid out to find that.
+        Graphic? hit = null;
+        if (input.HasPointer)
+        {
+            var list = ui.BuildDrawList();
+            int hitIndex = list.HitTest(p, overlayOnly);
+            if (hitIndex >= 0) hit = list[hitIndex].Graphic;
+        }
         LastHit = hit;
         var hitButton = ButtonOf(hit);
 

@@ -142,6 +142,13 @@ public sealed class RectTransform : Transform
 
     internal static Rect Bounds(Rect local, in Matrix3x2 m)
     {
+        // Unturned (the usual case): scale and move the two corners.
+        if (m.M12 == 0f && m.M21 == 0f)
+        {
+            float ax = local.xMin * m.M11 + m.M31, bx = local.xMax * m.M11 + m.M31;
+            float ay = local.yMin * m.M22 + m.M32, by = local.yMax * m.M22 + m.M32;
+            return Rect.MinMax(MathF.Min(ax, bx), MathF.Min(ay, by), MathF.Max(ax, bx), MathF.Max(ay, by));
+        }
         var a = Vector2.Transform(new Vector2(local.xMin, local.yMin), m);
         var b = Vector2.Transform(new Vector2(local.xMax, local.yMin), m);
         var c = Vector2.Transform(new Vector2(local.xMin, local.yMax), m);

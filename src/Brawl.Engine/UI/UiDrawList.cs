@@ -81,7 +81,7 @@ public sealed class UiDrawList
             var rt = canvas.transform as RectTransform;
             if (rt == null) continue;
             bool overlay = canvas.isOverlay;
-            Visit(rt, RectTransform.RootGeometry(rt.pivot), 1f, true, Rect.Infinite, false, canvas, overlay);
+            Visit(rt, RectTransform.RootGeometry(rt.pivot), 1f, true, Rect.Infinite, false, canvas, overlay, GroupsAllowAbove(rt));
         }
     }
 
@@ -93,14 +93,36 @@ public sealed class UiDrawList
         return a.sequence.CompareTo(b.sequence);
     }
 
-    void Visit(RectTransform node, RectTransform.Geometry geo, float alpha, bool blocks, Rect clip, bool clipped, Canvas canvas, bool overlay)
+    /// <summary>
+    /// Whether the canvas groups above a root let its buttons be used, as <see cref="Button.IsInteractable"/>
+    /// reads them: the first group of each object, up to one that ignores its parents.
+    /// </summary>
+    static bool GroupsAllowAbove(Transform root)
+    {
+        for (var t = root.Parent; t != null; t = t.Parent)
+        {
+            var g = t.gameObject.GetComponent<CanvasGroup>();
+            if (g == null || !g.enabled) continue;
+            if (!g.interactable) return false;
+            if (g.ignoreParentGroups) break;
+        }
+        return true;
+    }
+
+    /// <param name="groupsAllow">
+    /// The canvas groups from the root down let buttons be used: carried down the walk so that the
+    /// tint of a button's own graphic need not climb the hierarchy again for every graphic.
+    /// </param>
+    void Visit(RectTransform node, RectTransform.Geometry geo, float alpha, bool blocks, Rect clip, bool clipped, Canvas canvas, bool overlay, bool groupsAllow)
     {
         var go = node.gameObject;
         Button? pressedButton = null;
+        CanvasGroup? firstGroup = null;
         // Groups and masks of this node first: they apply to its own graphics too.
         foreach (var c in go.components)
         {
             if (c.IsDestroyed) continue;
+            if (firstGroup == null && c is CanvasGroup first) firstGroup = first;
             switch (c)
             {
                 case CanvasGroup g when g.enabled:
@@ -117,6 +139,9 @@ public sealed class UiDrawList
                     break;
             }
         }
+        // Only the first group of an object counts for interactability, as for the button's own test.
+        if (firstGroup != null && firstGroup.enabled)
+            groupsAllow = firstGroup.ignoreParentGroups ? firstGroup.interactable : groupsAllow && firstGroup.interactable;
         if (pressedButton != null)
         {
             var centre = geo.localRect.center;
@@ -136,13 +161,17 @@ public sealed class UiDrawList
                 if (!haveScreen)
                 {
                     screen = CanvasSpace.CanvasToScreen(RectTransform.Bounds(geo.localRect, geo.toCanvas));
-                    rotation = MathF.Atan2(geo.toCanvas.M12, geo.toCanvas.M11) * 180f / MathF.PI;
-                    if (MathF.Abs(rotation) < 0.001f) rotation = 0f;
+                    if (geo.toCanvas.M12 != 0f || geo.toCanvas.M11 < 0f)
+                    {
+                        rotation = MathF.Atan2(geo.toCanvas.M12, geo.toCanvas.M11) * 180f / MathF.PI;
+                        if (MathF.Abs(rotation) < 0.001f) rotation = 0f;
+                    }
                     haveScreen = true;
                 }
                 var kind = gr switch { Text => UiDrawKind.Text, RawImage => UiDrawKind.RawImage, _ => UiDrawKind.Image };
                 var col = gr.color;
-                if (gr.tintOwner is { IsDestroyed: false, enabled: true } owner) col *= owner.CurrentTint;
+                if (gr.tintOwner is { IsDestroyed: false, enabled: true } owner)
+                    col *= owner.gameObject == go ? owner.TintFor(owner.interactable && groupsAllow) : owner.CurrentTint;
                 col.a *= alpha;
                 items.Add(new UiDrawItem(gr, kind, screen, geo.localRect, geo.toCanvas, rotation, col, alpha, clip, clipped,
                     canvas, overlay, blocks && gr.raycastTarget));
@@ -153,7 +182,7 @@ public sealed class UiDrawList
         for (int i = 0; i < children.Count; i++)
         {
             if (children[i] is not RectTransform child || !child.gameObject.activeSelf || child.gameObject.IsDestroyed) continue;
-            Visit(child, child.ChildGeometry(geo), alpha, blocks, clip, clipped, canvas, overlay);
+            Visit(child, child.ChildGeometry(geo), alpha, blocks, clip, clipped, canvas, overlay, groupsAllow);
         }
     }
 

@@ -1,9 +1,13 @@
+using System.Runtime.CompilerServices;
+
 namespace Brawl.Engine;
 
 /// <summary>
 /// Web GET for the game: the transport runs off the main thread; the completion is delivered on the
 /// main thread at the start of a frame. A failure gives the caller an error text and writes one log
-/// line (without the address, which may come from configuration).
+/// line (without the address, which may come from configuration). A body that is a PNG or JPEG
+/// image can be decoded off the main thread too (<see cref="HostOptions.DecodeImagesOnArrival"/>),
+/// so that the texture loading it does not stall a frame.
 /// </summary>
 public sealed class WebService
 {
@@ -11,6 +15,8 @@ public sealed class WebService
     readonly EngineHost host;
     readonly CancellationTokenSource shutdown = new();
     readonly AutoResetEvent answerArrived = new(false);
+    // Keyed by the body itself: dropped with it, and found by the texture that loads those very bytes.
+    readonly ConditionalWeakTable<byte[], DecodedImage> decoded = new();
     int inFlight, unanswered;
 
     public IWebTransport Transport { get; set; }
@@ -39,6 +45,8 @@ public sealed class WebService
         task.ContinueWith(t =>
         {
             var result = t.IsCompletedSuccessfully ? t.Result : WebResult.Fail(t.Exception?.GetBaseException().Message ?? "Request cancelled");
+            // Decoded before it counts as answered, so a frame waiting for it gets the pixels too.
+            Predecode(result);
             // Queued before it counts as answered: a frame run for an answered request finds it.
             host.Post(() =>
             {
@@ -54,6 +62,22 @@ public sealed class WebService
 
     /// <summary>Blocks until some answer arrives or the time is up; false when it is up.</summary>
     internal bool WaitForAnswer(TimeSpan timeout) => answerArrived.WaitOne(timeout);
+
+    void Predecode(WebResult result)
+    {
+        var body = result.Body;
+        if (!host.Options.DecodeImagesOnArrival || result.Error != null || body == null || !(ImageDecoder.IsPng(body) || ImageDecoder.IsJpeg(body))) return;
+        // A body that does not decode is left to the main thread, which logs why.
+        if (ImageDecoder.TryDecode(body, out var image, out _)) decoded.AddOrUpdate(body, image);
+    }
+
+    /// <summary>The pixels of an image body decoded on arrival, once: a second texture loading the same bytes decodes its own.</summary>
+    internal DecodedImage? TakeDecoded(byte[] body)
+    {
+        if (!decoded.TryGetValue(body, out var image)) return null;
+        decoded.Remove(body);
+        return image;
+    }
 
     internal void Shutdown() => shutdown.Cancel();
 }

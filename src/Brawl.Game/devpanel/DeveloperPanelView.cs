@@ -90,6 +90,7 @@ public sealed class DeveloperPanelView : Behaviour
         var log = UiBuilder.Text(panel, "Log", "", 11, Color.Hex("#9FB0C8"), TextAnchor.UpperLeft)
             .Anchor(UiAnchor.TopLeft).At(14, -542).Size(442, 172);
         Promo.PromoPanelSection.Build(canvas);
+        Adapters.NativePanelSection.Build(canvas);
 
         var view = canvas.gameObject.AddComponent<DeveloperPanelView>(v =>
         {

@@ -119,22 +119,13 @@ public sealed class AdIcon_Shower : Behaviour
             ShowMain(LoadCached(path, package));
             yield break;
         }
-        if (path == null || !PromoFiles.IsDownloadable(url))
-        {
-            Debug.Log(LoadErrorLine);
-            gameObject.SetActive(false);
-            yield break;
-        }
-        var www = PromoFiles.Download(url);
-        yield return www;
-        if (www.error != null)
-        {
-            Debug.Log(LoadErrorLine);
-            gameObject.SetActive(false);
-            yield break;
-        }
-        ShowMain(PromoFiles.Decode(www.bytes, package + " icon"));
-        PromoFiles.Write(path, www.bytes);
+        yield return PromoFiles.Fetch(path, url, bytes => ShowMain(PromoFiles.Decode(bytes, package + " icon")), FailedLoad);
+    }
+
+    void FailedLoad()
+    {
+        Debug.Log(LoadErrorLine);
+        gameObject.SetActive(false);
     }
 
     /// <summary>Loads the second icon the same way; <see cref="is_childimage"/> tells whether it is there.</summary>

@@ -92,22 +92,13 @@ public sealed class FullScreen_IntersController : Behaviour
             Show(PromoFiles.Decode(PromoFiles.ReadCached(path), temp_addpackage + " full-screen"));
             yield break;
         }
-        if (path == null || !PromoFiles.IsDownloadable(url))
-        {
-            Debug.Log(LoadErrorLine);
-            gameObject.SetActive(false);
-            yield break;
-        }
-        var www = PromoFiles.Download(url);
-        yield return www;
-        if (www.error != null)
-        {
-            Debug.Log(LoadErrorLine);
-            gameObject.SetActive(false);
-            yield break;
-        }
-        Show(PromoFiles.Decode(www.bytes, temp_addpackage + " full-screen"));
-        PromoFiles.Write(path, www.bytes);
+        yield return PromoFiles.Fetch(path, url, bytes => Show(PromoFiles.Decode(bytes, temp_addpackage + " full-screen")), FailedLoad);
+    }
+
+    void FailedLoad()
+    {
+        Debug.Log(LoadErrorLine);
+        gameObject.SetActive(false);
     }
 
     void Show(Texture2D? texture)

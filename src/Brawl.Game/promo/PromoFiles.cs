@@ -47,6 +47,28 @@ public static class PromoFiles
     /// <summary>Starts the download of a promotion image.</summary>
     public static WebRequest Download(string url) => WebRequest.Get(url, MaxImageBytes);
 
+    /// <summary>
+    /// Downloads a picture that is not cached yet, hands its bytes over, then caches them; a refused
+    /// address, a file name that may not be made or a failed download calls <paramref name="failed"/>.
+    /// </summary>
+    public static System.Collections.IEnumerator Fetch(string? path, string url, Action<byte[]> arrived, Action failed)
+    {
+        if (path == null || !IsDownloadable(url))
+        {
+            failed();
+            yield break;
+        }
+        var www = Download(url);
+        yield return www;
+        if (www.error != null)
+        {
+            failed();
+            yield break;
+        }
+        arrived(www.bytes);
+        Write(path, www.bytes);
+    }
+
     /// <summary>Reads a cached file; null (with one log line) when it cannot be read.</summary>
     public static byte[]? ReadCached(string path)
     {

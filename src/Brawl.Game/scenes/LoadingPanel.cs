@@ -19,7 +19,8 @@ internal static class LoadingPanel
         "TIP: A JUMP KICK CLEARS A CROWD.",
     };
 
-    public static GameObject Build(Component parent, string name, ShellContent content, out LoadingScreen bar)
+    /// <param name="withNativeAd">Moves the pictures left to make room for a native ad panel on the right.</param>
+    public static GameObject Build(Component parent, string name, ShellContent content, out LoadingScreen bar, bool withNativeAd = false)
     {
         var panel = UiBuilder.Panel(parent, name, Color.white);
         panel.sprite = content.Gradient("loading", new Raster.Rgba(20, 12, 44), new Raster.Rgba(4, 2, 12));
@@ -33,9 +34,19 @@ internal static class LoadingPanel
         portrait.cornerRadius = 30;
         portrait.borderWidth = 5;
         portrait.borderColor = ShellStyle.PanelBorder;
-        UiBuilder.Text(panel, "FighterName", "", 40, ShellStyle.Title, bold: true).Anchor(UiAnchor.Center).At(330, -86).Size(400, 60).outline = true;
+        var fighterName = UiBuilder.Text(panel, "FighterName", "", 40, ShellStyle.Title, bold: true).Anchor(UiAnchor.Center).At(330, -86).Size(400, 60);
+        fighterName.outline = true;
         // Clear of the banner ad across the top of the screen.
-        ShellStyle.TitleText(panel, "LevelTitle", "", 56).Anchor(UiAnchor.Top).At(-170, -52).Size(700, 76);
+        var title = ShellStyle.TitleText(panel, "LevelTitle", "", 56).Anchor(UiAnchor.Top).At(-170, -52).Size(700, 76);
+        if (withNativeAd)
+        {
+            picture.At(-330, 50).Size(520, 325);
+            portrait.At(100, 80).Size(200, 200);
+            fighterName.At(100, -50).Size(260, 50);
+            fighterName.bestFit = true;
+            title.At(-250, -52).Size(760, 76);
+            NativePanel.Build(panel, "Loading", 380, 330).Anchor(UiAnchor.Right).At(-30, 40);
+        }
 
         var back = UiBuilder.Box(panel, "BarBackground", Color.Hex("#2B2750"), 900, 34, 17).Anchor(UiAnchor.Bottom).At(0, 120);
         back.borderWidth = 3;

@@ -122,7 +122,7 @@ internal static class MainMenuScene
         for (int i = 0; i < labels.Length; i++)
         {
             var b = UiBuilder.Button(screen, labels[i].Replace(" ", ""), labels[i], actions[i], ShellStyle.Quiet(width: 230))
-                .Anchor(UiAnchor.Bottom).At((i - 1) * 260, 44).Juicy();
+                .Anchor(UiAnchor.Bottom).At((i - 1) * 260 + 80, 44).Juicy();
             ShellStyle.SlideIn(b, Tweenbuttons.bringToDown, 300f, 0.3f + i * 0.08f);
         }
 
@@ -131,6 +131,9 @@ internal static class MainMenuScene
         ShellStyle.SlideIn(exit, Tweenbuttons.slideToLeftSide, 400f, 0.4f);
         UiBuilder.Text(screen, "Version", "v1.0", 20, ShellStyle.Muted, TextAnchor.LowerRight).Place(UiAnchor.BottomRight, -20, 12, 200, 30);
         Promo.AdIconCarousel.Build(screen, "AdIcon", 150).Anchor(UiAnchor.Right).At(-60, -40);
+        // Left of PLAY, under the title; the row of buttons below stays clear of the AdMob rectangle it may fall back to.
+        var native = NativePanel.Build(screen, "NativeMain", 400, 280).Anchor(UiAnchor.Left).At(24, -96);
+        ShellStyle.SlideIn(native, Tweenbuttons.slideToLeftSide, 600f, 0.3f);
     }
 
     static Button BuildModeScreen(RectTransform screen, MainMenu menu, GameObject mainScreen, GameObject slider, ShellContent content)
@@ -138,38 +141,43 @@ internal static class MainMenuScene
         var mode = screen.gameObject.AddComponent<ModeSelection>(m => m.Slider = slider);
         ShellStyle.TitleText(screen, "Heading", "CHOOSE YOUR MODE", 72).Anchor(UiAnchor.Top).At(0, -50);
 
+        // The AdMob rectangle comes up at the bottom left while this panel shows: nothing to press there.
+        screen.gameObject.AddComponent<AdmobNativeController>();
         var campaign = ModeCard(screen, "Campaign", "CAMPAIGN", "20 LEVELS ACROSS THE CITY", content.Thumbnail(2), -250, Tweenbuttons.slideToLeftSide,
             () => mode.SelectMode(1), content);
         ModeCard(screen, "QuickFight", "QUICK FIGHT", "JUMP STRAIGHT INTO THE FIRST FIGHT", content.Thumbnail(0), 250, Tweenbuttons.slideToRightSide,
             () => { MusicPlayer.For(EngineHost.Current!).FadeOut(1f); mode.SelectMode(2); }, content);
 
         UiBuilder.Button(screen, "Back", "BACK", () => { menu.btnclicksound(); menu.EnableThisMenu(mainScreen); }, ShellStyle.Quiet())
-            .Anchor(UiAnchor.BottomLeft).At(32, 32).Juicy();
+            .Anchor(UiAnchor.BottomRight).At(-32, 32).Juicy();
         return campaign;
     }
 
     static Button ModeCard(RectTransform screen, string name, string label, string blurb, Sprite picture, float x, Tweenbuttons from,
         Action select, ShellContent content)
     {
-        var style = ShellStyle.Secondary(content.Confirm) with { Size = new Vector2(420, 360), FontSize = 44, Background = Color.Hex("#1D3557") };
-        var card = UiBuilder.Button(screen, name, label, select, style).Anchor(UiAnchor.Center).At(x, -30).Juicy();
+        // 300 tall and raised, so the cards end above the 250-unit rectangle at the bottom left.
+        var style = ShellStyle.Secondary(content.Confirm) with { Size = new Vector2(420, 300), FontSize = 44, Background = Color.Hex("#1D3557") };
+        var card = UiBuilder.Button(screen, name, label, select, style).Anchor(UiAnchor.Center).At(x, 45).Juicy();
         // The label sits at the bottom of the card, under the picture.
-        card.GetComponentInChildren<Text>()!.Anchor(UiAnchor.Bottom).At(0, 64).Size(400, 60);
-        var image = UiBuilder.Image(card, "Picture", picture).Anchor(UiAnchor.Top).At(0, -20).Size(380, 210);
+        card.GetComponentInChildren<Text>()!.Anchor(UiAnchor.Bottom).At(0, 56).Size(400, 56);
+        var image = UiBuilder.Image(card, "Picture", picture).Anchor(UiAnchor.Top).At(0, -16).Size(380, 170);
         image.cornerRadius = 16;
-        UiBuilder.Text(card, "Blurb", blurb, 20, ShellStyle.Muted, bold: true).Anchor(UiAnchor.Bottom).At(0, 20).Size(400, 36);
+        UiBuilder.Text(card, "Blurb", blurb, 20, ShellStyle.Muted, bold: true).Anchor(UiAnchor.Bottom).At(0, 18).Size(400, 36);
         ShellStyle.SlideIn(card, from, 1000f, 0.05f);
         return card;
     }
 
     static GameObject BuildExitPanel(Component canvas, MainMenu menu)
     {
-        var card = ShellStyle.Dialog(canvas, "ExitPanel", 620, 340, out var dim);
-        ShellStyle.TitleText(card, "Question", "LEAVING SO SOON?", 52).Anchor(UiAnchor.Top).At(0, -36).Size(600, 80);
-        UiBuilder.Text(card, "Body", "THE STREETS WILL MISS YOU.", 26, ShellStyle.Body).Anchor(UiAnchor.Center).At(0, 10);
-        UiBuilder.Button(card, "Yes", "YES", menu.ButtonYes, ShellStyle.Danger()).Anchor(UiAnchor.Bottom).At(-140, 36).Juicy();
+        // The question and its buttons on the left, the native ad on the right.
+        var card = ShellStyle.Dialog(canvas, "ExitPanel", 1080, 360, out var dim);
+        ShellStyle.TitleText(card, "Question", "LEAVING SO SOON?", 52).Anchor(UiAnchor.TopLeft).At(20, -50).Size(600, 80);
+        UiBuilder.Text(card, "Body", "THE STREETS WILL MISS YOU.", 26, ShellStyle.Body).Anchor(UiAnchor.Left).At(20, 10).Size(600, 40);
+        UiBuilder.Button(card, "Yes", "YES", menu.ButtonYes, ShellStyle.Danger()).Anchor(UiAnchor.BottomLeft).At(70, 40).Juicy();
         UiBuilder.Button(card, "No", "NO", () => { menu.ButtonNo(); dim.gameObject.SetActive(false); }, ShellStyle.Secondary(width: 220))
-            .Anchor(UiAnchor.Bottom).At(140, 36).Juicy();
+            .Anchor(UiAnchor.BottomLeft).At(350, 40).Juicy();
+        NativePanel.Build(card, "Exit", 420, 320).Anchor(UiAnchor.Right).At(-20, 0);
         ShellStyle.SlideIn(card, Tweenbuttons.bringToTop, 600f, 0f, 0.5f);
         dim.gameObject.SetActive(false);
         return dim.gameObject;

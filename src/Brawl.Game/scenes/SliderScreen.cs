@@ -61,7 +61,7 @@ internal static class SliderScreen
         });
         go.AddComponent<Levelselectionprefab>();
 
-        var loading = LoadingPanel.Build(screen, "LevelLoadingPanel", content, out var bar);
+        var loading = LoadingPanel.Build(screen, "LevelLoadingPanel", content, out var bar, withNativeAd: true);
         // Fills over the ten-second pause at 60 frames per second.
         bar.speed = 1f / (SliderMenu.LoadDelay * 60f);
         menu.LoadingBar = loading;
@@ -102,6 +102,8 @@ internal static class SliderScreen
         UiBuilder.Button(screen, "Back", "BACK", menu.BackButton, ShellStyle.Quiet()).Anchor(UiAnchor.BottomLeft).At(32, 32).Juicy();
 
         Promo.AdIconCarousel.Build(screen, "AdIcon", 130).Anchor(UiAnchor.BottomRight).At(-40, 30);
+        // Between BACK and the carousel, under the scrollbar.
+        NativeBannerStrip.Build(screen, "NativeBannerStrip", 600, 80).Anchor(UiAnchor.Bottom).At(0, 34);
         menu.LockedPanel = BuildLockedNotice(screen, content);
         fighterPanel.transform.SetAsLastSibling();
         loading.transform.SetAsLastSibling();

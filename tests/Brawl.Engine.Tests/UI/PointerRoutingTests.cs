@@ -168,6 +168,26 @@ public class PointerRoutingTests
     }
 
     [Fact]
+    public void Until_something_places_the_pointer_nothing_is_under_it()
+    {
+        using var t = new TestHost();
+        var canvas = UiBuilder.Canvas();
+        // Over the corner where an unplaced pointer's position (0, 0) lies.
+        var corner = UiBuilder.Button(canvas, "Corner", "CORNER").Place(UiAnchor.TopLeft, 0, 0, 200, 100);
+        t.Step();
+        t.Step();
+        Assert.False(t.Host.Input.HasPointer);
+        Assert.False(corner.isHovered);
+        Assert.Null(UiSystem.For(t.Host).Pointer.LastHit);
+
+        t.Host.Input.SetPointerPosition(new System.Numerics.Vector2(20, 20));
+        t.Step();
+        Assert.True(t.Host.Input.HasPointer);
+        Assert.True(corner.isHovered);
+        Assert.Same(corner.targetGraphic, UiSystem.For(t.Host).Pointer.LastHit);
+    }
+
+    [Fact]
     public void Hover_and_press_tint_the_button_graphic_in_the_draw_list()
     {
         using var t = new TestHost();

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Brawl.Engine;
 
-namespace Brawl.Desktop.Demo;
+namespace Brawl.Demo;
 
 /// <summary>
 /// The engine's demo scene: a street of lit primitives under an orbiting camera with dust in the

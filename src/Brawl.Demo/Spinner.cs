@@ -1,7 +1,7 @@
 using System.Numerics;
 using Brawl.Engine;
 
-namespace Brawl.Desktop.Demo;
+namespace Brawl.Demo;
 
 /// <summary>Turns its object about its own axes at a steady rate.</summary>
 public sealed class Spinner : Behaviour

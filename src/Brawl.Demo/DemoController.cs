@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Brawl.Engine;
 
-namespace Brawl.Desktop.Demo;
+namespace Brawl.Demo;
 
 /// <summary>
 /// The demo's behaviour: the button changes the status text, bursts sparks and punches the

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Brawl.Engine;
 
-namespace Brawl.Desktop.Demo;
+namespace Brawl.Demo;
 
 /// <summary>Circles its camera round a point, always looking at it.</summary>
 public sealed class OrbitCamera : Behaviour

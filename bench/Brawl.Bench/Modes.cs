@@ -1,0 +1,54 @@
+using System.Diagnostics;
+
+namespace Brawl.Bench;
+
+/// <summary>The benchmark's modes for fresh processes: a window run, the bare program, and the cold starts.</summary>
+public static class Modes
+{
+    public static int Run(string[] args)
+    {
+        switch (args[0])
+        {
+            case "window" when args.Length == 2: return WindowBench.Engine(args[1]);
+            case "bare" when args.Length == 2: return WindowBench.Bare(args[1]);
+            case "layout" when args.Length == 2: return Layout(args[1]);
+            case "hello": Console.WriteLine("hello"); return 0;
+            case "config-cold" when args.Length == 1: return ConfigLoadBench.Cold(kdfOnly: false);
+            case "kdf-cold" when args.Length == 1: return ConfigLoadBench.Cold(kdfOnly: true);
+            default:
+                Console.Error.WriteLine("usage: Brawl.Bench [window SCENE | bare SCENE | hello | config-cold | kdf-cold]");
+                return 2;
+        }
+    }
+
+    /// <summary>How much of a headless frame is the UI's layout (the draw list the pointer hit-tests).</summary>
+    static int Layout(string scene)
+    {
+        var dir = BenchScenes.TempDir();
+        try
+        {
+            using var host = BenchScenes.Find(scene)!(dir);
+            var ui = host.TryService<Brawl.Engine.UiSystem>();
+            for (int round = 0; round < 5; round++)
+            {
+                long a = Now();
+                for (int i = 0; i < 3000; i++) host.Step(BenchScenes.Dt);
+                double step = Bench.Ms(a) / 3;
+                a = Now();
+                for (int i = 0; i < 3000; i++) ui?.BuildDrawList();
+                double layout = Bench.Ms(a) / 3;
+                Console.WriteLine($"step {step:0.00} us, draw list {layout:0.00} us, {ui?.LastDrawList.Items.Length} items");
+            }
+            return 0;
+        }
+        finally { BenchScenes.Delete(dir); }
+    }
+
+    public static string LoadAverage()
+    {
+        try { return string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)); }
+        catch (IOException) { return "unknown"; }
+    }
+
+    public static long Now() => Stopwatch.GetTimestamp();
+}

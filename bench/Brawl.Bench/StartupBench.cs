@@ -1,0 +1,72 @@
+using System.Diagnostics;
+
+namespace Brawl.Bench;
+
+/// <summary>
+/// Start-up of the built executable, a fresh process each time, against a hello world of the same
+/// runtime (this benchmark's own "hello" mode, which prints one line and returns): wall time from
+/// starting the process to its exit, for one headless frame and for a headless run to the menu.
+/// </summary>
+public static class StartupBench
+{
+    const int Rounds = 9;
+
+    public static void Run()
+    {
+        Console.WriteLine("Start-up (fresh processes, wall time from start to exit, headless, desktop profile, offline)");
+        var dll = FindExecutable(out var where);
+        if (dll == null)
+        {
+            Console.WriteLine($"  skipped: no built executable ({where}); build it: dotnet build src/Brawl.Desktop -c Release");
+            Console.WriteLine();
+            return;
+        }
+        Console.WriteLine($"  executable: {where}; {Rounds} runs of each, taking turns; figures: median [min..max] ms");
+        var data = BenchScenes.TempDir();
+        var menuScript = Path.Combine(data, "to-menu.txt");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(menuScript, "wait 18.5\nexpect-scene \"Main Menu\"\nquit\n");
+        string[] common = { "--headless", "--platform", "desktop", "--offline", "--data-dir", data };
+        var runs = new (string Name, string Dll, string[] Args, List<double> Ms)[]
+        {
+            ("hello world", Bench.SelfDll, new[] { "hello" }, new()),
+            ("first frame, no backend", dll, common.Concat(new[] { "--frames", "1", "--no-backend" }).ToArray(), new()),
+            ("first frame, with backend", dll, common.Concat(new[] { "--frames", "1" }).ToArray(), new()),
+            ("to the menu (splash stepped headless), no backend", dll, common.Concat(new[] { "--no-backend", "--script", menuScript }).ToArray(), new()),
+        };
+        try
+        {
+            for (int r = 0; r < Rounds; r++)
+                foreach (var run in runs)
+                {
+                    long start = Stopwatch.GetTimestamp();
+                    if (Bench.Run("dotnet", new[] { run.Dll }.Concat(run.Args)) == null) return;
+                    run.Ms.Add(Bench.Ms(start));
+                }
+            var hello = Stats.Of(runs[0].Ms);
+            foreach (var run in runs)
+            {
+                var s = Stats.Of(run.Ms);
+                Console.WriteLine($"  {run.Name,-50} {s.Show("0"),-18} {(run.Name == "hello world" ? "(anchor)" : s.Ratio(hello))}");
+            }
+        }
+        finally { BenchScenes.Delete(data); }
+        Console.WriteLine();
+    }
+
+    /// <summary>The Release build of the executable in the artifacts folder (BRAWL_ARTIFACTS when set).</summary>
+    static string? FindExecutable(out string where)
+    {
+        var artifacts = Environment.GetEnvironmentVariable("BRAWL_ARTIFACTS");
+        if (string.IsNullOrEmpty(artifacts)) artifacts = Path.Combine(Bench.Root(), "artifacts");
+        // Release builds name their runtime (they are compiled ahead of time); older ones did not.
+        foreach (var folder in new[] { "release_linux-x64", "release" })
+        {
+            var path = Path.Combine(artifacts, "bin", "Brawl.Desktop", folder, "Brawl.Desktop.dll");
+            where = Path.GetRelativePath(Bench.Root(), path);
+            if (File.Exists(path)) return path;
+        }
+        where = "artifacts/bin/Brawl.Desktop/release_linux-x64";
+        return null;
+    }
+}

@@ -1,0 +1,81 @@
+using StbImageSharp;
+
+namespace Brawl.Desktop.Tests;
+
+/// <summary>
+/// The native ad panels as a player meets them: the real executable in a window under Xvfb, the
+/// Audience Network always filling, offline on the packaged configuration. The run opens on the pause-style preview screen, pauses, then
+/// goes to the main menu; a screenshot of each shows its panel filled.
+/// </summary>
+[Collection("executable")]
+public class NativeAdWindowTests
+{
+    const string Script = """
+        wait 6
+        click "PAUSE"
+        wait 4
+        screenshot screenshots/native-pause.png
+        click "MAIN MENU"
+        wait 4
+        expect-scene "Main Menu"
+        click "ACCEPT"
+        wait 4
+        screenshot screenshots/native-menu.png
+        quit
+        """;
+
+    static ImageResult Load(string path) => ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlue);
+
+    static (int R, int G, int B) Pixel(ImageResult image, int x, int y)
+    {
+        int i = (y * image.Width + x) * 3;
+        return (image.Data[i], image.Data[i + 1], image.Data[i + 2]);
+    }
+
+    /// <summary>The call-to-action button's orange.</summary>
+    static bool Orange((int R, int G, int B) p) => p.R > 200 && p.G is > 90 and < 175 && p.B < 90;
+
+    /// <summary>How many distinct colours (to 4 bits a channel) a region holds: a picture has many, an empty panel few.</summary>
+    static int Colours(ImageResult image, int left, int top, int width, int height)
+    {
+        var seen = new HashSet<int>();
+        for (int y = top; y < top + height; y += 2)
+            for (int x = left; x < left + width; x += 2)
+            {
+                var (r, g, b) = Pixel(image, x, y);
+                seen.Add((r >> 4) << 8 | (g >> 4) << 4 | b >> 4);
+            }
+        return seen.Count;
+    }
+
+    [WindowFact]
+    public void The_pause_style_panel_and_the_main_menus_panel_show_a_filled_native_ad()
+    {
+        using var run = new RunFolder();
+        var r = DesktopProcess.RunInWindow(run.Base.Concat(new[]
+        {
+            // Offline on the packaged configuration alone: no backend needed, the same ads every run.
+            "--native-preview", "--offline", "--no-backend", "--fill", "fb=1", "--ad-autoclose", "1", "--seed", "3", "--script", run.Script(Script),
+        }), run.Path, 180);
+        Assert.True(r.ExitCode == 0, r.ToString());
+        Assert.True(r.Stdout.Split('\n').Count(l => l.Trim() == "Native ad media downloaded") >= 2, r.Stdout);
+
+        string kept = Path.Combine(AppContext.BaseDirectory, "screenshots");
+        Directory.CreateDirectory(kept);
+        foreach (var shot in new[] { "native-pause.png", "native-menu.png" })
+            File.Copy(run.File("screenshots/" + shot), Path.Combine(kept, shot), overwrite: true);
+
+        // Pause card: 1080 x 400 in the middle, the panel at its right, its button along the bottom.
+        var pause = Load(run.File("screenshots/native-pause.png"));
+        Assert.Equal((1280, 720), (pause.Width, pause.Height));
+        Assert.True(Orange(Pixel(pause, 790, 488)), $"no call-to-action at the pause panel's bottom: {Pixel(pause, 790, 488)}");
+        Assert.True(Colours(pause, 750, 270, 200, 110) > 12, "the pause panel's media view is empty");
+        Assert.True(Orange(Pixel(pause, 300, 370)), "RESUME is not where the player expects it"); // left of the panel, uncovered
+
+        // Main menu: the panel left of PLAY, under the title.
+        var menu = Load(run.File("screenshots/native-menu.png"));
+        Assert.True(Orange(Pixel(menu, 74, 554)), $"no call-to-action at the menu panel's bottom: {Pixel(menu, 74, 554)}");
+        Assert.True(Colours(menu, 40, 398, 190, 100) > 12, "the menu panel's media view is empty");
+        Assert.True(Orange(Pixel(menu, 480, 380)), "PLAY is covered"); // PLAY's left part, next to the panel
+    }
+}
