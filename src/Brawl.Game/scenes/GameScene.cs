@@ -206,13 +206,18 @@ internal static class GameScene
             .Anchor(UiAnchor.Bottom).At(0, 10).Size(840, 26);
         manager.Statment = statement;
 
+        // The end and pause screens share one plan: the promotion carousel on the left above the
+        // AdMob rectangle's corner (bottom left, 300 x 250), the screen's own buttons in the middle,
+        // the native ad on the right.
+
         // 2: game over
         var over = UiBuilder.Panel(screensRoot, "GameOver", Color.Hex("#1A0008D8"));
-        ShellStyle.TitleText(over, "Title", "GAME OVER", 110, Color.Hex("#FF595E")).Anchor(UiAnchor.Top).At(0, -110);
-        var restartOver = UiBuilder.Button(over, "Restart", "RESTART", manager.Restart, ShellStyle.Primary(shell.Click)).At(-210, -40).Juicy();
-        var menuOver = UiBuilder.Button(over, "MainMenu", "MAIN MENU", manager.MainMenu, ShellStyle.Secondary(shell.Click, 380, 104)).At(210, -40).Juicy();
+        ShellStyle.TitleText(over, "Title", "GAME OVER", 110, Color.Hex("#FF595E")).Anchor(UiAnchor.Top).At(0, -40);
+        var restartOver = UiBuilder.Button(over, "Restart", "RESTART", manager.Restart, ShellStyle.Primary(shell.Click)).At(-80, 60).Juicy();
+        var menuOver = UiBuilder.Button(over, "MainMenu", "MAIN MENU", manager.MainMenu, ShellStyle.Secondary(shell.Click, 380, 104)).At(-80, -70).Juicy();
         restartOver.gameObject.AddComponent<ButtonKeys>(k => k.button = restartOver);
-        AdIconCarousel.FillSlot(UiBuilder.Node(over, "PromoSlot").Anchor(UiAnchor.Bottom).At(0, 30).Size(900, 150));
+        PromoSlot(over, 0f);
+        NativePanel.Build(over, "Fail", NativeWidth, NativeHeight).Anchor(UiAnchor.Right).At(-24, -20);
 
         // 3: touch controls
         var touchRoot = UiBuilder.Group(screensRoot, "TouchScreenControls");
@@ -222,8 +227,8 @@ internal static class GameScene
 
         // 4: level complete
         var complete = UiBuilder.Panel(screensRoot, "LevelComplete", Color.Hex("#0B1F14D8"));
-        ShellStyle.TitleText(complete, "Title", "LEVEL COMPLETE", 92).Anchor(UiAnchor.Top).At(0, -60);
-        var tallyCard = UiBuilder.Box(complete, "Tally", ShellStyle.PanelColor, 640, 300, 24).At(0, 20);
+        ShellStyle.TitleText(complete, "Title", "LEVEL COMPLETE", 92).Anchor(UiAnchor.Top).At(0, -24);
+        var tallyCard = UiBuilder.Box(complete, "Tally", ShellStyle.PanelColor, 500, 300, 24).At(-70, 48);
         tallyCard.borderWidth = 3; tallyCard.borderColor = ShellStyle.PanelBorder;
         var tally = tallyCard.gameObject.AddComponent<LevelCompleteTally>();
         tally.score = TallyRow(tallyCard, "Score", "SCORE", 0);
@@ -231,23 +236,25 @@ internal static class GameScene
         tally.healthBonus = TallyRow(tallyCard, "HealthBonus", "HEALTH BONUS", 2);
         tally.comboBonus = TallyRow(tallyCard, "ComboBonus", "BEST COMBO BONUS", 3);
         tally.total = TallyRow(tallyCard, "Total", "TOTAL", 4, Color.Hex("#FFD23F"));
-        // One row under the tally: MAIN MENU, NEXT in the middle, WATCH AD with its counter.
-        var next = UiBuilder.Button(complete, "Next", "NEXT", manager.Next, ShellStyle.Primary(shell.Click)).Anchor(UiAnchor.Bottom).At(0, 90).Juicy();
-        var menuComplete = UiBuilder.Button(complete, "MainMenu", "MAIN MENU", manager.MainMenu, ShellStyle.Secondary(shell.Click, 300, 90)).Anchor(UiAnchor.Bottom).At(-400, 97).Juicy();
+        // NEXT and MAIN MENU under the tally; WATCH AD with its counter under the native ad.
+        var next = UiBuilder.Button(complete, "Next", "NEXT", manager.Next, ShellStyle.Primary(shell.Click)).At(-70, -175).Juicy();
+        var menuComplete = UiBuilder.Button(complete, "MainMenu", "MAIN MENU", manager.MainMenu, ShellStyle.Secondary(shell.Click, 300, 78)).At(-70, -285).Juicy();
         next.gameObject.AddComponent<ButtonKeys>(k => k.button = next);
-        AdIconCarousel.FillSlot(UiBuilder.Node(complete, "PromoSlot").Anchor(UiAnchor.Right).At(-90, 40).Size(200, 300));
-        WatchAdButton.Build(complete, shell).Anchor(UiAnchor.Bottom).At(410, 97);
+        PromoSlot(complete, 30f);
+        NativePanel.Build(complete, "Success", NativeWidth, NativeHeight).Anchor(UiAnchor.TopRight).At(-24, -165);
+        WatchAdButton.Build(complete, shell).Anchor(UiAnchor.BottomRight).At(-44, 96);
 
         // 5: pause panel
         var paused = UiBuilder.Panel(screensRoot, "PausedPannel", Color.Hex("#05040CC8"));
-        var pauseCard = UiBuilder.Box(paused, "Card", ShellStyle.PanelColor, 560, 560, 28);
+        // The card holds the buttons on its left and the native ad on its right; it starts right of the rectangle.
+        var pauseCard = UiBuilder.Box(paused, "Card", ShellStyle.PanelColor, 920, 480, 28).At(140, 0);
         pauseCard.borderWidth = 4; pauseCard.borderColor = ShellStyle.PanelBorder;
-        ShellStyle.TitleText(pauseCard, "Title", "PAUSED", 80).Anchor(UiAnchor.Top).At(0, -40).Size(520, 110);
-        var resume = UiBuilder.Button(pauseCard, "Resume", "RESUME", manager.OnClickResume, ShellStyle.Primary(shell.Click)).At(0, 40).Juicy();
-        var restart = UiBuilder.Button(pauseCard, "Restart", "RESTART", manager.Restart, ShellStyle.Secondary(shell.Click, 380, 84)).At(0, -80).Juicy();
-        var menu = UiBuilder.Button(pauseCard, "MainMenu", "MAIN MENU", manager.MainMenu, ShellStyle.Secondary(shell.Click, 380, 84)).At(0, -185).Juicy();
-        // Beside the card, with room for the carousel's close button.
-        AdIconCarousel.FillSlot(UiBuilder.Node(paused, "PromoSlot").Anchor(UiAnchor.Right).At(-110, 0).Size(200, 200));
+        ShellStyle.TitleText(pauseCard, "Title", "PAUSED", 80).At(-210, 175).Size(440, 110);
+        var resume = UiBuilder.Button(pauseCard, "Resume", "RESUME", manager.OnClickResume, ShellStyle.Primary(shell.Click)).At(-210, 60).Juicy();
+        var restart = UiBuilder.Button(pauseCard, "Restart", "RESTART", manager.Restart, ShellStyle.Secondary(shell.Click, 380, 84)).At(-210, -50).Juicy();
+        var menu = UiBuilder.Button(pauseCard, "MainMenu", "MAIN MENU", manager.MainMenu, ShellStyle.Secondary(shell.Click, 380, 84)).At(-210, -150).Juicy();
+        NativePanel.Build(pauseCard, "Pause", NativeWidth, NativeHeight).Anchor(UiAnchor.Right).At(-24, 0);
+        PromoSlot(paused, 60f);
 
         // The fader lies over everything.
         var faderImage = UiBuilder.Panel(canvas, "Fader", Color.black);
@@ -276,11 +283,19 @@ internal static class GameScene
         _ = hud; _ = arena; _ = input;
     }
 
+    public const float NativeWidth = 420f, NativeHeight = 340f;
+    const float PromoSize = 180f;
+
+    /// <summary>The promotion carousel's slot, on the left, clear of the rectangle below it and of the title above.</summary>
+    static void PromoSlot(Component screen, float y) =>
+        AdIconCarousel.FillSlot(UiBuilder.Node(screen, "PromoSlot").Anchor(UiAnchor.Left).At(50, y).Size(PromoSize, PromoSize));
+
     static Text TallyRow(Image card, string name, string label, int row, Color? colour = null)
     {
         float y = 110 - row * 52;
-        UiBuilder.Text(card, name + "Label", label, 30, colour ?? ShellStyle.Body, TextAnchor.MiddleLeft, bold: true).At(-120, y).Size(360, 44);
-        var value = UiBuilder.Text(card, name, "0", 34, colour ?? Color.white, TextAnchor.MiddleRight, bold: true).At(170, y).Size(220, 44);
+        var caption = UiBuilder.Text(card, name + "Label", label, 30, colour ?? ShellStyle.Body, TextAnchor.MiddleLeft, bold: true).Place(UiAnchor.Left, 24, y, 290, 44);
+        caption.bestFit = true;
+        var value = UiBuilder.Text(card, name, "0", 34, colour ?? Color.white, TextAnchor.MiddleRight, bold: true).Place(UiAnchor.Right, -24, y, 170, 44);
         value.outline = true;
         return value;
     }

@@ -38,6 +38,19 @@ internal sealed class FightRig : IDisposable
         return false;
     }
 
+    /// <summary>
+    /// Goes to the main menu, accepts the privacy notice and comes back into the fight, as a player
+    /// does: the menu starts the ad layer (the configuration record) on the way.
+    /// </summary>
+    public void ReenterFromMenu()
+    {
+        Shell.Load(1);
+        Shell.Run(1.6f);
+        Shell.Click("ACCEPT");
+        Shell.Step();
+        Shell.Load("Game");
+    }
+
     /// <summary>Presses START and lets the fight settle in.</summary>
     public void StartFight()
     {

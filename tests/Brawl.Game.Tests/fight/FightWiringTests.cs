@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brawl.Engine;
+using Brawl.Game.Adapters;
 using Brawl.Game.Config;
 using Brawl.Game.Content;
 using Brawl.Game.Economy;
@@ -137,39 +138,54 @@ public sealed class FightWiringTests
 
     static bool Overlap(Rect a, Rect b) => a.xMin < b.xMax && b.xMin < a.xMax && a.yMin < b.yMax && b.yMin < a.yMax;
 
+    /// <summary>Where the AdMob medium rectangle shows (300 x 250 at the bottom left), in screen units, y down.</summary>
+    static readonly Rect admobRectangle = new(0, 720 - 250, 300, 250);
+
+    static bool Under<T>(Component c) where T : Component => c.gameObject.GetComponentInParent<T>() != null;
+
     [Theory]
-    [InlineData("LevelComplete")]
-    [InlineData("PausedPannel")]
-    [InlineData("GameOver")]
-    public void Nothing_on_the_end_and_pause_screens_covers_anything_else(string screen)
+    [InlineData("LevelComplete", NAd_Placement.Success)]
+    [InlineData("PausedPannel", NAd_Placement.Pause)]
+    [InlineData("GameOver", NAd_Placement.Fail)]
+    public void Nothing_on_the_end_and_pause_screens_covers_anything_else(string screen, NAd_Placement placement)
     {
         using var rig = new FightRig();
         var root = rig.Shell.Named(screen);
         root.SetActive(true);
         rig.Step();
-        // The pieces a player reads or presses: buttons, the tally card, the pause card, the carousels.
-        var pieces = new List<(string name, Rect rect)>();
+        // The pieces a player reads or presses: buttons, the tally card, the pause card, the carousels and
+        // the native ad, each of the last two taken whole.
+        var panel = Assert.Single(root.GetComponentsInChildren<AdsFBNativeADs>(true));
+        Assert.Equal(placement, panel.nAd_Place);
+        var pieces = new List<(string name, Rect rect)> { (panel.gameObject.name, panel.GetComponent<RectTransform>()!.GetScreenRect()) };
         foreach (var b in root.GetComponentsInChildren<Button>(true))
-            if (b.gameObject.GetComponentInParent<AdIcon_Shower>() == null && b.gameObject.name != AdIconCarousel.TapAreaName)
+            if (!Under<AdIcon_Shower>(b) && !Under<AdsFBNativeADs>(b) && b.gameObject.name != AdIconCarousel.TapAreaName)
                 pieces.Add((b.gameObject.name, b.GetComponent<RectTransform>()!.GetScreenRect()));
         foreach (var r in root.GetComponentsInChildren<RectTransform>(true))
-            if (r.gameObject.name is "Tally" or "Card" or "Title" || r.GetComponent<AdIcon_Shower>() != null)
+            if (!Under<AdsFBNativeADs>(r) && (r.gameObject.name is "Tally" or "Card" or "Title" || r.GetComponent<AdIcon_Shower>() != null))
                 pieces.Add((r.gameObject.name, r.GetScreenRect()));
         if (screen == "LevelComplete") Assert.Contains(pieces, p => p.name == "WatchAdButton");
         // Buttons inside a card lie on it; everything else lies apart.
         static bool Holds(string outer, string inner) => outer is "Card" or "Tally";
         for (int i = 0; i < pieces.Count; i++)
+        {
+            var (a, ra) = pieces[i];
+            if (a != "Card") Assert.False(Overlap(ra, admobRectangle), $"{screen}: {a} {ra} lies under the AdMob rectangle");
             for (int j = i + 1; j < pieces.Count; j++)
             {
-                var (a, ra) = pieces[i];
                 var (b, rb) = pieces[j];
                 if (Holds(a, b) && Contains(ra, rb) || Holds(b, a) && Contains(rb, ra)) continue;
                 Assert.False(Overlap(ra, rb), $"{screen}: {a} {ra} overlaps {b} {rb}");
             }
+        }
         foreach (var b in root.GetComponentsInChildren<Button>(true))
             pieces.Add((b.gameObject.name, b.GetComponent<RectTransform>()!.GetScreenRect()));
         foreach (var (name, r) in pieces)
             Assert.True(r.xMin >= 0 && r.yMin >= 0 && r.xMax <= 1280 && r.yMax <= 720, $"{screen}: {name} {r} is off the screen");
+        // The carousel's close button sits clear of the title above it.
+        var title = root.GetComponentsInChildren<RectTransform>(true).First(r => r.gameObject.name == "Title").GetScreenRect();
+        var close = root.GetComponentsInChildren<Button>(true).First(b => b.gameObject.name == AdIconCarousel.CloseName && !Under<AdsFBNativeADs>(b));
+        Assert.False(Overlap(close.GetComponent<RectTransform>()!.GetScreenRect(), title), $"{screen}: the carousel's close button overlaps the title");
     }
 
     static bool Contains(Rect outer, Rect inner) =>
@@ -312,11 +328,7 @@ public sealed class FightWiringTests
     public void The_back_key_in_a_fight_reached_from_the_menu_only_pauses()
     {
         using var rig = new FightRig();
-        rig.Shell.Load(1);
-        rig.Run(1.6f);
-        rig.Shell.Click("ACCEPT");
-        rig.Step();
-        rig.Shell.Load("Game");
+        rig.ReenterFromMenu();
         rig.StartFight();
         rig.Press(Key.Escape);
         Assert.True(rig.ScreenUp("PausedPannel"));

@@ -29,4 +29,21 @@ public sealed class FighterStatsTests
                 Assert.True(Math.Sign(A.bar - B.bar) == Math.Sign(A.figure - B.figure) || MathF.Abs(A.figure - B.figure) < 1e-4f && A.bar == B.bar, who);
             }
     }
+
+    [Theory]
+    [MemberData(nameof(Stats))]
+    public void The_best_fighter_at_a_stat_fills_its_bar_and_the_others_fill_theirs_in_proportion(string stat)
+    {
+        int n = FighterCatalog.Fighters.Count;
+        var figures = Enumerable.Range(0, n).Select(i => MoveSet.ForFighter(i)).Select(m => stat switch { "speed" => Speed(m), "power" => Power(m), _ => Reach(m) }).ToArray();
+        float best = figures.Max();
+        for (int i = 0; i < n; i++)
+        {
+            var s = FighterCatalog.StatsOf(i);
+            int bar = stat switch { "speed" => s.Speed, "power" => s.Power, _ => s.Reach };
+            // Within half a step of the fighter's share of the best.
+            Assert.InRange(bar, FighterCatalog.StatMax * figures[i] / best - 0.5f, FighterCatalog.StatMax * figures[i] / best + 0.5f);
+            if (figures[i] == best) Assert.Equal(FighterCatalog.StatMax, bar);
+        }
+    }
 }
