@@ -30,7 +30,6 @@ public static class CommandLine
         new("--online", null, "report the internet as reachable, whatever this machine's network says", (o, _) => o.Online = true),
         new("--log", "FILE", "write the log to FILE (default: the data folder's brawl.log; it also goes to standard output)", (o, v) => o.LogPath = v),
         new("--demo", null, "show the engine's demo scene", (o, _) => o.Demo = true),
-        new("--native-preview", null, "start on a pause-style screen with a native ad panel (before the splash)", (o, _) => o.NativePreview = true),
         new("--no-backend", null, "leave the embedded backend (config and promotion files) off", (o, _) => o.NoBackend = true),
         new("--backend-port", "N", "serve the embedded backend on port N, 0 for any free one (default: backendPort of assets/settings.json)", (o, v) => o.BackendPort = Port(v)),
         new("--fill", "NETWORK=RATE", "ad sandbox fill rate (0 to 1, or a percentage) of a network code or all (repeatable)", (o, v) => o.SandboxArguments.Add(("--fill", Sandbox("--fill", v)))),

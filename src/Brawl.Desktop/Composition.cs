@@ -76,9 +76,7 @@ public static class Composition
         AdLayer.Register(game);
         Brawl.Game.Promo.PromoLayer.Install(host);
         if (!options.NoBackend) services = StartBackend(host, options.BackendPort ?? settings.BackendPort);
-        var scenes = GameScenes.Create(game);
-        // The preview goes first so that it is what the run opens; the menu is still reached by name.
-        return options.NativePreview ? scenes.Prepend(NativePreviewScene.Definition(game)).ToArray() : scenes;
+        return GameScenes.Create(game);
     }
 
     static void InstallAdSandbox(EngineHost host, DesktopOptions options, GameSettings settings)

@@ -23,7 +23,6 @@ public sealed class DesktopOptions
     public string? LogPath { get; set; }
     /// <summary>Show the demo scene whatever the game's build list holds.</summary>
     public bool Demo { get; set; }
-    public bool NativePreview { get; set; }
     public bool Help { get; set; }
     /// <summary>Leave the embedded backend off.</summary>
     public bool NoBackend { get; set; }

@@ -8,15 +8,7 @@ public class KeyboardTourTests
 {
     static readonly string[] shots = { "keys-01-settings", "keys-02-menu", "keys-03-slider", "keys-04-locked", "keys-05-fighters" };
 
-    static string Script([System.Runtime.CompilerServices.CallerFilePath] string here = "")
-    {
-        for (var dir = new DirectoryInfo(Path.GetDirectoryName(here)!); dir != null; dir = dir.Parent)
-        {
-            var path = Path.Combine(dir.FullName, "scripts", "keys-tour.txt");
-            if (File.Exists(path)) return path;
-        }
-        throw new FileNotFoundException("scripts/keys-tour.txt not found above " + here);
-    }
+    static string Script() => RepoScripts.Path("keys-tour.txt");
 
     [WindowFact]
     public void Settings_and_the_slider_are_reached_and_left_with_keys_alone()

@@ -4,26 +4,13 @@ namespace Brawl.Desktop.Tests;
 
 /// <summary>
 /// The native ad panels as a player meets them: the real executable in a window under Xvfb, the
-/// Audience Network always filling, offline on the packaged configuration. The run opens on the pause-style preview screen, pauses, then
-/// goes to the main menu; a screenshot of each shows its panel filled.
+/// Audience Network always filling, offline on the packaged configuration. scripts/native-tour.txt goes
+/// from the main menu through CONTINUE into the fight and pauses it; a screenshot of the menu and of
+/// the pause panel shows each panel filled.
 /// </summary>
 [Collection("executable")]
 public class NativeAdWindowTests
 {
-    const string Script = """
-        wait 6
-        click "PAUSE"
-        wait 4
-        screenshot screenshots/native-pause.png
-        click "MAIN MENU"
-        wait 4
-        expect-scene "Main Menu"
-        click "ACCEPT"
-        wait 4
-        screenshot screenshots/native-menu.png
-        quit
-        """;
-
     static ImageResult Load(string path) => ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlue);
 
     static (int R, int G, int B) Pixel(ImageResult image, int x, int y)
@@ -49,13 +36,13 @@ public class NativeAdWindowTests
     }
 
     [WindowFact]
-    public void The_pause_style_panel_and_the_main_menus_panel_show_a_filled_native_ad()
+    public void The_pause_panel_and_the_main_menus_panel_show_a_filled_native_ad()
     {
         using var run = new RunFolder();
         var r = DesktopProcess.RunInWindow(run.Base.Concat(new[]
         {
             // Offline on the packaged configuration alone: no backend needed, the same ads every run.
-            "--native-preview", "--offline", "--no-backend", "--fill", "fb=1", "--ad-autoclose", "1", "--seed", "3", "--script", run.Script(Script),
+            "--offline", "--no-backend", "--fill", "fb=1", "--ad-autoclose", "1", "--seed", "3", "--script", RepoScripts.Path("native-tour.txt"),
         }), run.Path, 180);
         Assert.True(r.ExitCode == 0, r.ToString());
         Assert.True(r.Stdout.Split('\n').Count(l => l.Trim() == "Native ad media downloaded") >= 2, r.Stdout);
@@ -65,12 +52,12 @@ public class NativeAdWindowTests
         foreach (var shot in new[] { "native-pause.png", "native-menu.png" })
             File.Copy(run.File("screenshots/" + shot), Path.Combine(kept, shot), overwrite: true);
 
-        // Pause card: 1080 x 400 in the middle, the panel at its right, its button along the bottom.
+        // Pause card: 920 x 480 right of the AdMob corner, the panel at its right, its button along the bottom.
         var pause = Load(run.File("screenshots/native-pause.png"));
         Assert.Equal((1280, 720), (pause.Width, pause.Height));
-        Assert.True(Orange(Pixel(pause, 790, 488)), $"no call-to-action at the pause panel's bottom: {Pixel(pause, 790, 488)}");
-        Assert.True(Colours(pause, 750, 270, 200, 110) > 12, "the pause panel's media view is empty");
-        Assert.True(Orange(Pixel(pause, 300, 370)), "RESUME is not where the player expects it"); // left of the panel, uncovered
+        Assert.True(Orange(Pixel(pause, 1000, 500)), $"no call-to-action at the pause panel's bottom: {Pixel(pause, 1000, 500)}");
+        Assert.True(Colours(pause, 812, 272, 200, 110) > 12, "the pause panel's media view is empty");
+        Assert.True(Orange(Pixel(pause, 420, 300)), "RESUME is not where the player expects it"); // left of the panel, uncovered
 
         // Main menu: the panel left of PLAY, under the title.
         var menu = Load(run.File("screenshots/native-menu.png"));

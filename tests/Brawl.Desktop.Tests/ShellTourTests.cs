@@ -12,15 +12,7 @@ public class ShellTourTests
         "shell-06-levels", "shell-07-locked-level", "shell-08-fighters", "shell-09-loading", "shell-10-game", "shell-11-fight",
     };
 
-    static string TourScript([System.Runtime.CompilerServices.CallerFilePath] string here = "")
-    {
-        for (var dir = new DirectoryInfo(Path.GetDirectoryName(here)!); dir != null; dir = dir.Parent)
-        {
-            var path = Path.Combine(dir.FullName, "scripts", "tour.txt");
-            if (File.Exists(path)) return path;
-        }
-        throw new FileNotFoundException("scripts/tour.txt not found above " + here);
-    }
+    static string TourScript() => RepoScripts.Path("tour.txt");
 
     [WindowFact]
     public void The_tour_goes_from_the_splash_to_the_game_with_a_real_picture_of_every_screen()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brawl.Engine;
+using Brawl.Game.Economy;
 using Brawl.Game.Gameplay;
 using Brawl.Game.Kit;
 using GameSettingsAsset = Brawl.Game.Gameplay.GameSettings;
@@ -177,8 +178,10 @@ public sealed class FightContent
     Template FighterTemplate(FighterInfo info) => new("Fighter" + info.Name, parent =>
     {
         var go = new GameObject(info.Name, parent) { tag = "Player" };
+        // Dressed as the shop left the fighter when the fight starts: outfit, gloves and their punch.
         var moves = MoveSet.ForFighter(info.Number);
-        var look = FighterModel.LookOf(info);
+        moves.ScalePunches(FighterGear.DamageMultiplier(info.Number));
+        var look = FighterModel.LookOf(info) with { Outfit = FighterGear.OutfitColour(info.Number), Fists = FighterGear.GloveColour(info.Number) };
         FighterModel.Build(go, look);
         go.AddComponent<UnitState>();
         go.AddComponent<BoxCollider>(c => { c.Size = new Vector3(0.64f, 1.8f, 0.56f); c.Center = new Vector3(0, 0.9f, 0); });

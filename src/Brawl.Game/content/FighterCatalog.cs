@@ -18,13 +18,46 @@ public static class FighterCatalog
 
     public const int StatMax = 5;
 
-    static readonly FighterStats[] stats =
+    /// <summary>
+    /// The stat bars of a fighter number (out of range: the nearest fighter), read from the moves the
+    /// fighter fights with: walking pace, the punch combo's damage and how far its longest blow
+    /// reaches, each out of the best in the roster.
+    /// </summary>
+    public static FighterStats StatsOf(int number)
     {
-        new(3, 3, 3), // RICO: balanced
-        new(5, 2, 4), // JADE: fast, long kicks
-        new(2, 5, 3), // BRUNO: slow, heavy blows
-    };
+        var stats = MeasureStats();
+        return stats[Math.Clamp(number, 0, stats.Length - 1)];
+    }
 
-    /// <summary>The stat bars of a fighter number (out of range: the nearest fighter).</summary>
-    public static FighterStats StatsOf(int number) => stats[Math.Clamp(number, 0, stats.Length - 1)];
+    static FighterStats[] MeasureStats()
+    {
+        int n = Fighters.Count;
+        var figures = new (float speed, float power, float reach)[n];
+        for (int i = 0; i < n; i++)
+        {
+            var moves = Kit.MoveSet.ForFighter(Fighters[i].Number);
+            figures[i] = (moves.WalkSpeed, PunchPower(moves), Reach(moves));
+        }
+        float bestSpeed = figures.Max(f => f.speed), bestPower = figures.Max(f => f.power), bestReach = figures.Max(f => f.reach);
+        return figures.Select(f => new FighterStats(Bar(f.speed, bestSpeed), Bar(f.power, bestPower), Bar(f.reach, bestReach))).ToArray();
+    }
+
+    static float PunchPower(Kit.MoveSet moves)
+    {
+        float sum = 0;
+        foreach (var punch in moves.Combo) sum += punch.damage;
+        return sum;
+    }
+
+    /// <summary>The farthest a standing or jumping blow lands: the hit box's distance plus half its size.</summary>
+    static float Reach(Kit.MoveSet moves)
+    {
+        float reach = Math.Max(Far(moves.Kick), Far(moves.JumpKick));
+        foreach (var punch in moves.Combo) reach = Math.Max(reach, Far(punch));
+        return reach;
+    }
+
+    static float Far(Gameplay.DamageObject d) => d.collDistance + d.CollSize * 0.5f;
+
+    static int Bar(float figure, float best) => best <= 0 ? 1 : Math.Clamp((int)MathF.Round(StatMax * figure / best), 1, StatMax);
 }

@@ -6,7 +6,11 @@ using Brawl.Game.Kit;
 namespace Brawl.Game.Content;
 
 /// <summary>The look of one body: colours and build.</summary>
-public readonly record struct BodyLook(Color Outfit, Color Skin, Color Hair, Color Trousers, Color Shoes, float Bulk, float Height);
+public readonly record struct BodyLook(Color Outfit, Color Skin, Color Hair, Color Trousers, Color Shoes, float Bulk, float Height)
+{
+    /// <summary>The fists' colour (gloves); the outfit's when not set.</summary>
+    public Color? Fists { get; init; }
+}
 
 /// <summary>
 /// Builds an articulated primitive body under a unit: hips, torso, head, upper and lower arms with
@@ -42,8 +46,9 @@ public static class FighterModel
         parts.Add(Part(head, "Hair", PrimitiveKind.Sphere, new Vector3(0, 0.2f, -0.03f), new Vector3(0.29f, 0.18f, 0.28f), look.Hair));
         parts.Add(Part(head, "Band", PrimitiveKind.Cube, new Vector3(0, 0.16f, 0.02f), new Vector3(0.285f, 0.045f, 0.27f), look.Outfit));
 
-        var armL = Limb(torso, "ArmL", new Vector3(-0.32f * b, 0.48f, 0), 0.3f, 0.13f * b, look.Skin, look.Outfit, parts, out var foreL, out _);
-        var armR = Limb(torso, "ArmR", new Vector3(0.32f * b, 0.48f, 0), 0.3f, 0.13f * b, look.Skin, look.Outfit, parts, out var foreR, out var handR);
+        var fists = look.Fists ?? look.Outfit;
+        var armL = Limb(torso, "ArmL", new Vector3(-0.32f * b, 0.48f, 0), 0.3f, 0.13f * b, look.Skin, fists, parts, out var foreL, out _);
+        var armR = Limb(torso, "ArmR", new Vector3(0.32f * b, 0.48f, 0), 0.3f, 0.13f * b, look.Skin, fists, parts, out var foreR, out var handR);
         var legL = Limb(hips, "LegL", new Vector3(-0.12f * b, -0.08f, 0), 0.42f, 0.17f * b, look.Trousers, look.Shoes, parts, out var shinL, out _, foot: true);
         var legR = Limb(hips, "LegR", new Vector3(0.12f * b, -0.08f, 0), 0.42f, 0.17f * b, look.Trousers, look.Shoes, parts, out var shinR, out _, foot: true);
 

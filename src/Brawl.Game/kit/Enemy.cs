@@ -250,5 +250,6 @@ public sealed class Enemy : Unit
     {
         WantsTurn = false;
         deathLeft = 1.2f;
+        arena?.EnemyDied(this);
     }
 }

@@ -37,6 +37,11 @@ public sealed class FightArena : Behaviour
     public float FinalHealth { get; private set; }
     public bool Ended => ending;
     public IReadOnlyList<Unit> Enemies => enemies;
+    /// <summary>An enemy fell for good (it lies dead in the street).</summary>
+    public event Action<Enemy>? onEnemyDeath;
+    /// <summary>The player was knocked off its feet.</summary>
+    public event Action? onPlayerKnockdown;
+    public int EnemiesDead { get; private set; }
 
     public static FightArena? Find() => Objects.FindObjectOfType<FightArena>();
     public static IGameScreens? FindScreens() => Objects.FindObjectOfType<IGameScreens>();
@@ -149,6 +154,14 @@ public sealed class FightArena : Behaviour
         if (t == null) return;
         t.Instantiate().transform.Position = at;
     }
+
+    public void EnemyDied(Enemy e)
+    {
+        EnemiesDead++;
+        onEnemyDeath?.Invoke(e);
+    }
+
+    public void PlayerKnockedDown() => onPlayerKnockdown?.Invoke();
 
     /// <summary>The player is down for good: game over after the fade.</summary>
     public void PlayerDied()

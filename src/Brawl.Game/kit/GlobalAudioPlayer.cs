@@ -12,8 +12,13 @@ public sealed class GlobalAudioPlayer : Behaviour
 {
     public List<AudioItem> AudioList = new();
     public AudioClip? music;
+    /// <summary>Where the music loop goes when the game has a music player of its own; else this player loops it.</summary>
+    public Action<AudioClip>? playMusic;
     GameSettingsAsset settings = new();
     AudioSource? musicSource;
+    // The effects play at the settings' level, which is the player's effects volume already: a
+    // source of their own keeps the engine from applying that volume a second time.
+    AudioSource? effects;
     readonly Random random = new();
 
     protected override void Awake()
@@ -24,6 +29,7 @@ public sealed class GlobalAudioPlayer : Behaviour
     protected override void Start()
     {
         if (music == null) return;
+        if (playMusic != null) { playMusic(music); return; }
         musicSource = gameObject.AddComponent<AudioSource>(s => { s.clip = music; s.loop = true; s.volume = settings.MusicVolume; });
         musicSource.Play();
     }
@@ -46,9 +52,13 @@ public sealed class GlobalAudioPlayer : Behaviour
         float volume = item.volume * settings.SFXVolume;
         if (item.loop)
         {
-            var s = gameObject.AddComponent<AudioSource>(a => { a.clip = clip; a.loop = true; a.volume = volume; });
+            var s = gameObject.AddComponent<AudioSource>(a => { a.clip = clip; a.loop = true; a.volume = volume; a.music = true; });
             s.Play();
         }
-        else AudioSystem.For(EngineHost.Current!).PlayOneShot(clip, volume, gameObject);
+        else
+        {
+            effects ??= gameObject.AddComponent<AudioSource>(a => a.music = true);
+            effects.PlayOneShot(clip, volume);
+        }
     }
 }

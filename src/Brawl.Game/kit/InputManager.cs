@@ -11,10 +11,15 @@ namespace Brawl.Game.Kit;
 /// </summary>
 public sealed class InputManager : Behaviour
 {
-    /// <summary>Whether the on-screen controls are up; set at wake from the platform (on for the phone).</summary>
+    /// <summary>Whether the on-screen controls are up; set at wake from the player's choice, else the platform (on for the phone).</summary>
     public bool touchControlsOn;
+    /// <summary>The player's choice of on-screen controls, when the game keeps one.</summary>
+    public bool? touchControlsChoice;
     /// <summary>Seconds within which a punch and a kick count as pressed together.</summary>
     public float specialWindow = 0.08f;
+    /// <summary>While this holds (a full-screen ad over the fight), the fight hears no input at all.</summary>
+    public Func<bool>? blockedWhen;
+    public bool Blocked => blockedWhen != null && blockedWhen();
 
     public event Action<INPUTACTION>? onCombatInput;
 
@@ -32,7 +37,7 @@ public sealed class InputManager : Behaviour
 
     protected override void Awake()
     {
-        touchControlsOn = Application.platform == PlatformKind.Android;
+        touchControlsOn = touchControlsChoice ?? Application.platform == PlatformKind.Android;
     }
 
     public void SetVirtualMove(Vector2 move) => virtualMove = move.LengthSquared() > 1f ? Vector2.Normalize(move) : move;
@@ -48,6 +53,14 @@ public sealed class InputManager : Behaviour
         if (frame == refreshedFrame) return;
         refreshedFrame = frame;
         var input = EngineHost.Current!.Input;
+        if (Blocked)
+        {
+            Move = Vector2.Zero;
+            DefendHeld = false;
+            virtualPresses = 0;
+            pendingPunchAt = pendingKickAt = -1f;
+            return;
+        }
 
         float x = 0, y = 0;
         if (input.GetKey(Key.Right) || input.GetKey(Key.D) || input.GetPad(PadButton.DpadRight)) x += 1;

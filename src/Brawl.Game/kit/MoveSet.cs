@@ -32,7 +32,10 @@ public sealed class MoveSet
     public static MoveSet ForFighter(int number)
     {
         float speed = number switch { 1 => 4.6f, 2 => 3.0f, _ => 3.8f };
+        // JADE's kicks reach farthest; BRUNO's long arms punch as far as anyone kicks, his kicks are
+        // short, so his farthest blow goes as far as RICO's.
         float reach = number switch { 1 => 0.1f, 2 => 0.15f, _ => 0f };
+        float kickReach = number == 1 ? reach * 3f : 0f, jumpKickReach = number == 1 ? reach : 0f;
         float power = number switch { 1 => 0.85f, 2 => 1.35f, _ => 1f };
         float pace = number switch { 1 => 0.85f, 2 => 1.2f, _ => 1f };
         int D(float d) => Math.Max(1, (int)MathF.Round(d * power));
@@ -46,8 +49,8 @@ public sealed class MoveSet
                 Attack(D(9), 0.32f * pace, 0.8f, 0.8f + reach, 1.35f, "Punch", comboReset: number == 1 ? 0.6f : 0.5f, trigger: "Punch2"),
                 Attack(D(14), 0.46f * pace, 0.9f, 0.8f + reach, 1.3f, "Punch3", knockDown: true, trigger: "Punch3"),
             },
-            Kick = Attack(D(12), 0.42f * pace, 0.9f, 0.95f + reach * 3f, 1.0f, "Kick", trigger: "Kick"),
-            JumpKick = Attack(D(14), 0.6f, 1.0f, 0.8f + reach, 0.9f, "Kick", knockDown: true, trigger: "JumpKick"),
+            Kick = Attack(D(12), 0.42f * pace, 0.9f, 0.95f + kickReach, 1.0f, "Kick", trigger: "Kick"),
+            JumpKick = Attack(D(14), 0.6f, 1.0f, 0.8f + jumpKickReach, 0.9f, "Kick", knockDown: true, trigger: "JumpKick"),
             GroundPunch = Attack(D(7), 0.4f * pace, 1.0f, 0.6f, 0.2f, "Punch", ground: true, trigger: "GroundPunch"),
             GroundKick = Attack(D(9), 0.45f * pace, 1.0f, 0.7f, 0.2f, "Kick", ground: true, trigger: "GroundKick"),
             Special = Attack(D(16), 0.6f, 3.2f, 0f, 1.0f, "Special", knockDown: true, defenceOverride: true, trigger: "Special"),
@@ -58,5 +61,13 @@ public sealed class MoveSet
             KnifeThrow = Attack(D(22), 0.45f, 0.6f, 0f, 1.3f, "Slash", trigger: "ThrowKnife"),
         };
         return set;
+    }
+
+    /// <summary>Multiplies the damage of the punches (the combo and the ground punch): what gloves add.</summary>
+    public void ScalePunches(float factor)
+    {
+        if (factor == 1f) return;
+        for (int i = 0; i < Combo.Length; i++) Combo[i].damage = Math.Max(1, (int)MathF.Round(Combo[i].damage * factor));
+        GroundPunch.damage = Math.Max(1, (int)MathF.Round(GroundPunch.damage * factor));
     }
 }

@@ -254,6 +254,8 @@ public sealed class Player : Unit
 
     protected override void OnDeath() => arena?.PlayerDied();
 
+    protected override void OnKnockedDown() => arena?.PlayerKnockedDown();
+
     // ---- items ----
 
     void PickUpOrThrow()

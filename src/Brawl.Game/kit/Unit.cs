@@ -330,7 +330,10 @@ public abstract class Unit : Behaviour, IDamagable
         yVelocity = 5.5f;
         transform.Position += new Vector3(0, 0.001f, 0);
         SetState(UNITSTATE.KNOCKDOWN, 0.9f);
+        OnKnockedDown();
     }
+
+    protected virtual void OnKnockedDown() { }
 
     protected virtual void OnHurt(DamageObject d, Unit? attacker) { }
     protected virtual void OnDeath() { }

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Brawl.Engine;
 using Brawl.Game.Content;
+using Brawl.Game.Economy;
 using Brawl.Game.Gameplay;
 using Brawl.Game.Kit;
+using Brawl.Game.Promo;
 using Brawl.Game.Shell;
 
 namespace Brawl.Game.Scenes;
@@ -15,10 +17,15 @@ namespace Brawl.Game.Scenes;
 internal static class GameScene
 {
     public const float WaveSpacing = 18f, FirstWaveX = -8f;
+    public const int CoinsPerEnemy = 3;
+    /// <summary>Seconds the menu theme and the fight's music cross-fade over.</summary>
+    public const float MusicFadeSeconds = 1.5f;
 
     public static void Build()
     {
         var host = EngineHost.Current!;
+        // A run can start in the fight (a test, a reload): the wallet and the shop are read first.
+        EconomySetup.Ensure();
         var content = FightContent.For(host);
         var shell = ShellContent.Current;
         int level = PlayerPrefs.GetInt(UIManager.CurrentLevelKey, 0);
@@ -53,8 +60,26 @@ internal static class GameScene
             a.StreetStart = 2f; a.StreetEnd = lastWaveX - 9f;
             a.BlockSpark = content.BlockSpark; a.HurtSpark = content.HurtSpark;
         });
-        var input = manager.AddComponent<InputManager>();
-        manager.AddComponent<GlobalAudioPlayer>(a => { a.AudioList = content.Sounds(); a.music = content.Music(scenery); });
+        var input = manager.AddComponent<InputManager>(i =>
+        {
+            i.touchControlsChoice = PlayerSettings.TouchControls;
+            // Under the house interstitial the fight hears nothing: its back key closes the ad alone.
+            i.blockedWhen = () => IsLoaded(host, FullScreen_IntersController.SceneName);
+        });
+
+        PlayerSettings.ApplyVolumes(host);
+        var settings = PackedResources.For(host).LoadAsset<Gameplay.GameSettings>(Gameplay.GameSettings.AssetName);
+        if (settings != null) { settings.MusicVolume = PlayerSettings.MusicVolume; settings.SFXVolume = PlayerSettings.EffectsVolume; }
+        manager.AddComponent<GlobalAudioPlayer>(a =>
+        {
+            a.AudioList = content.Sounds(); a.music = content.Music(scenery);
+            a.playMusic = clip =>
+            {
+                var music = MusicPlayer.For(host);
+                music.RefreshVolume();
+                music.Play(clip, MusicFadeSeconds);
+            };
+        });
         manager.AddComponent<LevelInit>();
 
         var waves = new List<EnemyWave>(plan.Waves.Count);
@@ -83,6 +108,9 @@ internal static class GameScene
         });
         if (host.TryService<AutoplayRequest>() != null) manager.AddComponent<AutoPlayer>();
 
+        arena.onEnemyDeath += e => CoinPickup.Drop(e.Position, CoinsPerEnemy, arena.EnemiesDead);
+        arena.onPlayerKnockdown += () => PlayerSettings.Vibrate(host);
+
         // ---- the levels: their item sets, one shown ----
         var levelsRoot = new GameObject("Levels");
         var levels = new List<Level>(LevelPlans.Count);
@@ -95,6 +123,14 @@ internal static class GameScene
         }
 
         BuildScreens(content, shell, levels, plannedLevel, fighter, arena, input);
+    }
+
+    static bool IsLoaded(EngineHost host, string scene)
+    {
+        var loaded = host.Scenes.LoadedScenes;
+        for (int i = 0; i < loaded.Count; i++)
+            if (loaded[i].name == scene) return true;
+        return false;
     }
 
     static GameObject Weather(GameObject camera, string name, ParticleKind kind)
@@ -170,22 +206,29 @@ internal static class GameScene
             .Anchor(UiAnchor.Bottom).At(0, 10).Size(840, 26);
         manager.Statment = statement;
 
+        // The end and pause screens share one plan: the promotion carousel on the left above the
+        // AdMob rectangle's corner (bottom left, 300 x 250), the screen's own buttons in the middle,
+        // the native ad on the right.
+
         // 2: game over
         var over = UiBuilder.Panel(screensRoot, "GameOver", Color.Hex("#1A0008D8"));
-        ShellStyle.TitleText(over, "Title", "GAME OVER", 110, Color.Hex("#FF595E")).Anchor(UiAnchor.Top).At(0, -110);
-        var restartOver = UiBuilder.Button(over, "Restart", "RESTART", manager.Restart, ShellStyle.Primary(shell.Click)).At(-210, -40).Juicy();
-        var menuOver = UiBuilder.Button(over, "MainMenu", "MAIN MENU", manager.MainMenu, ShellStyle.Secondary(shell.Click, 380, 104)).At(210, -40).Juicy();
+        ShellStyle.TitleText(over, "Title", "GAME OVER", 110, Color.Hex("#FF595E")).Anchor(UiAnchor.Top).At(0, -40);
+        var restartOver = UiBuilder.Button(over, "Restart", "RESTART", manager.Restart, ShellStyle.Primary(shell.Click)).At(-80, 60).Juicy();
+        var menuOver = UiBuilder.Button(over, "MainMenu", "MAIN MENU", manager.MainMenu, ShellStyle.Secondary(shell.Click, 380, 104)).At(-80, -70).Juicy();
         restartOver.gameObject.AddComponent<ButtonKeys>(k => k.button = restartOver);
-        UiBuilder.Node(over, "PromoSlot").Anchor(UiAnchor.Bottom).At(0, 30).Size(900, 150);
+        PromoSlot(over, 0f);
+        NativePanel.Build(over, "Fail", NativeWidth, NativeHeight).Anchor(UiAnchor.Right).At(-24, -20);
 
         // 3: touch controls
         var touchRoot = UiBuilder.Group(screensRoot, "TouchScreenControls");
         BuildTouch(touchRoot);
+        // The controls come up with the mission statement: its veil lies over them, not they over START.
+        mission.transform.SetAsLastSibling();
 
         // 4: level complete
         var complete = UiBuilder.Panel(screensRoot, "LevelComplete", Color.Hex("#0B1F14D8"));
-        ShellStyle.TitleText(complete, "Title", "LEVEL COMPLETE", 92).Anchor(UiAnchor.Top).At(0, -60);
-        var tallyCard = UiBuilder.Box(complete, "Tally", ShellStyle.PanelColor, 640, 300, 24).At(0, 40);
+        ShellStyle.TitleText(complete, "Title", "LEVEL COMPLETE", 92).Anchor(UiAnchor.Top).At(0, -24);
+        var tallyCard = UiBuilder.Box(complete, "Tally", ShellStyle.PanelColor, 500, 300, 24).At(-70, 48);
         tallyCard.borderWidth = 3; tallyCard.borderColor = ShellStyle.PanelBorder;
         var tally = tallyCard.gameObject.AddComponent<LevelCompleteTally>();
         tally.score = TallyRow(tallyCard, "Score", "SCORE", 0);
@@ -193,20 +236,25 @@ internal static class GameScene
         tally.healthBonus = TallyRow(tallyCard, "HealthBonus", "HEALTH BONUS", 2);
         tally.comboBonus = TallyRow(tallyCard, "ComboBonus", "BEST COMBO BONUS", 3);
         tally.total = TallyRow(tallyCard, "Total", "TOTAL", 4, Color.Hex("#FFD23F"));
-        var next = UiBuilder.Button(complete, "Next", "NEXT", manager.Next, ShellStyle.Primary(shell.Click)).Anchor(UiAnchor.Bottom).At(160, 90).Juicy();
-        var menuComplete = UiBuilder.Button(complete, "MainMenu", "MAIN MENU", manager.MainMenu, ShellStyle.Secondary(shell.Click, 300, 90)).Anchor(UiAnchor.Bottom).At(-230, 97).Juicy();
+        // NEXT and MAIN MENU under the tally; WATCH AD with its counter under the native ad.
+        var next = UiBuilder.Button(complete, "Next", "NEXT", manager.Next, ShellStyle.Primary(shell.Click)).At(-70, -175).Juicy();
+        var menuComplete = UiBuilder.Button(complete, "MainMenu", "MAIN MENU", manager.MainMenu, ShellStyle.Secondary(shell.Click, 300, 78)).At(-70, -285).Juicy();
         next.gameObject.AddComponent<ButtonKeys>(k => k.button = next);
-        UiBuilder.Node(complete, "PromoSlot").Anchor(UiAnchor.Right).At(-30, 40).Size(220, 300);
+        PromoSlot(complete, 30f);
+        NativePanel.Build(complete, "Success", NativeWidth, NativeHeight).Anchor(UiAnchor.TopRight).At(-24, -165);
+        WatchAdButton.Build(complete, shell).Anchor(UiAnchor.BottomRight).At(-44, 96);
 
         // 5: pause panel
         var paused = UiBuilder.Panel(screensRoot, "PausedPannel", Color.Hex("#05040CC8"));
-        var pauseCard = UiBuilder.Box(paused, "Card", ShellStyle.PanelColor, 560, 560, 28);
+        // The card holds the buttons on its left and the native ad on its right; it starts right of the rectangle.
+        var pauseCard = UiBuilder.Box(paused, "Card", ShellStyle.PanelColor, 920, 480, 28).At(140, 0);
         pauseCard.borderWidth = 4; pauseCard.borderColor = ShellStyle.PanelBorder;
-        ShellStyle.TitleText(pauseCard, "Title", "PAUSED", 80).Anchor(UiAnchor.Top).At(0, -40).Size(520, 110);
-        var resume = UiBuilder.Button(pauseCard, "Resume", "RESUME", manager.OnClickResume, ShellStyle.Primary(shell.Click)).At(0, 40).Juicy();
-        var restart = UiBuilder.Button(pauseCard, "Restart", "RESTART", manager.Restart, ShellStyle.Secondary(shell.Click, 380, 84)).At(0, -80).Juicy();
-        var menu = UiBuilder.Button(pauseCard, "MainMenu", "MAIN MENU", manager.MainMenu, ShellStyle.Secondary(shell.Click, 380, 84)).At(0, -185).Juicy();
-        UiBuilder.Node(paused, "PromoSlot").Anchor(UiAnchor.Bottom).At(0, 10).Size(900, 120);
+        ShellStyle.TitleText(pauseCard, "Title", "PAUSED", 80).At(-210, 175).Size(440, 110);
+        var resume = UiBuilder.Button(pauseCard, "Resume", "RESUME", manager.OnClickResume, ShellStyle.Primary(shell.Click)).At(-210, 60).Juicy();
+        var restart = UiBuilder.Button(pauseCard, "Restart", "RESTART", manager.Restart, ShellStyle.Secondary(shell.Click, 380, 84)).At(-210, -50).Juicy();
+        var menu = UiBuilder.Button(pauseCard, "MainMenu", "MAIN MENU", manager.MainMenu, ShellStyle.Secondary(shell.Click, 380, 84)).At(-210, -150).Juicy();
+        NativePanel.Build(pauseCard, "Pause", NativeWidth, NativeHeight).Anchor(UiAnchor.Right).At(-24, 0);
+        PromoSlot(paused, 60f);
 
         // The fader lies over everything.
         var faderImage = UiBuilder.Panel(canvas, "Fader", Color.black);
@@ -235,19 +283,29 @@ internal static class GameScene
         _ = hud; _ = arena; _ = input;
     }
 
+    public const float NativeWidth = 420f, NativeHeight = 340f;
+    const float PromoSize = 180f;
+
+    /// <summary>The promotion carousel's slot, on the left, clear of the rectangle below it and of the title above.</summary>
+    static void PromoSlot(Component screen, float y) =>
+        AdIconCarousel.FillSlot(UiBuilder.Node(screen, "PromoSlot").Anchor(UiAnchor.Left).At(50, y).Size(PromoSize, PromoSize));
+
     static Text TallyRow(Image card, string name, string label, int row, Color? colour = null)
     {
         float y = 110 - row * 52;
-        UiBuilder.Text(card, name + "Label", label, 30, colour ?? ShellStyle.Body, TextAnchor.MiddleLeft, bold: true).At(-120, y).Size(360, 44);
-        var value = UiBuilder.Text(card, name, "0", 34, colour ?? Color.white, TextAnchor.MiddleRight, bold: true).At(170, y).Size(220, 44);
+        var caption = UiBuilder.Text(card, name + "Label", label, 30, colour ?? ShellStyle.Body, TextAnchor.MiddleLeft, bold: true).Place(UiAnchor.Left, 24, y, 290, 44);
+        caption.bestFit = true;
+        var value = UiBuilder.Text(card, name, "0", 34, colour ?? Color.white, TextAnchor.MiddleRight, bold: true).Place(UiAnchor.Right, -24, y, 170, 44);
         value.outline = true;
         return value;
     }
 
     static Hud BuildHud(RectTransform root, ShellContent shell, FighterInfo info, UIManager manager, out Button pause)
     {
-        var portrait = UiBuilder.Image(root, "Portrait", shell.Portrait(info.Number)).Place(UiAnchor.TopLeft, 24, -20, 96, 96);
+        var portrait = UiBuilder.Image(root, "Portrait", OutfitPortraits.Current.Portrait(info.Number)).Place(UiAnchor.TopLeft, 24, -20, 96, 96);
         portrait.cornerRadius = 16; portrait.borderWidth = 4; portrait.borderColor = ShellStyle.PanelBorder; portrait.preserveAspect = false;
+        // The shop's stock is read once the scene is up: the card dresses the portrait when the HUD shows.
+        portrait.gameObject.AddComponent<DressedFighterCard>(c => { c.Fighter = info.Number; c.Portrait = portrait; });
         UiBuilder.Text(root, "FighterName", info.Name, 30, ShellStyle.Title, TextAnchor.MiddleLeft, bold: true).Place(UiAnchor.TopLeft, 134, -16, 300, 40).outline = true;
         var lagBar = UiBuilder.Bar(root, "PlayerHealthLag", Color.Hex("#1B1835E0"), Color.Hex("#F94144"), 1f, 380, 30, 8);
         lagBar.transform.Parent!.gameObject.GetComponent<Image>()!.Place(UiAnchor.TopLeft, 134, -60, 380, 30);

@@ -33,12 +33,17 @@ public static class PlayerSettings
         set => PlayerPrefs.SetFloat(EffectsVolumeKey, Clean(value, DefaultEffectsVolume));
     }
 
-    /// <summary>Whether the fight shows its on-screen controls; on unless the player turned them off.</summary>
+    /// <summary>
+    /// Whether the fight shows its on-screen controls. Until the player chooses, the platform does:
+    /// on for the phone, off on the desktop (which has keys).
+    /// </summary>
     public static bool TouchControls
     {
-        get => PlayerPrefs.GetInt(TouchControlsKey, 1) != 0;
+        get => PlayerPrefs.GetInt(TouchControlsKey, DefaultTouchControls ? 1 : 0) != 0;
         set => PlayerPrefs.SetInt(TouchControlsKey, value ? 1 : 0);
     }
+
+    public static bool DefaultTouchControls => Application.platform == PlatformKind.Android;
 
     public static bool Vibration
     {

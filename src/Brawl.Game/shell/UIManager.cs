@@ -1,4 +1,5 @@
 using Brawl.Engine;
+using Brawl.Game.Economy;
 using Brawl.Game.Kit;
 using Brawl.Game.Mediation;
 
@@ -26,6 +27,9 @@ public sealed class UIManager : Behaviour, IGameScreens
 
     UIFader? IGameScreens.Fader => UI_fader;
 
+    /// <summary>The level set up at wake: the stored one, or the first where the stored number names none.</summary>
+    public int PlayedLevel { get; private set; }
+
     protected override void Awake()
     {
         Expose(nameof(DisableMissionStatment), DisableMissionStatment);
@@ -35,6 +39,7 @@ public sealed class UIManager : Behaviour, IGameScreens
         int n = PlayerPrefs.GetInt(CurrentLevelKey, 0);
         // An old or hand-edited preferences file can name a level the list lacks: play the first.
         if (n < 0 || n >= Levels.Count) n = 0;
+        PlayedLevel = n;
         if (Levels.Count == 0) return;
         var level = Levels[n];
         if (Statment != null) Statment.text = level.LevelStatment;
@@ -132,6 +137,7 @@ public sealed class UIManager : Behaviour, IGameScreens
             Debug.Log("unlocked+1");
             PlayerPrefs.SetInt(UnlockedKey, u + 1);
         }
+        Earnings.PayLevelSuccess(PlayedLevel);
         PlayOnce(Successclip);
         Adscaller.instance?.on_fail_sucess_commercial_AD();
     }

@@ -284,6 +284,8 @@ public sealed class CombatTests
         var plays = AudioSystem.For(rig.Host).Plays.Where(p => p.ClipName == "music-Docks").ToList();
         Assert.Single(plays);
         Assert.True(plays[0].Loop);
-        Assert.Equal(0.7f, plays[0].Volume, 3);
+        // Through the game's music player: it fades in to the player's music volume.
+        rig.Run(2f);
+        Assert.Equal(Brawl.Game.Shell.PlayerSettings.DefaultMusicVolume, Brawl.Game.Shell.MusicPlayer.For(rig.Host).Volume, 3);
     }
 }

@@ -13,9 +13,12 @@ internal sealed class FightRig : IDisposable
     public ShellRig Shell { get; }
     public EngineHost Host => Shell.Host;
 
-    public FightRig(int level = 0, int fighter = 0, bool autoplay = false, PlatformKind platform = PlatformKind.Desktop, int? unlocked = null)
+    /// <param name="before">Runs on the fresh host before the play scene loads (stored settings, a purchase).</param>
+    public FightRig(int level = 0, int fighter = 0, bool autoplay = false, PlatformKind platform = PlatformKind.Desktop, int? unlocked = null,
+        Action<EngineHost>? before = null)
     {
         Shell = new ShellRig(platform);
+        before?.Invoke(Shell.Host);
         Host.Prefs.SetInt("CurrentLevel", level);
         Host.Prefs.SetInt("PLAYERINDEX", fighter);
         if (unlocked is int u) Host.Prefs.SetInt("Unlocked", u);
@@ -35,12 +38,26 @@ internal sealed class FightRig : IDisposable
         return false;
     }
 
+    /// <summary>
+    /// Goes to the main menu, accepts the privacy notice and comes back into the fight, as a player
+    /// does: the menu starts the ad layer (the configuration record) on the way.
+    /// </summary>
+    public void ReenterFromMenu()
+    {
+        Shell.Load(1);
+        Shell.Run(1.6f);
+        Shell.Click("ACCEPT");
+        Shell.Step();
+        Shell.Load("Game");
+    }
+
     /// <summary>Presses START and lets the fight settle in.</summary>
     public void StartFight()
     {
         // The scene fades in from black first.
         Shell.Run(1.4f);
-        Assert.True(Shell.Click("START"), "START is not on screen: " + string.Join(", ", UiQueries.VisibleButtonLabels(Host)));
+        Assert.True(Shell.Click("START"), "START is not on screen: " + string.Join(", ", UiQueries.VisibleButtonLabels(Host))
+            + "\n" + string.Join("\n", Host.Log.Lines.TakeLast(8)));
         Shell.Run(1.3f);
     }
 
