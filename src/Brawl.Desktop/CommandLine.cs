@@ -36,6 +36,7 @@ public static class CommandLine
         new("--seed", "N", "ad sandbox seed (default: sandbox.seed of assets/settings.json)", (o, v) => o.SandboxArguments.Add(("--seed", Sandbox("--seed", v)))),
         new("--ad-autoclose", "S", "sandbox ads close by themselves after S seconds (headless default 4)", (o, v) => o.AdAutoClose = Seconds(v, "--ad-autoclose")),
         new("--autoplay", null, "a bot plays the fight at the player's controls", (o, _) => o.Autoplay = true),
+        new("--window", "WxH", "the window's size at start in pixels (default 1280x720; it letterboxes the 1280 x 720 canvas, e.g. 1560x720 for a 19.5:9 phone)", (o, v) => o.WindowSize = WindowSize(v)),
         new("--fps", "N", "frames per second of the window (default 60; 0: as fast as it can draw)", (o, v) => o.Fps = Count(v, "--fps")),
         new("--frame-log", "FILE", "write one line per frame to FILE: frame, scene, update ms, draw ms, bytes allocated", (o, v) => o.FrameLogPath = v),
         new("--help", null, SwitchParser.HelpText, (o, _) => o.Help = true),
@@ -98,6 +99,15 @@ public static class CommandLine
         // The sandbox's own messages already start with the switch.
         catch (FormatException e) { throw new CommandLineException(e.Message.StartsWith(flag, StringComparison.Ordinal) ? e.Message : $"{flag}: {e.Message}"); }
         return v;
+    }
+
+    static (int Width, int Height) WindowSize(string v)
+    {
+        var parts = v.Split('x', 'X');
+        if (parts.Length == 2 && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h) && w >= 320 && h >= 180 && w <= 8192 && h <= 8192)
+            return (w, h);
+        throw new CommandLineException($"--window: '{v}' is not WIDTHxHEIGHT in pixels (320x180 to 8192x8192)");
     }
 
     static int Port(string v)

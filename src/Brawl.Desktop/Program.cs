@@ -76,7 +76,7 @@ public static class Program
         }
 
         using var host = created;
-        using IRunSurface surface = options.Headless ? new HeadlessSurface() : new WindowSurface(host, settings.WindowTitle, options.Fps);
+        using IRunSurface surface = options.Headless ? new HeadlessSurface() : new WindowSurface(host, settings.WindowTitle, options.Fps, options.WindowSize);
         try
         {
             if (!surface.Open(out var error))

@@ -4,9 +4,12 @@ using Brawl.Engine.Raylib;
 namespace Brawl.Desktop;
 
 /// <summary>The desktop window standing in for the phone's screen.</summary>
-public sealed class WindowSurface(EngineHost host, string title, int? fps = null) : IRunSurface
+public sealed class WindowSurface(EngineHost host, string title, int? fps = null, (int Width, int Height)? size = null) : IRunSurface
 {
-    readonly WindowHost window = new(host, new WindowOptions { Title = title, TargetFps = fps ?? 60 });
+    readonly WindowHost window = new(host, new WindowOptions
+    {
+        Title = title, TargetFps = fps ?? 60, Width = size?.Width ?? 1280, Height = size?.Height ?? 720,
+    });
 
     public bool Headless => false;
     public bool Open(out string error) => window.Open(out error);

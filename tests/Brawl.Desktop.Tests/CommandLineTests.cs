@@ -43,6 +43,8 @@ public class CommandLineTests
         { "--demo", o => o.Demo, true },
         { "--fps 0", o => o.Fps, 0 },
         { "--fps=144", o => o.Fps, 144 },
+        { "--window 1560x720", o => o.WindowSize, (1560, 720) },
+        { "--headless", o => o.WindowSize, null },
         { "--frame-log out/frames.tsv", o => o.FrameLogPath, "out/frames.tsv" },
         { "-h", o => o.Help, true },
         { "--headless --help", o => o.Help, true },
@@ -76,6 +78,8 @@ public class CommandLineTests
     [InlineData("--fps -1", "--fps: '-1' is not a whole number")]
     [InlineData("--fps 59.94", "not a whole number")]
     [InlineData("--frame-log", "--frame-log needs a value")]
+    [InlineData("--window 1560", "--window: '1560' is not WIDTHxHEIGHT")]
+    [InlineData("--window 100x100", "320x180 to 8192x8192")]
     public void Bad_command_lines_say_what_is_wrong(string line, string message)
     {
         var e = Assert.Throws<CommandLineException>(() => Parse(line));
@@ -87,7 +91,7 @@ public class CommandLineTests
     {
         var usage = CommandLine.Usage();
         foreach (var s in new[] { "--headless", "--fixed-dt S", "--seconds S", "--frames N", "--script FILE", "--screenshot FILE",
-                     "--data-dir DIR", "--platform android|desktop", "--offline", "--online", "--backend-port N", "--log FILE", "--demo", "--fps N", "--frame-log FILE" })
+                     "--data-dir DIR", "--platform android|desktop", "--offline", "--online", "--backend-port N", "--log FILE", "--demo", "--fps N", "--window WxH", "--frame-log FILE" })
             Assert.Contains(s, usage);
     }
 

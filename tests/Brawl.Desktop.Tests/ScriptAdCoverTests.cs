@@ -2,6 +2,8 @@ using Brawl.AdNetworks;
 using Brawl.AdNetworks.AdMob;
 using Brawl.Desktop.Scripting;
 using Brawl.Engine;
+using Brawl.Game.Adapters;
+using Brawl.Game.Scenes;
 
 namespace Brawl.Desktop.Tests;
 
@@ -120,5 +122,39 @@ public class ScriptAdCoverTests
         Assert.Equal(1, s.PlayClicks);
         Assert.Null(s.Sandbox.Showing);
         if (shown) Assert.Equal((ShowOutcome.Closed, 0), (s.Sandbox.Shows[0].Outcome, s.Sandbox.Shows[0].Clicks));
+    }
+
+    [Theory]
+    [InlineData("click \"PLAY\"", 1, 0)]
+    [InlineData("click-ad \"PLAY\"", 0, 1)]
+    public void A_label_names_the_games_button_and_click_ad_names_the_ads_one(string click, int gameClicks, int adClicks)
+    {
+        // A native banner strip drawn over the screen whose call to action reads PLAY, as a sandbox ad's may.
+        using var s = new Stage(showAtStart: false);
+        var canvas = UiBuilder.Canvas("AdCanvas", sortingOrder: 5);
+        var strip = NativeBannerStrip.Build(canvas);
+        strip.Anchor(UiAnchor.Top).At(0, -20);
+        s.F.Host.Step(Dt);
+        strip.on_nativeobj();
+        strip.callToActionButton!.GetComponentInChildren<Text>()!.text = "PLAY";
+        int pressed = 0;
+        strip.callToActionButton.onClick.AddListener(() => pressed++);
+        s.F.Host.Step(Dt);
+
+        var (exit, runner) = s.Play(click + "\nquit");
+
+        Assert.True(exit == 0, runner.Failure);
+        Assert.Equal((gameClicks, adClicks), (s.PlayClicks, pressed));
+    }
+
+    [Fact]
+    public void Click_ad_fails_when_only_the_game_has_a_button_so_labelled()
+    {
+        using var s = new Stage(showAtStart: false);
+        var (exit, runner) = s.Play("click-ad \"PLAY\"\nquit");
+
+        Assert.Equal(GameLoop.ExitScriptFailed, exit);
+        Assert.StartsWith("Script line 1: no visible, interactable ad button labelled \"PLAY\" appeared within 5 s (buttons that can be clicked: \"PLAY\")", runner.Failure);
+        Assert.Equal(0, s.PlayClicks);
     }
 }

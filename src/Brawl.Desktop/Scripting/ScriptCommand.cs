@@ -7,8 +7,15 @@ namespace Brawl.Desktop.Scripting;
 public abstract record ScriptCommand(int Line);
 
 public sealed record WaitCommand(int Line, float Seconds) : ScriptCommand(Line);
-/// <summary>Clicks the visible, interactable button whose label reads <paramref name="Label"/>.</summary>
-public sealed record ClickCommand(int Line, string Label) : ScriptCommand(Line);
+/// <summary>
+/// Clicks the visible, interactable button whose label reads <paramref name="Label"/>: one of the
+/// game's own (<c>click</c>), or, with <paramref name="OnAd"/>, one on an ad (<c>click-ad</c>).
+/// </summary>
+public sealed record ClickCommand(int Line, string Label, bool OnAd = false) : ScriptCommand(Line)
+{
+    /// <summary>The command's name in a script.</summary>
+    public string Name => OnAd ? "click-ad" : "click";
+}
 public sealed record KeyCommand(int Line, Key Key) : ScriptCommand(Line);
 public sealed record TapCommand(int Line, Vector2 Point) : ScriptCommand(Line);
 public sealed record DragCommand(int Line, Vector2 From, Vector2 To, float Seconds) : ScriptCommand(Line);

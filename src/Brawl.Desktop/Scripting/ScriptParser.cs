@@ -45,6 +45,7 @@ public static class ScriptParser
         {
             "wait" => new WaitCommand(number, Seconds(One(args, number, "wait S"), number)),
             "click" => new ClickCommand(number, Text(One(args, number, "click \"LABEL\""), number, "label")),
+            "click-ad" => new ClickCommand(number, Text(One(args, number, "click-ad \"LABEL\""), number, "label"), OnAd: true),
             "key" => new KeyCommand(number, KeyName(One(args, number, "key NAME"), number)),
             "tap" => Tap(args, number),
             "drag" => Drag(args, number),
@@ -53,7 +54,7 @@ public static class ScriptParser
             "expect-log" => new ExpectLogCommand(number, Text(One(args, number, "expect-log \"TEXT\""), number, "text")),
             "quit" => args.Count == 0 ? new QuitCommand(number) : throw new ScriptParseException(number, "quit takes no arguments"),
             "close-ad" => args.Count == 0 ? new CloseAdCommand(number) : throw new ScriptParseException(number, "close-ad takes no arguments"),
-            _ => throw new ScriptParseException(number, $"unknown command '{name}' (wait, click, close-ad, key, tap, drag, screenshot, expect-scene, expect-log, quit)"),
+            _ => throw new ScriptParseException(number, $"unknown command '{name}' (wait, click, click-ad, close-ad, key, tap, drag, screenshot, expect-scene, expect-log, quit)"),
         };
     }
 

@@ -18,22 +18,23 @@ public sealed class ScriptRunner
 
     readonly IReadOnlyList<ScriptCommand> commands;
     readonly IScriptSurface surface;
-    readonly Func<EngineHost, string, Vector2?> findButton;
+    readonly Func<EngineHost, string, bool, Vector2?> findButton;
     readonly Func<EngineHost, string> describeButtons;
-    readonly Func<EngineHost, string, string?> coverOfButton;
+    readonly Func<EngineHost, string, bool, string?> coverOfButton;
     int index, phase;
     float elapsed;
     Vector2 target;
     string targetLabel = "";
+    bool targetOnAd;
 
     public ScriptRunner(IReadOnlyList<ScriptCommand> commands, IScriptSurface surface,
         Func<EngineHost, string, Vector2?>? findButton = null, Func<EngineHost, string>? describeButtons = null)
     {
         this.commands = commands;
         this.surface = surface;
-        this.findButton = findButton ?? ButtonLocator.Find;
+        this.findButton = findButton == null ? ButtonLocator.Find : (h, label, _) => findButton(h, label);
         this.describeButtons = describeButtons ?? (findButton == null ? ButtonLocator.Describe : _ => "");
-        coverOfButton = findButton == null ? ButtonLocator.CoverOfButton : (_, _) => null;
+        coverOfButton = findButton == null ? ButtonLocator.CoverOfButton : (_, _, _) => null;
     }
 
     public bool Finished => index >= commands.Count || Failure != null;
@@ -81,17 +82,17 @@ public sealed class ScriptRunner
             case ClickCommand c:
                 if (phase == 0)
                 {
-                    var found = findButton(host, c.Label);
+                    var found = findButton(host, c.Label, c.OnAd);
                     if (found == null)
                     {
                         if (elapsed >= ClickTimeoutSeconds)
                         {
-                            var cover = coverOfButton(host, c.Label);
+                            var cover = coverOfButton(host, c.Label, c.OnAd);
                             if (cover != null)
                                 return Fail(c, $"the button \"{c.Label}\" is covered by {cover}"
                                     + (cover.StartsWith(ButtonLocator.FullScreenAdWords, StringComparison.Ordinal) ? " (close-ad closes it)" : ""));
                             var seen = describeButtons(host);
-                            return Fail(c, $"no visible, interactable button labelled \"{c.Label}\" appeared within {ClickTimeoutSeconds:0} s"
+                            return Fail(c, $"no visible, interactable {(c.OnAd ? "ad button" : "button")} labelled \"{c.Label}\" appeared within {ClickTimeoutSeconds:0} s"
                                 + (seen.Length > 0 ? $" ({seen})" : ""));
                         }
                         elapsed += dt;
@@ -99,7 +100,8 @@ public sealed class ScriptRunner
                     }
                     target = found.Value;
                     targetLabel = c.Label;
-                    host.Log.Write($"Script: click \"{c.Label}\"");
+                    targetOnAd = c.OnAd;
+                    host.Log.Write($"Script: {c.Name} \"{c.Label}\"");
                 }
                 return Press(c, host);
 
@@ -122,6 +124,7 @@ public sealed class ScriptRunner
                         return Outcome.NextFrame;
                     }
                     (targetLabel, target) = close.Value;
+                    targetOnAd = true;
                     host.Log.Write($"Script: close-ad \"{targetLabel}\" of {shown}");
                 }
                 return Press(a, host);
@@ -171,7 +174,7 @@ public sealed class ScriptRunner
     {
         if (phase == 1)
         {
-            var cover = ButtonLocator.CoverAt(host, targetLabel, target);
+            var cover = ButtonLocator.CoverAt(host, targetLabel, target, targetOnAd);
             if (cover != null)
                 return Fail(command, $"the button \"{targetLabel}\" was covered by {cover} before the click reached it");
         }

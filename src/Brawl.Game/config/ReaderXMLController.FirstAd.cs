@@ -1,5 +1,7 @@
 using Brawl.AdNetworks.StartApp;
 using Brawl.Engine;
+using Brawl.ConfigFormat;
+using Brawl.Game.Mediation;
 using Brawl.Game.Platform;
 using FbInterstitialAd = Brawl.AdNetworks.AudienceNetwork.InterstitialAd;
 
@@ -22,6 +24,12 @@ public partial class ReaderXMLController
 
     partial void CreateFirstAdListeners() => adfirstEventListener = new AdEventListenerfirstImplementation();
 
+    /// <summary>Each try of the first ad and its answer, for the debugger's trace.</summary>
+    public event Action<FirstAdStep>? FirstAdStepped;
+
+    void TraceFirstAd(string code, string id, FirstAdOutcome outcome, string? error = null) =>
+        FirstAdStepped?.Invoke(new FirstAdStep(code, id, outcome, error));
+
     /// <summary>The placement of the next attempt, read from the record when the attempt starts.</summary>
     public string get_fbid()
     {
@@ -35,13 +43,19 @@ public partial class ReaderXMLController
         var ad = new FbInterstitialAd(id);
         interstitialAd = ad;
         ad.Register(gameObject);
+        TraceFirstAd(NetworkCodes.AudienceNetwork, id, FirstAdOutcome.Loading);
         ad.Loaded += () =>
         {
             Debug.Log("Interstitial ad fb loaded.");
+            TraceFirstAd(NetworkCodes.AudienceNetwork, id, FirstAdOutcome.Shown);
             // The ad that loaded is the one shown, even if a later attempt replaced the field.
             ad.Show();
         };
-        ad.FailedToLoad += OnFirstAdFailed;
+        ad.FailedToLoad += error =>
+        {
+            TraceFirstAd(NetworkCodes.AudienceNetwork, id, FirstAdOutcome.Failed, error);
+            OnFirstAdFailed(error);
+        };
         ad.ImpressionLogged += () => { };
         ad.Clicked += () => { };
         ad.LoadAd();
@@ -63,6 +77,9 @@ public partial class ReaderXMLController
         else
         {
             adfirstEventListener ??= new AdEventListenerfirstImplementation();
+            adfirstEventListener.Answered = received =>
+                TraceFirstAd(NetworkCodes.StartApp, "", received ? FirstAdOutcome.StartAppShown : FirstAdOutcome.StartAppFailed);
+            TraceFirstAd(NetworkCodes.StartApp, "", FirstAdOutcome.StartAppLoading);
             StartAppSdk.LoadAd(AdMode.Automatic, adfirstEventListener);
         }
     }
@@ -73,13 +90,21 @@ public sealed class AdEventListenerfirstImplementation : IAdEventListener
 {
     public readonly AdDisplayListenerfirstImplementation adDisplayListener = new();
 
+    /// <summary>Told whether the ad arrived (true: it is shown now), for the debugger's trace.</summary>
+    public Action<bool>? Answered;
+
     public void OnAdReceived()
     {
         Debug.Log("Ad received");
+        Answered?.Invoke(true);
         StartAppSdk.ShowAd(adDisplayListener);
     }
 
-    public void OnAdFailedToReceive(string message) => Debug.Log("Ad failed to receive");
+    public void OnAdFailedToReceive(string message)
+    {
+        Debug.Log("Ad failed to receive");
+        Answered?.Invoke(false);
+    }
 }
 
 /// <summary>Display notices of the first StartApp ad: logged only.</summary>

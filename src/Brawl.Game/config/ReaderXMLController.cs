@@ -70,6 +70,7 @@ public partial class ReaderXMLController : Behaviour
     {
         instance = this;
         Objects.DontDestroyOnLoad(gameObject);
+        EngineHost.Current?.TryService<Mediation.WaterfallRecorder>()?.Follow(this);
     }
 
     protected override void Start()
@@ -252,5 +253,6 @@ public partial class ReaderXMLController : Behaviour
     protected override void OnDestroy()
     {
         if (instance == this) instance = null;
+        EngineHost.Current?.TryService<Mediation.WaterfallRecorder>()?.Forget(this);
     }
 }

@@ -216,6 +216,8 @@ public sealed class DeveloperPanelView : Behaviour
         {
             shownWalks = walks;
             Trace.Describe(builder.Clear());
+            var firstAd = recorder?.FirstAd;
+            if (firstAd != null) firstAd.Describe(builder.Append('\n'));
             walksText.text = builder.ToString();
         }
         long state = CurrentState(), adapters = AdapterState();

@@ -1,14 +1,19 @@
 using System.Text;
 using Brawl.Engine;
+using Brawl.ConfigFormat;
+using Brawl.Game.Config;
+using Brawl.Game.DevPanel;
 
 namespace Brawl.Game.Mediation;
 
-/// <summary>One recorded walk, or one hook that was stopped before it could walk.</summary>
+/// <summary>One recorded walk, one hook that was stopped before it could walk, or the first ad of the run.</summary>
 public sealed class WaterfallRecord
 {
     public const int MaxSteps = 24;
 
     internal readonly AdWalkStep[] steps = new AdWalkStep[MaxSteps];
+    // Only the first-ad record fills it: at most four tries a run.
+    internal readonly List<FirstAdStep> firstAdSteps = new();
 
     /// <summary>Counts the walks and stopped hooks since the host started, from 1.</summary>
     public long Number { get; internal set; }
@@ -26,7 +31,11 @@ public sealed class WaterfallRecord
     public int DroppedSteps { get; internal set; }
 
     public bool IsStoppedHook => StoppedBy != null;
+    /// <summary>The start-up chain of the first ad, not a walk of an order.</summary>
+    public bool IsFirstAd { get; internal set; }
     public AdWalkStep Step(int i) => steps[i];
+    /// <summary>The first ad's tries, in order (empty for other records).</summary>
+    public IReadOnlyList<FirstAdStep> FirstAdSteps => firstAdSteps;
 
     internal void Reset(long number, double time, int frame)
     {
@@ -38,6 +47,8 @@ public sealed class WaterfallRecord
         Order = -1;
         StepCount = 0;
         DroppedSteps = 0;
+        IsFirstAd = false;
+        firstAdSteps.Clear();
     }
 
     /// <summary>One line: time, hook, order and each step; or the hook and what stopped it.</summary>
@@ -45,6 +56,11 @@ public sealed class WaterfallRecord
     {
         AppendTime(b, Time);
         b.Append("  ");
+        if (IsFirstAd)
+        {
+            DescribeFirstAd(b);
+            return;
+        }
         if (IsStoppedHook)
         {
             b.Append(Hook).Append(": stopped by ").Append(StoppedBy);
@@ -64,6 +80,27 @@ public sealed class WaterfallRecord
             AdWalkTrace.AppendStep(b, s);
         }
         if (DroppedSteps > 0) b.Append(" > ... ").Append(DroppedSteps).Append(" more");
+    }
+
+    void DescribeFirstAd(StringBuilder b)
+    {
+        b.Append(FirstAdStep.Title).Append(':');
+        for (int i = 0; i < firstAdSteps.Count; i++)
+        {
+            var s = firstAdSteps[i];
+            b.Append(i == 0 ? " " : " > ").Append(s.Code);
+            if (s.Code != NetworkCodes.StartApp) b.Append(' ').Append(IdMask.Mask(s.PlacementId));
+            b.Append(s.Outcome switch
+            {
+                FirstAdOutcome.Loading or FirstAdOutcome.StartAppLoading => " loading",
+                FirstAdOutcome.Shown or FirstAdOutcome.StartAppShown => " loaded, shown",
+                _ => " failed",
+            });
+            if (s.Outcome is FirstAdOutcome.Failed or FirstAdOutcome.StartAppFailed && !string.IsNullOrEmpty(s.Error))
+                b.Append(" (").Append(s.Error).Append(')');
+        }
+        var last = firstAdSteps.Count > 0 ? firstAdSteps[^1].Outcome : FirstAdOutcome.Loading;
+        if (last is FirstAdOutcome.StartAppFailed) b.Append(": nothing shown");
     }
 
     static void AppendTime(StringBuilder b, double seconds)
@@ -101,7 +138,11 @@ public sealed class WaterfallRecorder
     readonly Action<AdHookCall> onHook;
     MainAdsManagerController? controller;
     Adscaller? caller;
+    ReaderXMLController? reader;
+    readonly Action<FirstAdStep> onFirstAd;
     WaterfallRecord? current;
+    WaterfallRecord? firstAd;
+    long firstAdNumber;
     string? pendingHook;
     int pendingHookFrame = -1;
 
@@ -110,6 +151,7 @@ public sealed class WaterfallRecorder
         this.host = host;
         onStep = Record;
         onHook = Record;
+        onFirstAd = Record;
     }
 
     /// <summary>Installs the recorder on a host once; later calls return the same one.</summary>
@@ -173,6 +215,43 @@ public sealed class WaterfallRecorder
         if (!ReferenceEquals(caller, a)) return;
         a.HookAsked -= onHook;
         caller = null;
+    }
+
+    internal void Follow(ReaderXMLController r)
+    {
+        if (ReferenceEquals(reader, r)) return;
+        if (reader != null) reader.FirstAdStepped -= onFirstAd;
+        reader = r;
+        r.FirstAdStepped += onFirstAd;
+    }
+
+    internal void Forget(ReaderXMLController r)
+    {
+        if (!ReferenceEquals(reader, r)) return;
+        r.FirstAdStepped -= onFirstAd;
+        reader = null;
+    }
+
+    /// <summary>The first ad's record, while the ring still holds it.</summary>
+    public WaterfallRecord? FirstAd => firstAd != null && firstAd.Number == firstAdNumber && firstAd.IsFirstAd ? firstAd : null;
+
+    // The first ad is one record that its answers update in place: an answer replaces its try's "loading".
+    void Record(FirstAdStep step)
+    {
+        Version++;
+        var r = FirstAd;
+        if (r == null)
+        {
+            r = firstAd = Next();
+            firstAdNumber = r.Number;
+            r.IsFirstAd = true;
+            r.Hook = FirstAdStep.Title;
+        }
+        var steps = r.firstAdSteps;
+        if (!step.Pending && steps.Count > 0 && steps[^1].Pending && steps[^1].Code == step.Code && steps[^1].PlacementId == step.PlacementId)
+            steps[^1] = step;
+        else if (steps.Count < WaterfallRecord.MaxSteps)
+            steps.Add(step);
     }
 
     void Record(AdHookCall call)

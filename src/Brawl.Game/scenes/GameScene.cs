@@ -227,7 +227,8 @@ internal static class GameScene
 
         // 4: level complete
         var complete = UiBuilder.Panel(screensRoot, "LevelComplete", Color.Hex("#0B1F14D8"));
-        ShellStyle.TitleText(complete, "Title", "LEVEL COMPLETE", 92).Anchor(UiAnchor.Top).At(0, -24);
+        // Its letters start a little below the top banner's slot.
+        ShellStyle.TitleText(complete, "Title", "LEVEL COMPLETE", 84).Anchor(UiAnchor.Top).At(0, -34);
         var tallyCard = UiBuilder.Box(complete, "Tally", ShellStyle.PanelColor, 500, 300, 24).At(-70, 48);
         tallyCard.borderWidth = 3; tallyCard.borderColor = ShellStyle.PanelBorder;
         var tally = tallyCard.gameObject.AddComponent<LevelCompleteTally>();
@@ -315,17 +316,19 @@ internal static class GameScene
             i.fillAmount = 1f; i.raycastTarget = false; i.cornerRadius = 8;
         }).Stretch();
 
-        var score = UiBuilder.Text(root, "Score", "0000000", 44, Color.white, bold: true).Anchor(UiAnchor.Top).At(0, -18).Size(400, 56);
+        // Under the top banner's slot, between the two health bars.
+        var score = UiBuilder.Text(root, "Score", "0000000", 40, Color.white, bold: true).Anchor(UiAnchor.Top).At(0, -(ShellStyle.TopBannerBottom + 6)).Size(400, 48);
         score.outline = true;
-        var wave = UiBuilder.Text(root, "Wave", "WAVE 1", 26, ShellStyle.Title, bold: true).Anchor(UiAnchor.Top).At(0, -74).Size(400, 36);
+        var wave = UiBuilder.Text(root, "Wave", "WAVE 1", 26, ShellStyle.Title, bold: true).Anchor(UiAnchor.Top).At(0, -(ShellStyle.TopBannerBottom + 54)).Size(400, 36);
         wave.outline = true;
         var combo = ShellStyle.TitleText(root, "Combo", "2 HITS!", 54, Color.Hex("#FFD23F")).Place(UiAnchor.Left, 40, 60, 360, 80);
         combo.alignment = TextAnchor.MiddleLeft;
         combo.gameObject.SetActive(false);
 
         var enemyPanel = UiBuilder.Node(root, "EnemyHealth").Place(UiAnchor.TopRight, -130, -20, 400, 80);
-        var enemyName = UiBuilder.Text(enemyPanel, "EnemyName", "", 28, Color.Hex("#FFB3B3"), TextAnchor.MiddleRight, bold: true).Place(UiAnchor.Top, 0, 0, 400, 36);
+        var enemyName = UiBuilder.Text(enemyPanel, "EnemyName", "", 28, Color.Hex("#FFB3B3"), TextAnchor.MiddleRight, bold: true).Place(UiAnchor.TopRight, 0, 0, 320, 36);
         enemyName.outline = true;
+        enemyName.bestFit = true; // right of the top banner's slot, a long name shrinks rather than run under it
         var enemyBar = UiBuilder.Bar(enemyPanel, "EnemyBar", Color.Hex("#1B1835E0"), enemyColour, 1f, 400, 24, 8);
         enemyBar.transform.Parent!.gameObject.GetComponent<Image>()!.Place(UiAnchor.Bottom, 0, 8, 400, 24);
         enemyPanel.gameObject.SetActive(false);

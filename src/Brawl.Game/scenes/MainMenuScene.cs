@@ -81,7 +81,7 @@ internal static class MainMenuScene
         privacyPanel.transform.SetAsLastSibling();
 
         MenuKeys.Install(canvas, menu, new MenuKeys.Screens(mainScreen.gameObject, modeScreen.gameObject, sliderScreen.gameObject,
-            settingsScreen.gameObject, exitPanel, loading, privacyPanel), slider, campaign);
+            settingsScreen.gameObject, exitPanel, loading, privacyPanel, shopScreen.gameObject), slider, campaign);
     }
 
     static void BuildMainScreen(RectTransform screen, MainMenu menu, GameObject modeScreen, GameObject exitPanel,

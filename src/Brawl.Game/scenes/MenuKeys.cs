@@ -11,7 +11,7 @@ namespace Brawl.Game.Scenes;
 internal static class MenuKeys
 {
     public sealed record Screens(GameObject Main, GameObject Mode, GameObject Slider, GameObject Settings,
-        GameObject ExitPanel, GameObject MenuLoading, GameObject Privacy);
+        GameObject ExitPanel, GameObject MenuLoading, GameObject Privacy, GameObject? Shop = null);
 
     public static void Install(Canvas canvas, MainMenu menu, Screens s, SliderMenu slider, Button campaign)
     {
@@ -31,7 +31,8 @@ internal static class MenuKeys
         back.Add(() => Open(slider.LockedPanel), slider.LockedClick2);
         back.Add(() => Open(slider.PlayerSelectionPanel), () => { Click(); slider.PlayerSelectionPanel!.SetActive(false); });
         back.Add(() => Open(s.Slider), slider.BackButton);
-        back.Add(() => menu.CurrentScreen == s.Mode || menu.CurrentScreen == s.Settings, () => { Click(); menu.EnableThisMenu(s.Main); });
+        back.Add(() => menu.CurrentScreen == s.Mode || menu.CurrentScreen == s.Settings || (s.Shop != null && menu.CurrentScreen == s.Shop),
+            () => { Click(); menu.EnableThisMenu(s.Main); });
         back.Add(() => menu.CurrentScreen == s.Main, () => { menu.Exit(); s.ExitPanel.SetActive(true); });
 
         var ring = UiBuilder.Box(canvas, "FocusRing", Color.clear, 10, 10, 26);

@@ -7,6 +7,12 @@ namespace Brawl.Game.Scenes;
 /// <summary>The shell's look: colours, button styles and the small builders every menu screen shares.</summary>
 internal static class ShellStyle
 {
+    /// <summary>
+    /// The top banner (every network's is 320 x 50 at the top centre) is up on the menu, selection and
+    /// play screens: what a screen shows there starts below this line, so no ad covers it.
+    /// </summary>
+    public const float TopBannerBottom = 50f;
+
     public static readonly Color Ink = Color.Hex("#0E0B1F");
     public static readonly Color PanelColor = Color.Hex("#1B1835F2");
     public static readonly Color PanelBorder = Color.Hex("#FFB703");

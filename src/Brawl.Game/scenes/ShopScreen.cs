@@ -22,7 +22,7 @@ internal static class ShopScreen
         go.AddComponent<AudioSource>();
         var panel = go.AddComponent<ShopPanel>(p => { p.buySound = content.Coin; p.refuseSound = content.Locked; p.wearSound = content.Confirm; });
 
-        var heading = ShellStyle.TitleText(screen, "Heading", "SHOP", 80).Anchor(UiAnchor.Top).At(0, -24).Size(400, 110);
+        var heading = ShellStyle.TitleText(screen, "Heading", "SHOP", 72).Anchor(UiAnchor.Top).At(0, -44).Size(400, 90);
         ShellStyle.SlideIn(heading, Tweenbuttons.bringToTop, 300f, 0f, 0.6f);
         Balance<GetCashTextUpdated>(screen, "Cash", "$", Color.Hex("#2DC653"), -230);
         Balance<GetGoldTextUpdated>(screen, "Gold", "G", Color.Hex("#FFB703"), -28);

@@ -14,8 +14,13 @@ public sealed class BackKey : Behaviour
 
     protected override void Update()
     {
-        var input = EngineHost.Current!.Input;
-        if (input.GetKeyDown(Key.Escape) || input.GetPadDown(PadButton.East)) Press();
+        var host = EngineHost.Current!;
+        var input = host.Input;
+        if (!(input.GetKeyDown(Key.Escape) || input.GetPadDown(PadButton.East))) return;
+        // The house interstitial on top takes the back key for itself: one press closes it, and only it.
+        foreach (var s in host.Scenes.LoadedScenes)
+            if (s.name == Promo.FullScreen_IntersController.SceneName) return;
+        Press();
     }
 
     /// <summary>Runs the first step that applies; true when one did.</summary>

@@ -1,4 +1,5 @@
 using Brawl.AdNetworks;
+using Brawl.Game.Mediation;
 using Brawl.Game.Platform;
 
 namespace Brawl.Game.Tests.Mediation;
@@ -112,5 +113,48 @@ public class FirstAdTests
         reader.show_startappadd();
         Assert.Equal(Id1, rig.Pending(Fb, AdFormat.Interstitial).AdUnitId);
         Assert.Same(go, reader.interstitialAd?.RegisteredObject);
+    }
+
+    static string FirstAdLine(MediationRig rig)
+    {
+        var recorder = rig.Host.TryService<WaterfallRecorder>()!;
+        var record = Assert.Single(Enumerable.Range(0, recorder.Count).Select(i => recorder[i]), r => r.IsFirstAd);
+        Assert.Same(record, recorder.FirstAd);
+        var line = record.ToString();
+        return line[(line.IndexOf("  ", StringComparison.Ordinal) + 2)..]; // without the time
+    }
+
+    [Fact]
+    public void The_waterfall_trace_records_the_first_ad_as_its_own_entry_each_try_updated_in_place()
+    {
+        using var rig = Rig();
+        rig.Reader.load_fbadfirst();
+        Assert.Equal("first ad of the run: fb ****11_1 loading", FirstAdLine(rig));
+
+        rig.Fail(Fb, AdFormat.Interstitial, "No fill");
+        rig.Fail(Fb, AdFormat.Interstitial, "Network error");
+        rig.Fail(Fb, AdFormat.Interstitial, "No fill");
+        Assert.Equal("first ad of the run: fb ****11_1 failed (No fill) > fb ****22_2 failed (Network error) > fb ****33_3 failed (No fill)"
+            + " > startapp loading", FirstAdLine(rig));
+
+        rig.Fill(NetworkCode.StartApp, AdFormat.Interstitial);
+        Assert.EndsWith("fb ****33_3 failed (No fill) > startapp loaded, shown", FirstAdLine(rig));
+    }
+
+    [Theory]
+    [InlineData(true, "first ad of the run: fb ****11_1 loaded, shown")]
+    [InlineData(false, "first ad of the run: fb ****11_1 failed (No fill) > fb ****22_2 failed (No fill) > fb ****33_3 failed (No fill) > startapp failed: nothing shown")]
+    public void The_first_ads_entry_says_which_try_showed_or_that_none_did(bool fills, string expected)
+    {
+        using var rig = Rig();
+        rig.Reader.load_fbadfirst();
+        if (fills) rig.Fill(Fb, AdFormat.Interstitial);
+        else
+        {
+            for (int i = 0; i < 3; i++) rig.Fail(Fb, AdFormat.Interstitial, "No fill");
+            rig.Fail(NetworkCode.StartApp, AdFormat.Interstitial);
+        }
+        rig.Step(2);
+        Assert.Equal(expected, FirstAdLine(rig));
     }
 }

@@ -114,7 +114,7 @@ public sealed class MenuKeysTests
         PressPad(rig, PadButton.East);
         Assert.False(exit.activeSelf);
 
-        foreach (var (label, screen) in new[] { ("PLAY", "ModeScreen"), ("SETTINGS", "SettingsScreen") })
+        foreach (var (label, screen) in new[] { ("PLAY", "ModeScreen"), ("SETTINGS", "SettingsScreen"), ("SHOP", "ShopScreen") })
         {
             Assert.True(rig.Click(label));
             rig.Run(1f);
