@@ -76,6 +76,7 @@ public static class SoakCommand
         o.WriteLine($"          end   {Describe(r.End)}");
         o.WriteLine($"  GC heap end - start {Mb(HeapGrowth(r))}; second half over first half's peak {Mb(HeapRise(r))} (flat: under {Mb(FlatHeapBytes)}); RSS end - start {Mb(r.End.RssBytes - r.Start.RssBytes)}");
         o.WriteLine($"  log: {r.LogWrittenBytes / 1024.0:0} KiB written, rotated {r.LogRotations} times at {r.LogRotateBytes / 1024.0:0} KiB; largest file {r.LargestLogBytes / 1024.0:0.0} KiB, on disk at the end {r.End.LogBytes / 1024.0:0} KiB (the file and one previous)");
+        o.WriteLine($"  replay: record of {r.Record.Count} lines, digest of the log {r.LogDigest:x16} (the same seed gives the same)");
         o.WriteLine($"  exceptions caught by the engine {r.Exceptions.Count}, \"Exception in\" log lines {r.ExceptionLines}");
         foreach (var e in r.Exceptions.Distinct().Take(10)) o.WriteLine($"    {e}");
         o.WriteLine(Passed(r) ? "  PASS" : "  FAIL");

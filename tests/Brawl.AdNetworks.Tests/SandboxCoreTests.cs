@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Brawl.AdNetworks.AdMob;
 using Brawl.Engine;
 
@@ -80,6 +81,52 @@ public class SandboxCoreTests
         Assert.Empty(seen);
         t.Step();
         Assert.Equal(new[] { (mainThread, frameAtFill) }, seen);
+    }
+
+    public enum Ending { Shown, NoFill, BadId }
+
+    // Made, loaded and left in a frame of its own: no local of the test holds the ad or its object.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static (WeakReference ad, WeakReference owner) AdOnAnObjectThatGoes(TestHost t, Ending ending)
+    {
+        var owner = t.Object("Panel");
+        var ad = new AudienceNetwork.InterstitialAd(ending == Ending.BadId ? "" : Ids.FbInter);
+        ad.Register(owner);
+        ad.Loaded += () => owner.name = "Panel (loaded)";
+        ad.LoadAd();
+        if (ending == Ending.Shown) t.Sandbox.FillNext(NetworkCode.AudienceNetwork, AdFormat.Interstitial);
+        if (ending == Ending.NoFill) t.Sandbox.FailNext(NetworkCode.AudienceNetwork, AdFormat.Interstitial, "No fill");
+        t.Step();
+        if (ending == Ending.Shown)
+        {
+            Assert.True(ad.Show());
+            t.Step();
+            t.Sandbox.CloseShown();
+            t.Step();
+        }
+        Objects.Destroy(owner);
+        t.Step();
+        return (new WeakReference(ad), new WeakReference(owner));
+    }
+
+    [Theory]
+    [InlineData(Ending.Shown)]
+    [InlineData(Ending.NoFill)]
+    [InlineData(Ending.BadId)]
+    public void The_record_of_an_answered_load_and_of_an_ended_show_lets_go_of_the_ad_and_its_object(Ending ending)
+    {
+        using var t = new TestHost();
+        var (ad, owner) = AdOnAnObjectThatGoes(t, ending);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        // A scene's panels asked for ads: once it is gone, the sandbox's history must not keep it.
+        Assert.False(owner.IsAlive, "the destroyed object is still reachable");
+        Assert.False(ad.IsAlive, "the ad is still reachable");
+        var r = Assert.Single(t.Sandbox.Requests);
+        Assert.Equal(ending == Ending.Shown, r.Filled);
+        Assert.Equal(ending == Ending.Shown ? new ShowOutcome?[] { ShowOutcome.Closed } : [], t.Sandbox.Shows.Select(s => s.Outcome));
     }
 
     static List<bool> FillSequence(int seed, string network)

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Brawl.Engine;
 using Brawl.Game.Kit;
 using Brawl.Game.Scenes;
@@ -66,8 +67,9 @@ public sealed class SoakTests
     /// <summary>A level that counts what the soak asks of it, for the join point's contract.</summary>
     sealed class CountingLevel : ISoakLevel
     {
-        public int Begun, Steps;
+        public int Begun, Steps, Left;
         public void Begin(EngineHost host, Random random) => Begun++;
+        public void Leave() => Left++;
         public bool Step(EngineHost host, Random random, Finger finger) => ++Steps % 300 != 0;
     }
 
@@ -82,5 +84,67 @@ public sealed class SoakTests
         Assert.True(level.Begun > 0);
         Assert.Equal(report.Levels, level.Begun);
         Assert.Equal(report.Scenes.GetValueOrDefault(GameScenes.Game), level.Begun);
+        // Each one is left once: by the next load, or by the process's end.
+        Assert.Equal(level.Begun, level.Left);
+    }
+
+    [Fact]
+    public void Two_soaks_with_one_seed_tap_the_same_buttons_and_end_the_same_way()
+    {
+        // Long enough for fights to end (their enemies draw at random), ads to show and pictures to arrive.
+        var first = new SoakRun(RepoFiles.Root(), seed: 5).Run(gameMinutes: 5);
+        var again = new SoakRun(RepoFiles.Root(), seed: 5).Run(gameMinutes: 5);
+        var other = new SoakRun(RepoFiles.Root(), seed: 6).Run(gameMinutes: 5);
+
+        Assert.Contains(first.Record, l => l.Contains(" tap ", StringComparison.Ordinal));
+        Assert.Contains(first.Record, l => l.Contains(" fight over", StringComparison.Ordinal));
+        Assert.Contains(first.Record, l => l.Contains(" ad ", StringComparison.Ordinal));
+        Assert.Equal(first.Record, again.Record);
+        Assert.Equal(first.LogDigest, again.LogDigest);
+        Assert.Equal((first.Frames, first.AdRequests, first.LogWrittenBytes), (again.Frames, again.AdRequests, again.LogWrittenBytes));
+        Assert.NotEqual(first.Record, other.Record);
+    }
+
+    [Fact]
+    public void Scenes_left_behind_by_fights_and_menus_are_let_go()
+    {
+        var run = new SoakRun(RepoFiles.Root(), seed: 7);
+        var report = new SoakReport();
+        var host = run.Launch(report);
+        var scenes = new List<WeakReference<Scene>>();
+        try
+        {
+            host.Scenes.SceneLoaded += s => scenes.Add(new WeakReference<Scene>(s));
+            host.RunUntil(() => host.Scenes.ActiveScene?.name == GameScenes.MainMenu, maxSeconds: 30, SoakRun.FrameSeconds);
+            // Each menu and fight asks for ads (native panels, banners, interstitials) whose answers come later.
+            for (int round = 0; round < 6; round++)
+            {
+                host.Scenes.LoadScene(GameScenes.Game);
+                host.Run(8, SoakRun.FrameSeconds);
+                host.Scenes.LoadScene(GameScenes.MainMenu);
+                host.Run(8, SoakRun.FrameSeconds);
+            }
+            Assert.Empty(host.Exceptions);
+            Assert.True(scenes.Count >= 12, $"{scenes.Count} scenes loaded");
+
+            Assert.Equal(0, UnloadedScenesStillReachable(scenes));
+        }
+        finally
+        {
+            host.Dispose();
+        }
+    }
+
+    // Kept out of the test's frame, so that no local of it holds a scene.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static int UnloadedScenesStillReachable(List<WeakReference<Scene>> scenes)
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        int alive = 0;
+        foreach (var w in scenes)
+            if (w.TryGetTarget(out var s) && !s.isLoaded) alive++;
+        return alive;
     }
 }

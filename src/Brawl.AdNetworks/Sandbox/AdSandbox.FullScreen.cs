@@ -96,6 +96,7 @@ public sealed partial class AdSandbox
         Host.Resume(ad);
         Log($"{ad.Network} {ad.Format} show #{ad.Id} {outcome.ToString().ToLowerInvariant()}");
         var closed = ad.spec.Closed;
+        ad.Release();
         if (closed != null) Host.Post(() => closed(outcome));
         ShowEnded?.Invoke(ad);
     }

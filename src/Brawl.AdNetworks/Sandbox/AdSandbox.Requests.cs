@@ -68,7 +68,7 @@ public sealed partial class AdSandbox
         if (filled) r.Content = CreativeContent.For(r.Network, r.Id);
         Log(filled ? $"{r.Network} {r.Format} request #{r.Id} filled" : $"{r.Network} {r.Format} request #{r.Id} failed: {error}");
         RequestAnswered?.Invoke(r);
-        if (deliverNow) r.answered(r);
-        else Host.Post(() => r.answered(r));
+        if (deliverNow) r.Deliver();
+        else Host.Post(r.Deliver);
     }
 }

@@ -5,7 +5,8 @@ public enum RequestState { Pending, Filled, Failed }
 /// <summary>One load a network client asked of the sandbox: who, what, which id, and how it was answered.</summary>
 public sealed class SandboxRequest
 {
-    internal readonly Action<SandboxRequest> answered;
+    // Dropped once called: the record outlives the client's ad and the scene that asked for it.
+    Action<SandboxRequest>? answered;
     /// <summary>Set by clients whose ads can expire (AdColony).</summary>
     internal Action? expired;
     /// <summary>Why the client's SDK rejects the id at once; null for a valid id.</summary>
@@ -41,6 +42,14 @@ public sealed class SandboxRequest
     public bool IdRejected => rejection != null;
     /// <summary>What the creative of this ad shows.</summary>
     public CreativeContent Content { get; internal set; } = CreativeContent.Placeholder;
+
+    /// <summary>Hands the answer to the client, once.</summary>
+    internal void Deliver()
+    {
+        var callback = answered;
+        answered = null;
+        callback?.Invoke(this);
+    }
 
     public override string ToString() =>
         $"#{Id} {Network} {Format} '{AdUnitId}' {State}{(Error != null ? ": " + Error : "")}";

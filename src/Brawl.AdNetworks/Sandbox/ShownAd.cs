@@ -14,7 +14,7 @@ public enum ShowOutcome
 }
 
 /// <summary>What a client hands the sandbox to put a full-screen ad on screen.</summary>
-internal sealed class ShowSpec
+internal sealed record ShowSpec
 {
     public required string Network { get; init; }
     public required AdFormat Format { get; init; }
@@ -32,12 +32,15 @@ internal sealed class ShowSpec
     public Action? Reward { get; init; }
     public Action? Clicked { get; init; }
     public Action<ShowOutcome>? Closed { get; init; }
+
+    /// <summary>The same ad without the client's callbacks, for the record of an ad that has ended.</summary>
+    public ShowSpec WithoutCallbacks() => this with { Opened = null, Completed = null, Reward = null, Clicked = null, Closed = null };
 }
 
 /// <summary>A full-screen ad on screen (or one that was): what the creative draws and tests read.</summary>
 public sealed class ShownAd
 {
-    internal readonly ShowSpec spec;
+    internal ShowSpec spec;
 
     internal ShownAd(int id, ShowSpec spec, double shownAt, double videoSeconds, double closeDelay)
     {
@@ -79,6 +82,9 @@ public sealed class ShownAd
     public bool CanClose => IsVideo ? Completed : Elapsed >= CloseDelay;
     /// <summary>The SKIP button is offered: a video still playing.</summary>
     public bool CanSkip => IsVideo && !Completed;
+
+    /// <summary>Ended: the record keeps what was shown, not the client (nor the scene it came from).</summary>
+    internal void Release() => spec = spec.WithoutCallbacks();
 
     public override string ToString() => $"show #{Id} {Network} {Format} '{AdUnitId}'{(Outcome is { } o ? " " + o : " on screen")}";
 }

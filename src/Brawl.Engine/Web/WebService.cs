@@ -42,22 +42,27 @@ public sealed class WebService
         Task<WebResult> task;
         try { task = Transport.GetAsync(url ?? "", maxBytes, shutdown.Token); }
         catch (Exception e) { task = Task.FromResult(WebResult.Fail(e.Message)); }
-        task.ContinueWith(t =>
-        {
-            var result = t.IsCompletedSuccessfully ? t.Result : WebResult.Fail(t.Exception?.GetBaseException().Message ?? "Request cancelled");
-            // Decoded before it counts as answered, so a frame waiting for it gets the pixels too.
-            Predecode(result);
-            // Queued before it counts as answered: a frame run for an answered request finds it.
-            host.Post(() =>
-            {
-                Interlocked.Decrement(ref inFlight);
-                if (result.Error != null) host.Log.Write($"Web request failed: {result.Error}");
-                request.Complete(result);
-            });
-            Interlocked.Decrement(ref unanswered);
-            answerArrived.Set();
-        }, TaskScheduler.Default);
+        // A transport that answered at once (files on disk, a test's or the soak's) is queued in the
+        // order of the calls, not in the order worker threads happen to run.
+        if (task.IsCompleted) Answered(request, task);
+        else task.ContinueWith(t => Answered(request, t), TaskScheduler.Default);
         return request;
+    }
+
+    void Answered(WebRequest request, Task<WebResult> t)
+    {
+        var result = t.IsCompletedSuccessfully ? t.Result : WebResult.Fail(t.Exception?.GetBaseException().Message ?? "Request cancelled");
+        // Decoded before it counts as answered, so a frame waiting for it gets the pixels too.
+        Predecode(result);
+        // Queued before it counts as answered: a frame run for an answered request finds it.
+        host.Post(() =>
+        {
+            Interlocked.Decrement(ref inFlight);
+            if (result.Error != null) host.Log.Write($"Web request failed: {result.Error}");
+            request.Complete(result);
+        });
+        Interlocked.Decrement(ref unanswered);
+        answerArrived.Set();
     }
 
     /// <summary>Blocks until some answer arrives or the time is up; false when it is up.</summary>

@@ -22,7 +22,7 @@ public sealed class PlayerSpawnPoint : Behaviour
         { "HitEffect31", "HitEffect32", "HitEffect33", "HitEffect34" },
     };
 
-    readonly Random random = new();
+    readonly Random random = RandomSource.For(EngineHost.Current);
 
     /// <summary>The fighter made at wake.</summary>
     public GameObject? Player { get; private set; }

@@ -32,7 +32,7 @@ public sealed class Enemy : Unit
     bool attacking;
     Unit? thrower;
     DamageObject? throwBlow;
-    readonly Random random = new();
+    readonly Random random = RandomSource.For(EngineHost.Current);
 
     public bool WantsTurn { get; private set; }
     /// <summary>Showing an attack coming: the moment to defend.</summary>

@@ -175,12 +175,20 @@ public sealed class FightArena : Behaviour
     IEnumerator GameOverRoutine()
     {
         yield return new WaitForSeconds(2f);
+        yield return UntilUnpaused();
         var screens = FindScreens();
         screens?.Fader?.Fade(FadeType.FadeOut, 1.3f, 0f);
         yield return new WaitForSeconds(1.3f);
         if (screens == null) yield break;
         screens.DisableAllScreens();
         screens.ShowMenu("GameOver");
+    }
+
+    // PAUSE pressed in the frame that ends a wait: the fade to black (real time) would cover the
+    // pause panel, and the wait after it (game time) would never end. The fade waits for RESUME.
+    static IEnumerator UntilUnpaused()
+    {
+        while (Time.timeScale == 0f) yield return null;
     }
 
     /// <summary>The last wave is down: slow motion, then the level-complete screen and the unlock.</summary>
@@ -199,6 +207,7 @@ public sealed class FightArena : Behaviour
         slowMotion?.StartSlowMotion(LastHitSlowMotionSeconds);
         while (slowMotion != null && slowMotion.IsRunning) yield return null;
         yield return new WaitForSeconds(1f);
+        yield return UntilUnpaused();
         var screens = FindScreens();
         screens?.Fader?.Fade(FadeType.FadeOut, 2f, 0f);
         yield return new WaitForSeconds(2f);

@@ -19,7 +19,7 @@ public sealed class GlobalAudioPlayer : Behaviour
     // The effects play at the settings' level, which is the player's effects volume already: a
     // source of their own keeps the engine from applying that volume a second time.
     AudioSource? effects;
-    readonly Random random = new();
+    readonly Random random = RandomSource.For(EngineHost.Current);
 
     protected override void Awake()
     {

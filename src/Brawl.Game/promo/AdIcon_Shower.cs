@@ -38,7 +38,7 @@ public sealed class AdIcon_Shower : Behaviour
     /// <summary>Scene setting: the tap area, badge and close button, shown only while the main icon is.</summary>
     public GameObject? chrome;
     /// <summary>Draws the icons to show.</summary>
-    public Random random = new();
+    public Random random = RandomSource.For(EngineHost.Current);
 
     /// <summary>
     /// Its last show found nothing to promote yet (configuration not parsed, or nothing cached): the

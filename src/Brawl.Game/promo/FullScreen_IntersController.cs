@@ -26,7 +26,7 @@ public sealed class FullScreen_IntersController : Behaviour
     public RawImage? image;
 
     /// <summary>Draws the entry to show when the whole list is cached.</summary>
-    public Random random = new();
+    public Random random = RandomSource.For(EngineHost.Current);
 
     /// <summary>Called once the image is on screen (the scene's entrance animation).</summary>
     public Action? ImageShown;

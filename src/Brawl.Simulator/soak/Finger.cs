@@ -11,11 +11,15 @@ public sealed class Finger
     /// <summary>Frames stepped while the finger was down or moving.</summary>
     public long Frames { get; private set; }
 
+    /// <summary>A button was tapped (its label).</summary>
+    public event Action<string>? Tapped;
+
     /// <summary>Taps the visible button with this label; false when there is none to tap.</summary>
     public bool TapLabel(EngineHost host, string label)
     {
         var button = UiQueries.FindButtonByLabel(host, label);
         if (button == null || UiQueries.TapPoint(host, button) is not Vector2 p) return false;
+        Tapped?.Invoke(label);
         Press(host, p, p);
         return true;
     }

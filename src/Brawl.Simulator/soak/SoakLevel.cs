@@ -11,6 +11,9 @@ public interface ISoakLevel
 
     /// <summary>One frame of the level: true while the level holds the controls, false while the screens are the random player's.</summary>
     bool Step(EngineHost host, Random random, Finger finger);
+
+    /// <summary>The "Game" scene has gone (another scene, a reload, the process's end): nothing of it may be kept.</summary>
+    void Leave() { }
 }
 
 /// <summary>
@@ -43,6 +46,9 @@ public sealed class FightLevel : ISoakLevel
         startAt = now + 1.5 + random.NextDouble() * 2.5;
         nextPauseAt = double.MaxValue;
     }
+
+    // Held past its scene, the arena would keep that scene and, after a relaunch, the old host.
+    public void Leave() => arena = null;
 
     public bool Step(EngineHost host, Random random, Finger finger)
     {

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
 using Brawl.AdNetworks;
 using Brawl.Engine;
@@ -39,6 +40,23 @@ public sealed class SoakReport
     public Dictionary<string, int> Scenes { get; } = new(StringComparer.Ordinal);
     public Dictionary<string, int> Labels { get; } = new(StringComparer.Ordinal);
     public List<SoakSample> Samples { get; } = new();
+    /// <summary>
+    /// What happened, in order, each line stamped with the game time and the frame: the taps and
+    /// swipes, the scenes loaded, the full-screen ads shown and how they ended, the fights' ends.
+    /// Two runs with one seed give the same record.
+    /// </summary>
+    public List<string> Record { get; } = new();
+    /// <summary>A digest (64-bit FNV-1a) of every line the game logged, in order: equal for two runs that replay.</summary>
+    public ulong LogDigest { get; private set; } = FnvOffset;
+
+    const ulong FnvOffset = 14695981039346656037, FnvPrime = 1099511628211;
+
+    internal void Digest(string line)
+    {
+        ulong h = LogDigest;
+        foreach (char c in line) h = (h ^ c) * FnvPrime;
+        LogDigest = (h ^ '\n') * FnvPrime;
+    }
     /// <summary>The log file's largest size, read after every line.</summary>
     public long LargestLogBytes { get; internal set; }
     public long LogRotateBytes { get; internal set; }
@@ -91,6 +109,8 @@ public sealed class SoakRun
 
     // Set by every load of the "Game" scene (a restart or NEXT loads it again under the same name).
     bool pendingLevel;
+    // Game time of the processes before the running one.
+    double earlier;
 
     public string LogFile => Path.Combine(dir, "brawl.log");
 
@@ -98,8 +118,10 @@ public sealed class SoakRun
     {
         var report = new SoakReport { LogRotateBytes = LogRotateBytes };
         var finger = new Finger();
+        finger.Tapped += label => Note(report, EngineHost.Current, "tap " + label);
         long wall = Stopwatch.GetTimestamp();
-        double total = gameMinutes * 60, played = 0, earlier = 0, nextSample = Math.Min(60, total / 2), nextAction = 1;
+        earlier = 0;
+        double total = gameMinutes * 60, played = 0, nextSample = Math.Min(60, total / 2), nextAction = 1;
         bool warmSampled = false;
         var host = Launch(report);
         double nextReroll = RerollEverySeconds;
@@ -120,7 +142,9 @@ public sealed class SoakRun
                     pendingLevel = false;
                     Level.Begin(host, random);
                 }
+                int ended = Ended(Level);
                 inLevel = Level.Step(host, random, finger);
+                if (Ended(Level) != ended && Level is FightLevel fight) Note(report, host, $"fight over: won {fight.Won}, lost {fight.Lost}");
             }
 
             if (Taps && !inLevel && played >= nextAction)
@@ -178,22 +202,35 @@ public sealed class SoakRun
             WriteLogFile = true,
         });
         long lastSize = FileSize(LogFile);
+        Note(report, host, "launch");
         host.Log.LineWritten += line =>
         {
+            report.Digest(line);
             report.LogWrittenBytes += System.Text.Encoding.UTF8.GetByteCount(line) + Environment.NewLine.Length;
             long size = FileSize(LogFile);
             if (size < lastSize) report.LogRotations++;
             lastSize = size;
             report.LargestLogBytes = Math.Max(report.LargestLogBytes, size);
             if (line.StartsWith("Exception in ", StringComparison.Ordinal)) report.ExceptionLines++;
-            else if (line == "Manager Controller Give Reward.") report.Rewards++;
+            else if (line == "Manager Controller Give Reward.")
+            {
+                report.Rewards++;
+                Note(report, host, "reward");
+            }
         };
+        // The game's own draws (enemies, spawn points, sounds, promotion picks) follow the soak's seed.
+        host.SetService(new RandomSource(random.Next()));
         var game = new BrawlGame(settings);
         game.Install(host);
         var sandbox = new SandboxOptions { Seed = random.Next(), AutoFinishSeconds = 4 };
         Reroll(sandbox);
         var networks = Networks.Install(host, sandbox);
-        networks.Sandbox.ShowStarted += _ => report.AdsShown++;
+        networks.Sandbox.ShowStarted += ad =>
+        {
+            report.AdsShown++;
+            Note(report, host, $"ad {ad.Network} {ad.Format}");
+        };
+        networks.Sandbox.ShowEnded += ad => Note(report, host, $"ad {ad.Outcome}".ToLowerInvariant());
         networks.Sandbox.RequestMade += _ => report.AdRequests++;
         AdLayer.Register(game);
         PromoLayer.Install(host);
@@ -201,9 +238,14 @@ public sealed class SoakRun
         host.Scenes.SceneLoaded += scene =>
         {
             report.Scenes[scene.name] = report.Scenes.GetValueOrDefault(scene.name) + 1;
+            Note(report, host, "scene " + scene.name);
             if (scene.name != GameScenes.Game) return;
             pendingLevel = true;
             report.Levels++;
+        };
+        host.Scenes.SceneUnloaded += scene =>
+        {
+            if (scene.name == GameScenes.Game) Level.Leave();
         };
         host.Scenes.SetBuildList(GameScenes.Create(game));
         host.Scenes.LoadScene(0);
@@ -224,6 +266,7 @@ public sealed class SoakRun
     void Retire(EngineHost host, SoakReport report)
     {
         foreach (var e in host.Exceptions) report.Exceptions.Add($"{e.GetType().Name}: {e.Message}");
+        if (host.Scenes.ActiveScene?.name == GameScenes.Game) Level.Leave();
         host.Dispose();
     }
 
@@ -237,6 +280,7 @@ public sealed class SoakRun
             var from = new Vector2(1500, y);
             var to = new Vector2(400, y);
             if (random.Next(2) == 0) (from, to) = (to, from);
+            Note(report, host, string.Create(CultureInfo.InvariantCulture, $"swipe {from.X:0},{from.Y:0} to {to.X:0},{to.Y:0}"));
             finger.Press(host, from, to);
             report.Swipes++;
             return;
@@ -247,6 +291,15 @@ public sealed class SoakRun
         if (!finger.TapLabel(host, label)) return;
         report.Taps++;
         report.Labels[label] = report.Labels.GetValueOrDefault(label) + 1;
+    }
+
+    static int Ended(ISoakLevel level) => level is FightLevel f ? f.Won + f.Lost : 0;
+
+    /// <summary>One line of the record: game time over all launches, and the frame of this launch.</summary>
+    void Note(SoakReport report, EngineHost? host, string what)
+    {
+        if (host == null) return;
+        report.Record.Add(string.Create(CultureInfo.InvariantCulture, $"{earlier + host.Clock.RealTime:0.000} #{host.Clock.FrameCount} {what}"));
     }
 
     SoakSample Sample(EngineHost host, double played, long wallStart)

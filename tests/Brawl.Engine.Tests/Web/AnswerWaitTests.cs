@@ -99,6 +99,22 @@ public class AnswerWaitTests
     }
 
     [Fact]
+    public void Answers_a_transport_gives_at_once_arrive_together_in_the_order_asked()
+    {
+        var t = Rig().Host;
+        using var _ = t;
+        var asked = Enumerable.Range(0, 200).Select(i => "u" + i).ToList();
+        var done = new List<(string Url, int Frame)>();
+        foreach (var url in asked) t.Host.Web.Get(url).completed += r => done.Add((r.url, t.Host.Clock.FrameCount));
+
+        t.Host.Frame(Dt);
+
+        // Not in the order worker threads happened to run: a seeded soak replays the same frames.
+        Assert.Equal(asked, done.Select(d => d.Url));
+        Assert.Single(done.Select(d => d.Frame).Distinct());
+    }
+
+    [Fact]
     public void Held_requests_are_not_waited_for_and_once_released_take_no_game_time()
     {
         var (t, web) = Rig(TimeSpan.FromMinutes(5));

@@ -114,4 +114,65 @@ public sealed class FlowTests
         Assert.Equal("Game", rig.Shell.ActiveScene);
         Assert.True(rig.Shell.Find<UIManager>().Statment != null);
     }
+
+    /// <summary>Ends the fight the way the case names: the player down, or the last wave beaten.</summary>
+    static void End(FightRig rig, bool died)
+    {
+        if (died) rig.Arena.PlayerDied();
+        else rig.Arena.LastWaveBeaten();
+    }
+
+    /// <summary>A fight under way, its opening fade over.</summary>
+    static FightRig Fighting()
+    {
+        var rig = new FightRig(level: 0);
+        rig.StartFight();
+        Assert.True(rig.RunUntil(() => !rig.Screens.UI_fader!.IsFading, 5f));
+        return rig;
+    }
+
+    /// <summary>Frames from the fight's end to the one in which its fade to black starts.</summary>
+    static int FramesToTheFade(bool died)
+    {
+        using var rig = Fighting();
+        End(rig, died);
+        var fader = rig.Screens.UI_fader!;
+        int frames = 0;
+        while (!fader.IsFading && frames < 600) { rig.Step(); frames++; }
+        Assert.True(fader.IsFading, "the ending never faded");
+        return frames;
+    }
+
+    [Theory]
+    [InlineData(true, -1)]
+    [InlineData(true, 0)]
+    [InlineData(true, 1)]
+    [InlineData(true, 20)]
+    [InlineData(false, 0)]
+    [InlineData(false, 20)]
+    public void A_pause_pressed_as_the_fight_ends_still_leads_to_the_end_screen(bool died, int offset)
+    {
+        // Frame 0 is the one whose game time ends the ending's wait: a PAUSE released in it used to
+        // let the fade to black start over the pause panel, and with time stopped it never went on.
+        int fadeFrame = FramesToTheFade(died);
+        using var rig = Fighting();
+        var pause = UiQueries.FindButtonByLabel(rig.Host, "PAUSE")!;
+        var at = UiQueries.TapPoint(rig.Host, pause)!.Value;
+        End(rig, died);
+        rig.Step(fadeFrame + offset - 2);
+        rig.Host.Input.SetPointer(at, true);
+        rig.Step();
+        rig.Host.Input.SetPointer(at, false);
+        rig.Step();
+        Assert.Equal(0f, Time.timeScale);
+        Assert.True(rig.ScreenUp("PausedPannel"));
+
+        rig.Run(2f);
+        Assert.True(rig.Shell.Click("RESUME"), "RESUME cannot be reached: " + string.Join(", ", UiQueries.VisibleButtonLabels(rig.Host))
+            + (UiQueries.CoverOfButton(rig.Host, "RESUME") is { } cover ? ", covered by " + cover.gameObject.name : ""));
+        string endScreen = died ? "GameOver" : "LevelComplete";
+        Assert.True(rig.RunUntil(() => rig.ScreenUp(endScreen), 8f), endScreen + " never came");
+        rig.Run(1.5f);
+        Assert.NotNull(UiQueries.FindButtonByLabel(rig.Host, died ? "RESTART" : "NEXT"));
+    }
 }
