@@ -20,6 +20,7 @@ public sealed class UiRenderer
 
     readonly FontLibrary fonts;
     readonly TextureCache textures;
+    readonly RoundedPictureShader rounded;
     readonly Dictionary<Text, TextLayout> layouts = new(ReferenceEqualityComparer.Instance);
     readonly List<Text> stale = new();
     readonly Func<string, int, bool, Vector2> measure;
@@ -27,10 +28,11 @@ public sealed class UiRenderer
     bool clipping;
     Rect clip;
 
-    public UiRenderer(FontLibrary fonts, TextureCache textures)
+    public UiRenderer(FontLibrary fonts, TextureCache textures, RoundedPictureShader rounded)
     {
         this.fonts = fonts;
         this.textures = textures;
+        this.rounded = rounded;
         measure = (text, size, bold) => fonts.Measure(text, size, bold);
     }
 
@@ -107,7 +109,10 @@ public sealed class UiRenderer
                 var texture = textures.Get(sprite.texture);
                 var s = sprite.rect;
                 var source = new Rectangle(s.x + uv.x * s.width, s.y + uv.y * s.height, uv.width * s.width, uv.height * s.height);
-                RL.DrawTexturePro(texture, source, dest, Vector2.Zero, 0f, color);
+                // A picture in a rounded frame keeps inside it; filled (partial) pictures stay square.
+                if (image.cornerRadius > 0f && rounded.IsValid && uv.width >= 1f && uv.height >= 1f)
+                    rounded.Draw(texture, source, dest, image.cornerRadius, color);
+                else RL.DrawTexturePro(texture, source, dest, Vector2.Zero, 0f, color);
             }
         }
         if (image.borderWidth > 0f)

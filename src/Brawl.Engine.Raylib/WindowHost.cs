@@ -17,6 +17,7 @@ public sealed class WindowHost : IDisposable
     readonly InputMapper input = new();
     readonly FontLibrary fonts = new();
     readonly LitShader shader = new();
+    readonly RoundedPictureShader rounded = new();
     readonly AudioOutput audio = new();
     readonly TextureCache textures = new();
     WorldRenderer? world;
@@ -58,10 +59,11 @@ public sealed class WindowHost : IDisposable
 
         host.Log.Write(fonts.Load());
         if (!shader.Load()) host.Log.Write("Lighting shader could not be compiled; 3D is drawn unlit");
+        if (!rounded.Load()) host.Log.Write("Rounded picture shader could not be compiled; pictures are drawn square");
         host.Log.Write(audio.Open());
 
         world = new WorldRenderer(shader);
-        ui = new UiRenderer(fonts, textures);
+        ui = new UiRenderer(fonts, textures, rounded);
         if (audio.IsReady)
         {
             player = new AudioPlayer();
@@ -176,6 +178,7 @@ public sealed class WindowHost : IDisposable
         }
         fonts.Dispose();
         shader.Dispose();
+        rounded.Dispose();
         world?.Dispose();
         RL.UnloadRenderTexture(canvas);
         audio.Dispose();

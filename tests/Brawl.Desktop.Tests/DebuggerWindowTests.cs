@@ -74,7 +74,10 @@ public class DebuggerWindowTests
     public void Every_tab_draws_and_the_panel_keeps_clear_of_the_ads_close_button()
     {
         using var run = new RunFolder();
-        var r = DesktopProcess.RunInWindow(run.Base.Concat(new[] { "--fill", "all=1", "--seed", "3", "--script", run.Script(Script) }), run.Path, 240);
+        // A copy of the build on a port of its own, so no other run's backend can answer for it.
+        var (dll, port) = PortedBuild.Make(run.File("app"));
+        var r = DesktopProcess.RunInWindow(run.Base.Concat(new[] { "--online", "--backend-port", port.ToString(), "--fill", "all=1", "--seed", "3",
+            "--script", run.Script(Script) }), run.Path, 240, dll);
         Assert.True(r.ExitCode == 0, r.ToString());
         Assert.DoesNotContain("is already in use", r.Stdout); // another run held the backend's port: run again
 

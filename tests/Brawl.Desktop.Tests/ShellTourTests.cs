@@ -42,7 +42,23 @@ public class ShellTourTests
         }
         // Every screen is a real picture: gradients, art and anti-aliased text give thousands of colours.
         Assert.All(colourCounts, kv => Assert.True(kv.Value >= 500, $"{kv.Key}.png has only {kv.Value} colours"));
+
+        // The fighter's square portrait keeps inside its rounded frame: the frame box's corner shows
+        // the panel behind it, as a point just outside the box does, not the portrait's backdrop.
+        var loading = ImageResult.FromMemory(File.ReadAllBytes(Path.Combine(run.Path, "screenshots", "shell-09-loading.png")), ColorComponents.RedGreenBlue);
+        var corner = Pixel(loading, 641, 181);
+        var panel = Pixel(loading, 620, 181);
+        Assert.True(Distance(corner, panel) < 24, $"the portrait's corner is {corner}, the panel beside it {panel}");
     }
+
+    static (int R, int G, int B) Pixel(ImageResult image, int x, int y)
+    {
+        int i = (y * image.Width + x) * 3;
+        return (image.Data[i], image.Data[i + 1], image.Data[i + 2]);
+    }
+
+    static int Distance((int R, int G, int B) a, (int R, int G, int B) b) =>
+        Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B);
 
     [Fact]
     public void Headless_the_same_tour_reaches_the_game_and_back()
