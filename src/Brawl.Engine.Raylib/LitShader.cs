@@ -53,8 +53,7 @@ public sealed unsafe class LitShader : IDisposable
     /// <summary>Compiles the shader; needs an open window. False (and the library's default shader) when it fails.</summary>
     public bool Load()
     {
-        var shader = RL.LoadShaderFromMemory(VertexCode, FragmentCode);
-        if (shader.Id == 0 || !RL.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
+        if (!ShaderCode.TryLoad(VertexCode, FragmentCode, out var shader))
         {
             IsValid = false;
             return false;

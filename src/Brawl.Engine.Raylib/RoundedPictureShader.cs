@@ -56,8 +56,7 @@ public sealed unsafe class RoundedPictureShader : IDisposable
     /// <summary>Compiles the shader; needs an open window. False when it fails: pictures are then drawn square.</summary>
     public bool Load()
     {
-        var shader = RL.LoadShaderFromMemory(VertexCode, FragmentCode);
-        if (shader.Id == 0 || !RL.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
+        if (!ShaderCode.TryLoad(VertexCode, FragmentCode, out var shader))
         {
             IsValid = false;
             return false;
