@@ -12,11 +12,12 @@ public static class Modes
             case "window" when args.Length == 2: return WindowBench.Engine(args[1]);
             case "bare" when args.Length == 2: return WindowBench.Bare(args[1]);
             case "layout" when args.Length == 2: return Layout(args[1]);
+            case "steps" when args.Length == 3: return Steps(args[1], double.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture));
             case "hello": Console.WriteLine("hello"); return 0;
             case "config-cold" when args.Length == 1: return ConfigLoadBench.Cold(kdfOnly: false);
             case "kdf-cold" when args.Length == 1: return ConfigLoadBench.Cold(kdfOnly: true);
             default:
-                Console.Error.WriteLine("usage: Brawl.Bench [window SCENE | bare SCENE | hello | config-cold | kdf-cold]");
+                Console.Error.WriteLine("usage: Brawl.Bench [window SCENE | bare SCENE | layout SCENE | steps SCENE SECONDS | hello | config-cold | kdf-cold]");
                 return 2;
         }
     }
@@ -39,6 +40,21 @@ public static class Modes
                 double layout = Bench.Ms(a) / 3;
                 Console.WriteLine($"step {step:0.00} us, draw list {layout:0.00} us, {ui?.LastDrawList.Items.Length} items");
             }
+            return 0;
+        }
+        finally { BenchScenes.Delete(dir); }
+    }
+
+    /// <summary>Steps a scene headless for some seconds of wall time, for a profiler to watch.</summary>
+    static int Steps(string scene, double seconds)
+    {
+        var dir = BenchScenes.TempDir();
+        try
+        {
+            using var host = BenchScenes.Find(scene)!(dir);
+            long frames = 0, start = Now();
+            while (Bench.Ms(start) < seconds * 1000) { for (int i = 0; i < 600; i++) host.Step(BenchScenes.Dt); frames += 600; }
+            Console.WriteLine($"{frames} frames, {Bench.Ms(start) * 1000 / frames:0.00} us a frame");
             return 0;
         }
         finally { BenchScenes.Delete(dir); }

@@ -23,6 +23,9 @@ public sealed class AnalyticsClient
 
     public string SessionsFile => Path.Combine(networks.Host.Device.PersistentDataPath, "analytics", SessionsFileName);
 
+    /// <summary>Pays the session line serializer's first-use cost (its metadata) now; safe on any thread.</summary>
+    public static void WarmUp() => JsonSerializer.Serialize(new SessionRecord("", "", "", "", 0), AnalyticsJson.Default.SessionRecord);
+
     /// <summary>Starts the app's session; a second call while one is active changes nothing.</summary>
     public void StartSession(string iosApiKey, string androidApiKey)
     {

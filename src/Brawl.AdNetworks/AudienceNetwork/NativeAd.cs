@@ -15,7 +15,8 @@ public sealed class NativeAd : NativeAdBase
     /// <summary>The media picture, once the images have been downloaded.</summary>
     public AdArtwork? CoverImage { get; private set; }
 
-    private protected override void OnMediaReady() => CoverImage = AdArtwork.Media(Content);
+    private protected override void OnMediaReady() =>
+        CoverImage = Creatives.CreativeArt.For(networks.Host).TakeMedia(Content, Creatives.CreativeArt.MediaWidth, Creatives.CreativeArt.MediaHeight);
 
     /// <summary>The media picture as a texture (shared per advertiser), once downloaded.</summary>
     public Texture2D? CoverTexture => IsMediaDownloaded ? Creatives.CreativeArt.For(networks.Host).Media(Content) : null;

@@ -75,6 +75,8 @@ public abstract class NativeAdBase
             () => { if (Deliverable) Clicked?.Invoke(); });
         Loaded?.Invoke();
         if (!Deliverable || r != current) return;
+        // The pictures are drawn while the media is on its way, off the main thread.
+        Creatives.CreativeArt.For(networks.Host).DrawAhead(Content);
         current = networks.Sandbox.Load(NetworkCode.AudienceNetwork, AdFormat.NativeMedia, PlacementId, null, MediaAnswered);
     }
 
@@ -82,7 +84,7 @@ public abstract class NativeAdBase
     {
         if (r != current || !Deliverable) return;
         if (!r.Filled) { FailedToLoad?.Invoke(r.Error ?? "Media download failed"); return; }
-        IconImage = AdArtwork.Icon(Content);
+        IconImage = Creatives.CreativeArt.For(networks.Host).TakeIcon(Content, Creatives.CreativeArt.IconSize);
         OnMediaReady();
         IsMediaDownloaded = true;
         StartTicking();

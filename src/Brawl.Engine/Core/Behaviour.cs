@@ -48,6 +48,9 @@ public abstract class Behaviour : Component
     // cannot override HasUpdate, so only the engine's own types are skipped.
     internal bool skipsUpdate;
 
+    // The place in the order behaviours were added, which is the order of the frame's calls.
+    internal long order;
+
     // ---- messages: operations callable by name (delayed calls, tween completions) ----
 
     /// <summary>Makes an operation callable by name, e.g. from a tween's "oncomplete".</summary>

@@ -6,6 +6,9 @@ public sealed class GameObject
     internal readonly EngineHost host;
     internal readonly List<Component> components = new();
     bool activeSelfFlag = true;
+    // Activity of this object and its ancestors, valid while the host's hierarchy version is unchanged.
+    bool chainActive;
+    int chainVersion = -1;
     internal bool destroyPending;
 
     public string name { get; set; }
@@ -48,14 +51,19 @@ public sealed class GameObject
 
     public bool activeSelf => activeSelfFlag;
 
-    public bool activeInHierarchy
+    public bool activeInHierarchy => !IsDestroyed && ChainActive;
+
+    bool ChainActive
     {
         get
         {
-            if (IsDestroyed) return false;
-            for (var t = transform; t != null; t = t.parentTransform)
-                if (!t.gameObject.activeSelf) return false;
-            return true;
+            int version = host.Objects.HierarchyVersion;
+            if (chainVersion != version)
+            {
+                chainActive = activeSelfFlag && (transform.parentTransform?.gameObject.ChainActive ?? true);
+                chainVersion = version;
+            }
+            return chainActive;
         }
     }
 
@@ -64,6 +72,7 @@ public sealed class GameObject
         if (activeSelfFlag == value || IsDestroyed) return;
         bool was = activeInHierarchy;
         activeSelfFlag = value;
+        host.Objects.HierarchyChanged();
         OnHierarchyActivityMaybeChanged(was);
     }
 

@@ -49,6 +49,7 @@ internal sealed class Lifecycle
     {
         if (b.enabledNotified) return;
         b.enabledNotified = true;
+        host.Objects.Enabled(b);
         Guard(b, b.OnEnable, "OnEnable");
     }
 
@@ -56,6 +57,7 @@ internal sealed class Lifecycle
     {
         if (!b.enabledNotified) return;
         b.enabledNotified = false;
+        host.Objects.Disabled(b);
         Guard(b, b.OnDisable, "OnDisable");
     }
 

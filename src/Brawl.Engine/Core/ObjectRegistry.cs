@@ -5,7 +5,10 @@ internal sealed class ObjectRegistry
 {
     readonly EngineHost host;
     readonly List<GameObject> objects = new();
-    internal readonly List<Behaviour> behaviours = new();
+    long nextOrder;
+    // Enabled behaviours of active objects: those with an Update, and those whose Start is due.
+    internal readonly OrderedBehaviours updating = new();
+    internal readonly OrderedBehaviours startDue = new();
     readonly List<GameObject> destroyQueue = new();
     readonly List<Component> componentDestroyQueue = new();
 
@@ -18,8 +21,32 @@ internal sealed class ObjectRegistry
         if (c is Behaviour b)
         {
             b.skipsUpdate = !b.HasUpdate && b.GetType().Assembly == typeof(Behaviour).Assembly;
-            behaviours.Add(b);
+            b.order = nextOrder++;
         }
+    }
+
+    /// <summary>
+    /// Changes whenever an object's own active flag or its parent changes, or an object is
+    /// destroyed: the objects' cached activity in the hierarchy is stale when it differs.
+    /// </summary>
+    public int HierarchyVersion { get; private set; }
+    public void HierarchyChanged() => HierarchyVersion++;
+
+    /// <summary>Order numbers below this belong to behaviours added before now.</summary>
+    public long NextOrder => nextOrder;
+
+    /// <summary>The behaviour was enabled on an active object (OnEnable has run or is running).</summary>
+    public void Enabled(Behaviour b)
+    {
+        if (!b.skipsUpdate) updating.Add(b);
+        if (!b.started) startDue.Add(b);
+    }
+
+    public void Disabled(Behaviour b)
+    {
+        // Only where Enabled put it: a started behaviour has left the start list already.
+        if (!b.skipsUpdate) updating.Remove(b);
+        if (!b.started) startDue.Remove(b);
     }
 
     public void MarkForDestroy(GameObject obj)
@@ -64,7 +91,7 @@ internal sealed class ObjectRegistry
             // OnDisable and OnDestroy may have started routines or delayed calls of their own.
             host.Coroutines.StopAll(b);
             host.Invokes.Cancel(b, null);
-            behaviours.Remove(b);
+            Disabled(b);
         }
         c.IsDestroyed = true;
         c.gameObject.components.Remove(c);
@@ -89,10 +116,11 @@ internal sealed class ObjectRegistry
             foreach (var c in o.components)
             {
                 c.IsDestroyed = true;
-                if (c is Behaviour b) { host.Coroutines.StopAll(b); host.Invokes.Cancel(b, null); behaviours.Remove(b); }
+                if (c is Behaviour b) { host.Coroutines.StopAll(b); host.Invokes.Cancel(b, null); Disabled(b); }
             }
             o.IsDestroyed = true;
             objects.Remove(o);
+            HierarchyChanged();
         }
         if (obj.transform.parentTransform != null) obj.transform.parentTransform.children.Remove(obj.transform);
         else obj.scene?.roots.Remove(obj);

@@ -116,6 +116,7 @@ public class Transform : Component
         if (parentTransform != null) parentTransform.children.Remove(this);
         else gameObject.scene?.roots.Remove(gameObject);
         parentTransform = newParent;
+        gameObject.host.Objects.HierarchyChanged();
         if (newParent != null)
         {
             newParent.children.Add(this);

@@ -22,9 +22,9 @@ public sealed class EngineHost : IDisposable
     readonly List<(double due, Action action)> dueTimers = new();
     // One slot per declared system, run in declaration order within each phase.
     readonly Action?[] systems = new Action?[FrameSystems.All.Count];
-    readonly List<Behaviour> frameSnapshot = new();
     readonly HashSet<object> pauseOwners = new();
     readonly List<Exception> exceptions = new();
+    readonly CancellationTokenSource lifetime = new();
 
     public HostOptions Options { get; }
     public LogSink Log { get; }
@@ -38,6 +38,9 @@ public sealed class EngineHost : IDisposable
     internal Lifecycle Lifecycle { get; }
     internal InvokeScheduler Invokes { get; }
     internal CoroutineRunner Coroutines { get; }
+
+    /// <summary>Cancelled when the host is disposed: work started for it off the main thread stops there.</summary>
+    public CancellationToken Lifetime => lifetime.Token;
 
     public bool QuitRequested { get; private set; }
     public event Action? Quitting;
@@ -191,28 +194,51 @@ public sealed class EngineHost : IDisposable
         }
     }
 
+    // The passes walk only enabled behaviours of active objects, in the order they were added. They
+    // call what a pass over every behaviour would: one added during the pass waits for the next
+    // pass, one enabled or activated during it is called when the pass reaches its place.
     void RunBehaviours(bool paused, bool lateUpdate)
     {
-        frameSnapshot.Clear();
-        frameSnapshot.AddRange(Objects.behaviours);
+        long addedBefore = Objects.NextOrder;
         if (!lateUpdate)
         {
             // Start runs once, before a behaviour's first Update.
-            foreach (var b in frameSnapshot)
+            var due = Objects.startDue;
+            for (var cursor = new PassCursor(due); cursor.Next(due, addedBefore, out var b);)
             {
                 if (b.started || !b.awoken || !b.isActiveAndEnabled) continue;
                 if (paused && !Scenes.IsOverlay(b.gameObject.scene)) continue;
                 b.started = true;
+                due.Remove(b);
                 Lifecycle.Guard(b, b.Start, "Start");
             }
         }
-        foreach (var b in frameSnapshot)
+        var updating = Objects.updating;
+        for (var cursor = new PassCursor(updating); cursor.Next(updating, addedBefore, out var b);)
         {
-            if (b.skipsUpdate || !b.started || !b.isActiveAndEnabled) continue;
+            if (!b.started || !b.isActiveAndEnabled) continue;
             if (paused && !Scenes.IsOverlay(b.gameObject.scene)) continue;
             // No delegate per call: the per-frame loop allocates nothing.
             try { if (lateUpdate) b.LateUpdate(); else b.Update(); }
             catch (Exception e) { Lifecycle.Report(b, e, lateUpdate ? "LateUpdate" : "Update"); }
+        }
+    }
+
+    /// <summary>A place in a pass over a list that may change under it.</summary>
+    struct PassCursor
+    {
+        int index, version;
+        long lastOrder;
+
+        public PassCursor(OrderedBehaviours list) { index = 0; version = list.Version; lastOrder = -1; }
+
+        public bool Next(OrderedBehaviours list, long addedBefore, out Behaviour b)
+        {
+            if (list.Version != version) { index = list.FirstAfter(lastOrder); version = list.Version; }
+            if (index >= list.Count || list[index].order >= addedBefore) { b = null!; return false; }
+            b = list[index++];
+            lastOrder = b.order;
+            return true;
         }
     }
 
@@ -276,6 +302,7 @@ public sealed class EngineHost : IDisposable
     public void Dispose()
     {
         Web.Shutdown(); // requests still running end as cancelled, not on a host that is gone
+        lifetime.Cancel();
         Prefs.Save();
         Log.Close();
         if (currentGlobal == this) currentGlobal = null;

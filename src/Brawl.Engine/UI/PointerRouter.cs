@@ -38,14 +38,9 @@ public sealed class PointerRouter
         // No pointer yet (a headless run before its first tap): nothing is under it, and the UI
         // need not be laid out to find that.
         Graphic? hit = null;
-        if (input.HasPointer)
-        {
-            var list = ui.BuildDrawList();
-            int hitIndex = list.HitTest(p, overlayOnly);
-            if (hitIndex >= 0) hit = list[hitIndex].Graphic;
-        }
+        Button? hitButton = null;
+        if (input.HasPointer) ui.FindHit(p, overlayOnly, out hit, out hitButton);
         LastHit = hit;
-        var hitButton = ButtonOf(hit);
 
         DropDead(overlayOnly);
         SetHovered(input.PointerHeld && pressed != null ? (hitButton == pressed ? pressed : null) : hitButton);
@@ -121,9 +116,11 @@ public sealed class PointerRouter
     bool InOverlay(Component c) => c.gameObject.scene == host.Scenes.Overlay;
 
     /// <summary>The button that a hit on this graphic presses: the nearest one at or above it.</summary>
-    internal static Button? ButtonOf(Graphic? g)
+    internal static Button? ButtonOf(Graphic? g) => ButtonOf(g?.transform);
+
+    internal static Button? ButtonOf(Transform? from)
     {
-        for (var t = g?.transform; t != null; t = t.Parent)
+        for (var t = from; t != null; t = t.Parent)
         {
             var b = t.gameObject.GetComponent<Button>();
             if (b != null && b.enabled) return b;

@@ -21,11 +21,11 @@ public static class UiQueries
         var items = list.Items;
         for (int i = items.Length - 1; i >= 0; i--)
         {
-            var b = PointerRouter.ButtonOf(items[i].Graphic);
+            var b = items[i].button;
             if (b == null || !b.HasLabel(label) || !IsUsable(b, items[i], overlayOnly)) continue;
             var centre = VisibleCentre(items[i]);
             int hit = list.HitTest(centre, overlayOnly);
-            if (hit >= 0 && PointerRouter.ButtonOf(items[hit].Graphic) == b) return b;
+            if (hit >= 0 && items[hit].button == b) return b;
         }
         return null;
     }
@@ -41,10 +41,10 @@ public static class UiQueries
         for (int i = list.Count - 1; i >= 0; i--)
         {
             var item = list[i];
-            if (PointerRouter.ButtonOf(item.Graphic) != button || !IsUsable(button, item, overlayOnly)) continue;
+            if (item.button != button || !IsUsable(button, item, overlayOnly)) continue;
             var centre = VisibleCentre(item);
             int hit = list.HitTest(centre, overlayOnly);
-            if (hit >= 0 && PointerRouter.ButtonOf(list[hit].Graphic) == button) return centre;
+            if (hit >= 0 && list[hit].button == button) return centre;
         }
         return null;
     }
@@ -59,7 +59,7 @@ public static class UiQueries
         var list = UiSystem.For(host).BuildDrawList();
         int hit = list.HitTest(screenPoint, overlayOnly: false);
         if (hit < 0) return null;
-        var b = PointerRouter.ButtonOf(list[hit].Graphic);
+        var b = list[hit].button;
         return b != null && b.HasLabel(label) ? null : list[hit].Graphic;
     }
 
@@ -73,10 +73,10 @@ public static class UiQueries
         var items = list.Items;
         for (int i = items.Length - 1; i >= 0; i--)
         {
-            var b = PointerRouter.ButtonOf(items[i].Graphic);
+            var b = items[i].button;
             if (b == null || !b.HasLabel(label) || !IsUsable(b, items[i], overlayOnly: false)) continue;
             int hit = list.HitTest(VisibleCentre(items[i]), overlayOnly: false);
-            if (hit >= 0 && PointerRouter.ButtonOf(items[hit].Graphic) != b) return items[hit].Graphic;
+            if (hit >= 0 && items[hit].button != b) return items[hit].Graphic;
         }
         return null;
     }
@@ -88,7 +88,7 @@ public static class UiQueries
         var items = UiSystem.For(host).BuildDrawList().Items;
         for (int i = items.Length - 1; i >= 0; i--)
         {
-            var b = PointerRouter.ButtonOf(items[i].Graphic);
+            var b = items[i].button;
             if (b != null && b.isActiveAndEnabled && b.HasLabel(label) && !result.Contains(b)) result.Add(b);
         }
         return result;
@@ -120,11 +120,11 @@ public static class UiQueries
         bool overlayOnly = host.IsPaused;
         for (int i = items.Length - 1; i >= 0; i--)
         {
-            var b = PointerRouter.ButtonOf(items[i].Graphic);
+            var b = items[i].button;
             if (b == null || results.Contains(b) || !IsUsable(b, items[i], overlayOnly)) continue;
             // Only what a tap would reach: a button under a dialog is drawn but cannot be clicked.
             int hit = list.HitTest(VisibleCentre(items[i]), overlayOnly);
-            if (hit >= 0 && PointerRouter.ButtonOf(items[hit].Graphic) == b) results.Add(b);
+            if (hit >= 0 && items[hit].button == b) results.Add(b);
         }
     }
 

@@ -11,6 +11,8 @@ public sealed class UiSystem
     readonly EngineHost host;
     readonly List<Canvas> canvases = new();
     readonly UiDrawList drawList = new();
+    // A list of its own: finding a hit leaves the last built list as it was.
+    readonly UiDrawList hitFinder = new();
     int nextSequence;
 
     /// <summary>Routes the host's pointer to buttons and scroll strips each frame.</summary>
@@ -86,10 +88,16 @@ public sealed class UiSystem
     /// <summary>The top-most graphic under a screen point that catches the pointer (while paused, overlay canvases only).</summary>
     public Graphic? Raycast(Vector2 screenPoint)
     {
-        BuildDrawList();
-        int i = drawList.HitTest(screenPoint, host.IsPaused);
-        return i < 0 ? null : drawList[i].Graphic;
+        FindHit(screenPoint, host.IsPaused, out var graphic, out _);
+        return graphic;
     }
+
+    /// <summary>
+    /// What a hit test of a freshly built list would find under the point, and the button it
+    /// presses, without laying out what lies under the hit.
+    /// </summary>
+    internal bool FindHit(Vector2 screenPoint, bool overlayOnly, out Graphic? graphic, out Button? button) =>
+        hitFinder.FindHit(canvases, screenPoint, overlayOnly, out graphic, out button);
 
     static Vector2 EstimateText(string text, int fontSize, bool bold)
     {

@@ -27,22 +27,27 @@ public sealed class FightContent
     public Template KnifeProjectile { get; }
     public Template EnemyKnife { get; }
 
-    public AudioClip Success { get; } = Clip("success", FightSounds.Sting(true));
-    public AudioClip Fail { get; } = Clip("fail", FightSounds.Sting(false));
+    public AudioClip Success { get; }
+    public AudioClip Fail { get; }
     readonly AudioClip?[] music = new AudioClip?[4];
+    // The synthesised samples by clip name: rendered ahead by the splash, or here.
+    readonly Dictionary<string, float[]> samples;
     readonly List<AudioItem> sounds;
 
     public static FightContent For(EngineHost host)
     {
         var existing = host.TryService<FightContent>();
         if (existing != null) return existing;
-        var made = new FightContent(PackedResources.For(host));
+        var made = new FightContent(PackedResources.For(host), FightSoundBank.Take(host) ?? FightSoundBank.Render());
         host.SetService(made);
         return made;
     }
 
-    FightContent(PackedResources resources)
+    FightContent(PackedResources resources, Dictionary<string, float[]> samples)
     {
+        this.samples = samples;
+        Success = Clip("success");
+        Fail = Clip("fail");
         resources.AddAsset(GameSettingsAsset.AssetName, new GameSettingsAsset());
         for (int f = 0; f < 3; f++)
             for (int v = 1; v <= 4; v++)
@@ -71,22 +76,22 @@ public sealed class FightContent
 
         sounds = new List<AudioItem>
         {
-            Sound("Punch", 0.8f, 0.03f, Clip("punch1", FightSounds.Hit(0.6f)), Clip("punch2", FightSounds.Hit(0.9f))),
-            Sound("Punch3", 1f, 0.03f, Clip("punch3", FightSounds.Hit(0.2f))),
-            Sound("Kick", 0.9f, 0.03f, Clip("kick", FightSounds.Hit(0.1f))),
-            Sound("Hit", 0.8f, 0.03f, Clip("hit", FightSounds.Hit(0.5f))),
-            Sound("Pipe", 1f, 0.03f, Clip("pipe", FightSounds.Block()), Clip("pipehit", FightSounds.Hit(0f))),
-            Sound("Slash", 0.8f, 0.03f, Clip("slash", FightSounds.Whoosh())),
-            Sound("Whoosh", 0.35f, 0.05f, Clip("whoosh", FightSounds.Whoosh())),
-            Sound("Block", 0.8f, 0.03f, Clip("block", FightSounds.Block())),
-            Sound("Knockdown", 1f, 0.1f, Clip("knockdown", FightSounds.Knockdown())),
-            Sound("PickUp", 0.8f, 0f, Clip("pickup", FightSounds.PickUp())),
-            Sound("Special", 1f, 0f, Clip("special", FightSounds.Special())),
-            Sound("Throw", 0.7f, 0.05f, Clip("throw", FightSounds.Whoosh())),
-            Sound("Grab", 0.6f, 0.1f, Clip("grab", FightSounds.Block())),
-            Sound("Death", 1f, 0f, Clip("death", FightSounds.Knockdown())),
-            Sound("WaveStart", 0.6f, 0f, Clip("wavestart", FightSounds.PickUp())),
-            Sound("Go", 0.7f, 0f, Clip("go", FightSounds.PickUp())),
+            Sound("Punch", 0.8f, 0.03f, Clip("punch1"), Clip("punch2")),
+            Sound("Punch3", 1f, 0.03f, Clip("punch3")),
+            Sound("Kick", 0.9f, 0.03f, Clip("kick")),
+            Sound("Hit", 0.8f, 0.03f, Clip("hit")),
+            Sound("Pipe", 1f, 0.03f, Clip("pipe"), Clip("pipehit")),
+            Sound("Slash", 0.8f, 0.03f, Clip("slash")),
+            Sound("Whoosh", 0.35f, 0.05f, Clip("whoosh")),
+            Sound("Block", 0.8f, 0.03f, Clip("block")),
+            Sound("Knockdown", 1f, 0.1f, Clip("knockdown")),
+            Sound("PickUp", 0.8f, 0f, Clip("pickup")),
+            Sound("Special", 1f, 0f, Clip("special")),
+            Sound("Throw", 0.7f, 0.05f, Clip("throw")),
+            Sound("Grab", 0.6f, 0.1f, Clip("grab")),
+            Sound("Death", 1f, 0f, Clip("death")),
+            Sound("WaveStart", 0.6f, 0f, Clip("wavestart")),
+            Sound("Go", 0.7f, 0f, Clip("go")),
             Sound("ButtonStart", 0.9f, 0f, AudioSynth.Confirm("buttonstart")),
         };
     }
@@ -102,10 +107,11 @@ public sealed class FightContent
     public AudioClip Music(int scenery)
     {
         scenery = Math.Clamp(scenery, 0, music.Length - 1);
-        return music[scenery] ??= Clip("music-" + SceneryArt.Names[scenery], FightSounds.Music(scenery));
+        string name = FightSoundBank.MusicName(scenery);
+        return music[scenery] ??= new AudioClip(name, samples.TryGetValue(name, out var loop) ? loop : FightSounds.Music(scenery), FightSounds.SampleRate);
     }
 
-    static AudioClip Clip(string name, float[] samples) => new(name, samples, FightSounds.SampleRate);
+    AudioClip Clip(string name) => new(name, samples[name], FightSounds.SampleRate);
 
     static AudioItem Sound(string name, float volume, float minGap, params AudioClip[] clips) =>
         new() { name = name, volume = volume, MinTimeBetweenCall = minGap, clip = new List<AudioClip>(clips) };

@@ -13,6 +13,9 @@ public sealed class ShellContent
     readonly Dictionary<string, Sprite> sprites = new();
     readonly Sprite[] thumbnails = new Sprite[LevelCatalog.Count];
     readonly Sprite[] portraits = new Sprite[3];
+    // Pictures being drawn off the main thread, by key: the first use takes the drawing, waiting for it if need be.
+    readonly Dictionary<string, Task<Raster>> drawnAhead = new();
+    Task<AudioClip>? menuThemeAhead;
 
     public AudioClip Click { get; } = AudioSynth.Click();
     public AudioClip Swish { get; } = AudioSynth.Swish();
@@ -36,37 +39,48 @@ public sealed class ShellContent
     public Sprite Thumbnail(int level)
     {
         level = Math.Clamp(level, 0, LevelCatalog.Count - 1);
-        return thumbnails[level] ??= ToSprite(ThumbnailArt.Draw(LevelCatalog.Levels[level]), $"level{level}");
+        return thumbnails[level] ??= ToSprite(Take($"level{level}", ThumbnailDrawing(level)), $"level{level}");
     }
 
     public Sprite Portrait(int fighter)
     {
         fighter = Math.Clamp(fighter, 0, FighterCatalog.Fighters.Count - 1);
-        return portraits[fighter] ??= ToSprite(PortraitArt.Draw(FighterCatalog.Fighters[fighter]), FighterCatalog.Fighters[fighter].Name);
+        return portraits[fighter] ??= ToSprite(Take($"portrait{fighter}", PortraitDrawing(fighter)), FighterCatalog.Fighters[fighter].Name);
     }
+
+    static Func<Raster> ThumbnailDrawing(int level) => () => ThumbnailArt.Draw(LevelCatalog.Levels[level]);
+    static Func<Raster> PortraitDrawing(int fighter) => () => PortraitArt.Draw(FighterCatalog.Fighters[fighter]);
 
     /// <summary>A level's scenery at the canvas's full size, for backdrops: drawn pixel for pixel, never stretched.</summary>
-    public Sprite Backdrop(int level) => Cached($"backdrop{level}", () => ThumbnailArt.Draw(LevelCatalog.Levels[Math.Clamp(level, 0, LevelCatalog.Count - 1)],
-        (int)CanvasSpace.Width, (int)CanvasSpace.Height, frame: false));
+    public Sprite Backdrop(int level) => Cached($"backdrop{level}", BackdropDrawing(level));
+
+    static Func<Raster> BackdropDrawing(int level) => () => ThumbnailArt.Draw(LevelCatalog.Levels[Math.Clamp(level, 0, LevelCatalog.Count - 1)],
+        (int)CanvasSpace.Width, (int)CanvasSpace.Height, frame: false);
 
     /// <summary>The game's pixel logo (point filtered: show it at a whole multiple of its size).</summary>
-    public Sprite Logo => Cached("logo", () => LogoArt.Draw(), FilterMode.Point);
+    public Sprite Logo => Cached("logo", DrawLogo, FilterMode.Point);
 
     /// <summary>A fighter's portrait with its corners cut round, for frames with rounded corners.</summary>
-    public Sprite RoundedPortrait(int fighter, float radiusShare = 0.12f)
+    public Sprite RoundedPortrait(int fighter, float radiusShare = DefaultRoundShare)
     {
         fighter = Math.Clamp(fighter, 0, FighterCatalog.Fighters.Count - 1);
-        return Cached($"portrait-round{fighter}-{radiusShare:0.###}", () =>
-        {
-            var r = PortraitArt.Draw(FighterCatalog.Fighters[fighter]);
-            RoundCorners(r, r.Width * radiusShare);
-            return r;
-        });
+        return Cached(RoundedKey(fighter, radiusShare), RoundedDrawing(fighter, radiusShare));
     }
+
+    public const float DefaultRoundShare = 0.12f;
+
+    static string RoundedKey(int fighter, float radiusShare) => $"portrait-round{fighter}-{radiusShare:0.###}";
+
+    static Func<Raster> RoundedDrawing(int fighter, float radiusShare) => () =>
+    {
+        var r = PortraitArt.Draw(FighterCatalog.Fighters[fighter]);
+        RoundCorners(r, r.Width * radiusShare);
+        return r;
+    };
 
     AudioClip? menuTheme;
     /// <summary>The looping menu theme, synthesised on first use.</summary>
-    public AudioClip MenuTheme => menuTheme ??= AudioSynth.MenuTheme();
+    public AudioClip MenuTheme => menuTheme ??= menuThemeAhead?.GetAwaiter().GetResult() ?? AudioSynth.MenuTheme();
 
     /// <summary>Clears the picture outside a rounded rectangle over all of it, with a soft edge.</summary>
     static void RoundCorners(Raster r, float radius)
@@ -83,10 +97,15 @@ public sealed class ShellContent
             }
     }
 
-    public Sprite Padlock => Cached("padlock", () => IconArt.Padlock(128));
-    public Sprite Burst => Cached("burst", () => IconArt.Burst(512));
+    public Sprite Padlock => Cached("padlock", DrawPadlock);
+    public Sprite Burst => Cached("burst", DrawBurst);
     public Sprite Spinner => Cached("spinner", () => IconArt.Spinner(96));
-    public Sprite Chain => Cached("chain", () => IconArt.Chain(256, 64));
+    public Sprite Chain => Cached("chain", DrawChain);
+
+    static Raster DrawPadlock() => IconArt.Padlock(128);
+    static Raster DrawBurst() => IconArt.Burst(512);
+    static Raster DrawChain() => IconArt.Chain(256, 64);
+    static Raster DrawLogo() => LogoArt.Draw();
 
     /// <summary>A vertical gradient picture, used for screen backgrounds.</summary>
     public Sprite Gradient(string name, Rgba top, Rgba bottom) => Cached("grad-" + name, () =>
@@ -97,23 +116,68 @@ public sealed class ShellContent
     });
 
     /// <summary>
-    /// The heavy pictures of the menus, one step each, so the splash can make them a frame at a time
-    /// instead of the menu stalling for them when it loads.
+    /// The heavy pictures and the theme of the menus, drawn in order on a worker thread from now on,
+    /// so that neither the splash nor the menu stalls for them. Each step, once its drawing is
+    /// ready, takes it into use on the main thread (the texture is made there), one a frame.
     /// </summary>
-    public IReadOnlyList<Action> PreloadSteps()
+    public IReadOnlyList<PreloadStep> StartPreload(CancellationToken stop = default)
     {
-        var steps = new List<Action>();
-        for (int i = 0; i < LevelCatalog.Count; i++) { int level = i; steps.Add(() => Thumbnail(level)); }
-        for (int i = 0; i < FighterCatalog.Fighters.Count; i++) { int fighter = i; steps.Add(() => Portrait(fighter)); }
-        steps.Add(() => Backdrop(MenuBackdropLevel));
-        steps.Add(() => Backdrop(SliderBackdropLevel));
-        steps.Add(() => _ = Padlock);
-        steps.Add(() => _ = Burst);
-        steps.Add(() => _ = Chain);
-        steps.Add(() => _ = Logo);
-        steps.Add(() => _ = MenuTheme);
+        var drawings = new List<(Func<Raster> draw, TaskCompletionSource<Raster> done)>();
+        var steps = new List<PreloadStep>();
+        void Picture(string key, bool made, Func<Raster> draw, Action use)
+        {
+            if (made) { steps.Add(new PreloadStep(Task.CompletedTask, use)); return; }
+            if (!drawnAhead.TryGetValue(key, out var ahead))
+            {
+                var done = new TaskCompletionSource<Raster>(TaskCreationOptions.RunContinuationsAsynchronously);
+                drawings.Add((draw, done));
+                drawnAhead[key] = ahead = done.Task;
+            }
+            steps.Add(new PreloadStep(ahead, use));
+        }
+        for (int i = 0; i < LevelCatalog.Count; i++) { int level = i; Picture($"level{i}", thumbnails[i] != null, ThumbnailDrawing(i), () => Thumbnail(level)); }
+        for (int i = 0; i < FighterCatalog.Fighters.Count; i++) { int fighter = i; Picture($"portrait{i}", portraits[i] != null, PortraitDrawing(i), () => Portrait(fighter)); }
+        for (int i = 0; i < FighterCatalog.Fighters.Count; i++)
+        {
+            int fighter = i;
+            string key = RoundedKey(i, DefaultRoundShare);
+            Picture(key, sprites.ContainsKey(key), RoundedDrawing(i, DefaultRoundShare), () => RoundedPortrait(fighter));
+        }
+        foreach (int level in new[] { MenuBackdropLevel, SliderBackdropLevel })
+            Picture($"backdrop{level}", sprites.ContainsKey($"backdrop{level}"), BackdropDrawing(level), () => Backdrop(level));
+        Picture("padlock", sprites.ContainsKey("padlock"), DrawPadlock, () => _ = Padlock);
+        Picture("burst", sprites.ContainsKey("burst"), DrawBurst, () => _ = Burst);
+        Picture("chain", sprites.ContainsKey("chain"), DrawChain, () => _ = Chain);
+        Picture("logo", sprites.ContainsKey("logo"), DrawLogo, () => _ = Logo);
+        TaskCompletionSource<AudioClip>? theme = null;
+        if (menuTheme == null && menuThemeAhead == null)
+        {
+            theme = new TaskCompletionSource<AudioClip>(TaskCreationOptions.RunContinuationsAsynchronously);
+            menuThemeAhead = theme.Task;
+        }
+        steps.Add(new PreloadStep(menuTheme != null ? Task.CompletedTask : menuThemeAhead!, () => _ = MenuTheme));
+        if (drawings.Count > 0 || theme != null)
+            Task.Factory.StartNew(() => DrawAll(drawings, theme, stop), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         return steps;
     }
+
+    // Runs on the worker: the drawings are pure, each failure is handed to the step that takes it.
+    // A host that is gone wants the rest no more.
+    static void DrawAll(List<(Func<Raster> draw, TaskCompletionSource<Raster> done)> drawings, TaskCompletionSource<AudioClip>? theme, CancellationToken stop)
+    {
+        foreach (var (draw, done) in drawings)
+        {
+            if (stop.IsCancellationRequested) { done.SetCanceled(stop); continue; }
+            try { done.SetResult(draw()); }
+            catch (Exception e) { done.SetException(e); }
+        }
+        if (theme == null) return;
+        if (stop.IsCancellationRequested) { theme.SetCanceled(stop); return; }
+        try { theme.SetResult(AudioSynth.MenuTheme()); }
+        catch (Exception e) { theme.SetException(e); }
+    }
+
+    Raster Take(string key, Func<Raster> draw) => drawnAhead.Remove(key, out var ahead) ? ahead.GetAwaiter().GetResult() : draw();
 
     /// <summary>Levels whose scenery stands behind the main menu and the level slider.</summary>
     public const int MenuBackdropLevel = 4, SliderBackdropLevel = 7;
@@ -122,7 +186,7 @@ public sealed class ShellContent
     {
         if (!sprites.TryGetValue(key, out var s))
         {
-            sprites[key] = s = ToSprite(draw(), key);
+            sprites[key] = s = ToSprite(Take(key, draw), key);
             s.texture.filterMode = filter;
         }
         return s;
@@ -133,3 +197,6 @@ public sealed class ShellContent
         return Sprite.Create(r.ToTexture(name), new Rect(0, 0, r.Width, r.Height), new Vector2(0.5f, 0.5f));
     }
 }
+
+/// <summary>One picture or sound of the menus made ahead: it can be taken into use once <see cref="Ready"/> has completed.</summary>
+public readonly record struct PreloadStep(Task Ready, Action Use);

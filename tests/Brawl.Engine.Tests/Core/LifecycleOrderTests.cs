@@ -8,10 +8,10 @@ sealed class CallLog : Behaviour
 {
     public List<string> Calls = null!;
     public string Id = "";
-    public Action<CallLog>? OnAwake, OnUpdate;
+    public Action<CallLog>? OnAwake, OnStart, OnUpdate;
     protected internal override void Awake() { Calls.Add(Id + ".Awake"); OnAwake?.Invoke(this); }
     protected internal override void OnEnable() => Calls.Add(Id + ".OnEnable");
-    protected internal override void Start() => Calls.Add(Id + ".Start");
+    protected internal override void Start() { Calls.Add(Id + ".Start"); OnStart?.Invoke(this); }
     protected internal override void Update() { Calls.Add(Id + ".Update"); OnUpdate?.Invoke(this); }
     protected internal override void OnDisable() => Calls.Add(Id + ".OnDisable");
     protected internal override void OnDestroy() => Calls.Add(Id + ".OnDestroy");

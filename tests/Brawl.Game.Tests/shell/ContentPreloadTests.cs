@@ -6,18 +6,58 @@ namespace Brawl.Game.Tests.Shell;
 public sealed class ContentPreloadTests
 {
     [Fact]
-    public void The_splash_makes_the_menu_pictures_one_a_frame_long_before_the_menu_loads()
+    public void The_splash_has_the_menu_pictures_drawn_off_the_main_thread_and_takes_them_one_a_frame()
     {
         using var rig = new ShellRig();
         rig.ServeSplashPictures();
         rig.Load(0);
         rig.Step();
         var preloader = rig.Find<ContentPreloader>();
-        int steps = ShellContent.Current.PreloadSteps().Count;
-        rig.Step(steps / 2);
+        // Asking again starts nothing new: it hands back the drawings already under way.
+        var steps = ShellContent.Current.StartPreload();
+        Assert.True(AllDrawn(steps));
+        rig.Step(steps.Count / 2);
         Assert.False(preloader.Done); // spread over frames, not done in one
-        rig.Step(steps);
-        Assert.True(preloader.Done);
+        Assert.True(StepUntilDone(rig, preloader));
         Assert.Equal("Splash", rig.ActiveScene);
+    }
+
+    [Fact]
+    public void A_picture_asked_for_before_its_turn_is_the_one_drawn_ahead_and_matches_one_drawn_in_place()
+    {
+        using var rig = new ShellRig();
+        rig.ServeSplashPictures();
+        rig.Load(0);
+        rig.Step();
+        var content = ShellContent.Current;
+        // Taken at once, whether its drawing is done, under way or not started.
+        var backdrop = content.Backdrop(ShellContent.SliderBackdropLevel);
+        var thumbnail = content.Thumbnail(2);
+        var fresh = new ShellContent();
+        Assert.Equal(fresh.Backdrop(ShellContent.SliderBackdropLevel).texture.Pixels, backdrop.texture.Pixels);
+        Assert.Equal(fresh.Thumbnail(2).texture.Pixels, thumbnail.texture.Pixels);
+        Assert.Equal(fresh.Logo.texture.Pixels, content.Logo.texture.Pixels);
+        Assert.Equal("level2", thumbnail.texture.name);
+
+        Assert.True(AllDrawn(content.StartPreload()));
+        Assert.True(StepUntilDone(rig, rig.Find<ContentPreloader>()));
+        Assert.Same(backdrop, content.Backdrop(ShellContent.SliderBackdropLevel));
+        Assert.Same(thumbnail, content.Thumbnail(2));
+    }
+
+    // The workers' pace is the machine's: waited for in real time, with room for a busy machine.
+    static bool AllDrawn(IReadOnlyList<PreloadStep> steps) =>
+        SpinWait.SpinUntil(() => steps.All(s => s.Ready.IsCompleted), TimeSpan.FromSeconds(120));
+
+    // Frames a millisecond of real time apart, while the splash is still showing.
+    static bool StepUntilDone(ShellRig rig, ContentPreloader preloader)
+    {
+        var give = System.Diagnostics.Stopwatch.StartNew();
+        while (!preloader.Done && give.Elapsed < TimeSpan.FromSeconds(120) && rig.ActiveScene == "Splash")
+        {
+            rig.Step();
+            Thread.Sleep(1);
+        }
+        return preloader.Done;
     }
 }
