@@ -72,6 +72,7 @@ public static class Composition
         var game = new BrawlGame(settings);
         game.Install(host);
         if (options.Autoplay) host.SetService(new Brawl.Game.Kit.AutoplayRequest());
+        if (options.GameSeed is int gameSeed) host.SetService(new RandomSource(gameSeed));
         InstallAdSandbox(host, options, settings);
         AdLayer.Register(game);
         Brawl.Game.Promo.PromoLayer.Install(host);

@@ -33,6 +33,8 @@ public sealed class DesktopOptions
 
     /// <summary>A bot plays the fight through the player's input (--autoplay).</summary>
     public bool Autoplay { get; set; }
+    /// <summary>Seed of the game's own random draws (--game-seed); null: seeded by the machine, as a player's game is.</summary>
+    public int? GameSeed { get; set; }
     /// <summary>Frames per second the window aims at; 0: uncapped. Null: 60.</summary>
     public int? Fps { get; set; }
     /// <summary>The window's size at start in pixels; null: 1280 x 720.</summary>

@@ -46,6 +46,8 @@ public class CommandLineTests
         { "--window 1560x720", o => o.WindowSize, (1560, 720) },
         { "--headless", o => o.WindowSize, null },
         { "--frame-log out/frames.tsv", o => o.FrameLogPath, "out/frames.tsv" },
+        { "--game-seed 7", o => o.GameSeed, 7 },
+        { "--headless", o => o.GameSeed, null },
         { "-h", o => o.Help, true },
         { "--headless --help", o => o.Help, true },
         { "--seconds 1 --seconds 2", o => o.Seconds, 2f },
@@ -78,6 +80,7 @@ public class CommandLineTests
     [InlineData("--fps -1", "--fps: '-1' is not a whole number")]
     [InlineData("--fps 59.94", "not a whole number")]
     [InlineData("--frame-log", "--frame-log needs a value")]
+    [InlineData("--game-seed x", "--game-seed: 'x' is not a whole number")]
     [InlineData("--window 1560", "--window: '1560' is not WIDTHxHEIGHT")]
     [InlineData("--window 100x100", "320x180 to 8192x8192")]
     public void Bad_command_lines_say_what_is_wrong(string line, string message)
@@ -91,7 +94,7 @@ public class CommandLineTests
     {
         var usage = CommandLine.Usage();
         foreach (var s in new[] { "--headless", "--fixed-dt S", "--seconds S", "--frames N", "--script FILE", "--screenshot FILE",
-                     "--data-dir DIR", "--platform android|desktop", "--offline", "--online", "--backend-port N", "--log FILE", "--demo", "--fps N", "--window WxH", "--frame-log FILE" })
+                     "--data-dir DIR", "--platform android|desktop", "--offline", "--online", "--backend-port N", "--log FILE", "--demo", "--fps N", "--window WxH", "--frame-log FILE", "--game-seed N" })
             Assert.Contains(s, usage);
     }
 

@@ -27,7 +27,7 @@ public class FightRunTests
         });
         var r = DesktopProcess.RunInWindow(run.Base.Concat(new[]
         {
-            "--platform", "desktop", "--offline", "--no-backend", "--autoplay", "--fixed-dt", "0.0333333", "--seconds", "260",
+            "--platform", "desktop", "--offline", "--no-backend", "--autoplay", "--game-seed", "1", "--fixed-dt", "0.0333333", "--seconds", "260",
             "--script", run.Script(script),
         }), run.Path, 420);
         Assert.True(r.ExitCode == 0, r.ToString());

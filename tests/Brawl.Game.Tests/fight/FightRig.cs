@@ -15,9 +15,11 @@ internal sealed class FightRig : IDisposable
 
     /// <param name="before">Runs on the fresh host before the play scene loads (stored settings, a purchase).</param>
     public FightRig(int level = 0, int fighter = 0, bool autoplay = false, PlatformKind platform = PlatformKind.Desktop, int? unlocked = null,
-        Action<EngineHost>? before = null)
+        Action<EngineHost>? before = null, int seed = 1)
     {
         Shell = new ShellRig(platform);
+        // Enemies, spawn points and drops draw from the host's source: a seeded one makes every fight replay.
+        Host.SetService(new RandomSource(seed));
         before?.Invoke(Shell.Host);
         Host.Prefs.SetInt("CurrentLevel", level);
         Host.Prefs.SetInt("PLAYERINDEX", fighter);
