@@ -33,16 +33,7 @@ public static class DebuggerBench
         Console.WriteLine();
     }
 
-    readonly record struct Stat(double Median, double Min, double Max)
-    {
-        public static Stat Of(double[] s)
-        {
-            Array.Sort(s);
-            return new Stat(s[s.Length / 2], s[0], s[^1]);
-        }
-    }
-
-    static void Report(string name, (Stat Us, Stat Bytes) r) =>
+    static void Report(string name, (Stats Us, Stats Bytes) r) =>
         Console.WriteLine($"    {name,-30} {r.Us.Median,8:F2} us/frame ({r.Us.Min:F2}..{r.Us.Max:F2})  {r.Bytes.Median,8:F1} B/frame ({r.Bytes.Min:F1}..{r.Bytes.Max:F1})");
 
     sealed class Rig : IDisposable
@@ -81,7 +72,7 @@ public static class DebuggerBench
     }
 
     /// <param name="tab">Null: the panel is never built; "closed": built, then closed; else open on that tab.</param>
-    static (Stat Us, Stat Bytes) Frames(string? tab)
+    static (Stats Us, Stats Bytes) Frames(string? tab)
     {
         using var rig = new Rig();
         var host = rig.Host;
@@ -105,7 +96,7 @@ public static class DebuggerBench
             bytes[round] = (double)(GC.GetAllocatedBytesForCurrentThread() - before) / FramesPerRound;
             us[round] = sw.Elapsed.TotalMilliseconds * 1000.0 / FramesPerRound;
         }
-        return (Stat.Of(us), Stat.Of(bytes));
+        return (Stats.Of(us), Stats.Of(bytes));
     }
 
     /// <summary>Walks of a four-code order recorded, once the recorder's ring has filled.</summary>

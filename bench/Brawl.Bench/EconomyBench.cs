@@ -31,8 +31,8 @@ public static class EconomyBench
 
         var (bare, buy) = Purchases();
         Console.WriteLine($"Purchase ({PurchaseWarmup} warm-up, median and spread of {PurchaseRounds}):");
-        Console.WriteLine($"  bare preferences write {bare.median,8:0.000} ms  (spread {bare.low:0.000} to {bare.high:0.000})");
-        Console.WriteLine($"  purchase and save      {buy.median,8:0.000} ms  (spread {buy.low:0.000} to {buy.high:0.000})");
+        Console.WriteLine($"  bare preferences write {bare.Median,8:0.000} ms  (spread {bare.Min:0.000} to {bare.Max:0.000})");
+        Console.WriteLine($"  purchase and save      {buy.Median,8:0.000} ms  (spread {buy.Min:0.000} to {buy.Max:0.000})");
         Console.WriteLine();
     }
 
@@ -73,8 +73,8 @@ public static class EconomyBench
                 times[round] = sw.Elapsed.TotalMilliseconds * 1000.0 / FramesPerRound;
                 bytes = Math.Min(bytes, (double)(GC.GetAllocatedBytesForCurrentThread() - before) / FramesPerRound);
             }
-            Array.Sort(times);
-            return new FrameResult(name, times[Rounds / 2], times[0], times[^1], bytes);
+            var t = Stats.Of(times);
+            return new FrameResult(name, t.Median, t.Min, t.Max, bytes);
         }
         finally
         {
@@ -88,7 +88,7 @@ public static class EconomyBench
         host.Step(Dt);
     }
 
-    static ((double median, double low, double high) bare, (double median, double low, double high) buy) Purchases()
+    static (Stats bare, Stats buy) Purchases()
     {
         var dir = Path.Combine(Path.GetTempPath(), "brawl-bench-" + Guid.NewGuid().ToString("N"));
         try
@@ -116,17 +116,5 @@ public static class EconomyBench
         }
     }
 
-    static (double median, double low, double high) Median(Action action)
-    {
-        for (int i = 0; i < PurchaseWarmup; i++) action();
-        var ms = new double[PurchaseRounds];
-        for (int i = 0; i < PurchaseRounds; i++)
-        {
-            var sw = Stopwatch.StartNew();
-            action();
-            ms[i] = sw.Elapsed.TotalMilliseconds;
-        }
-        Array.Sort(ms);
-        return (ms[PurchaseRounds / 2], ms[0], ms[^1]);
-    }
+    static Stats Median(Action action) => Bench.Time(action, PurchaseWarmup, PurchaseRounds);
 }

@@ -91,14 +91,13 @@ public static class FightBench
                 times[round] = sw.Elapsed.TotalMilliseconds * 1000.0 / RoundFrames;
                 allocations[round] = (double)allocated / RoundFrames;
             }
-            Array.Sort(times);
-            Array.Sort(allocations);
-            double bytes = allocations[Rounds / 2];
+            var t = Stats.Of(times);
+            double bytes = Stats.Of(allocations).Median;
             var world = World.For(host);
             int live = 0;
             foreach (var p in world.Particles) live += p.AliveCount;
             int enemies = Objects.FindObjectsOfType<Enemy>().Count;
-            return new Result(times[Rounds / 2], times[0], times[^1], bytes, world.Renderers.Count, live, enemies);
+            return new Result(t.Median, t.Min, t.Max, bytes, world.Renderers.Count, live, enemies);
         }
         finally
         {

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Brawl.ConfigFormat;
 using Brawl.Game.Config;
 
@@ -32,27 +31,12 @@ public static class HostileInputBench
         var cut = Measure(() => handler.ReplaceOrder(1, order));
 
         Console.WriteLine($"hostile configuration: median (min-max) of {Rounds} rounds after {Warmup} warm-up");
-        Console.WriteLine($"  anchor: parse of a {real.Length}-character document   {anchor}");
-        Console.WriteLine($"  refuse a document nested {depth} deep ({deep.Length} chars) {refuse}  = {refuse.Median / anchor.Median:F2} x anchor");
-        Console.WriteLine($"  rewrite an order of {pieces} pieces (kept {AdOrderHandler.MaxPieces}) {cut}  = {cut.Median / anchor.Median:F2} x anchor");
+        Console.WriteLine($"  anchor: parse of a {real.Length}-character document   {Show(anchor)}");
+        Console.WriteLine($"  refuse a document nested {depth} deep ({deep.Length} chars) {Show(refuse)}  = {refuse.Median / anchor.Median:F2} x anchor");
+        Console.WriteLine($"  rewrite an order of {pieces} pieces (kept {AdOrderHandler.MaxPieces}) {Show(cut)}  = {cut.Median / anchor.Median:F2} x anchor");
     }
 
-    private readonly record struct Timing(double Median, double Min, double Max)
-    {
-        public override string ToString() => $"{Median:F3} ms ({Min:F3}-{Max:F3})";
-    }
+    static Stats Measure(Action work) => Bench.Time(work, Warmup, Rounds);
 
-    private static Timing Measure(Action work)
-    {
-        for (int i = 0; i < Warmup; i++) work();
-        var samples = new double[Rounds];
-        for (int i = 0; i < Rounds; i++)
-        {
-            long start = Stopwatch.GetTimestamp();
-            work();
-            samples[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-        }
-        Array.Sort(samples);
-        return new Timing(samples[Rounds / 2], samples[0], samples[^1]);
-    }
+    static string Show(Stats t) => $"{t.Median:F3} ms ({t.Min:F3}-{t.Max:F3})";
 }

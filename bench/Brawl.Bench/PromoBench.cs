@@ -42,33 +42,16 @@ public static class PromoBench
         Console.WriteLine();
     }
 
-    static void Report(string name, (Stat Us, Stat Bytes) r) =>
+    static void Report(string name, (Stats Us, Stats Bytes) r) =>
         Console.WriteLine($"    {name,-12} {r.Us.Median,8:F2} us/frame ({r.Us.Min:F2}..{r.Us.Max:F2})  {r.Bytes.Median,9:F1} B/frame ({r.Bytes.Min:F1}..{r.Bytes.Max:F1})");
-
-    readonly record struct Stat(double Median, double Min, double Max)
-    {
-        public static Stat Of(double[] s)
-        {
-            Array.Sort(s);
-            return new Stat(s[s.Length / 2], s[0], s[^1]);
-        }
-    }
 
     static (double Median, string Spread) Decode(byte[] bytes)
     {
-        for (int i = 0; i < DecodeWarmup; i++) GC.KeepAlive(PromoFiles.Decode(bytes, "bench"));
-        var samples = new double[DecodeRounds];
-        for (int i = 0; i < DecodeRounds; i++)
-        {
-            long start = Stopwatch.GetTimestamp();
-            GC.KeepAlive(PromoFiles.Decode(bytes, "bench"));
-            samples[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-        }
-        var s = Stat.Of(samples);
+        var s = Bench.Time(() => GC.KeepAlive(PromoFiles.Decode(bytes, "bench")), DecodeWarmup, DecodeRounds);
         return (s.Median, $"{s.Min:F3}..{s.Max:F3}");
     }
 
-    static (Stat Us, Stat Bytes) Frames(string promo, int carousels)
+    static (Stats Us, Stats Bytes) Frames(string promo, int carousels)
     {
         var dataDir = Path.Combine(Path.GetTempPath(), "brawl-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataDir);
@@ -90,7 +73,7 @@ public static class PromoBench
                 us[round] = Stopwatch.GetElapsedTime(start).TotalMilliseconds * 1000.0 / FramesPerRound;
                 bytes[round] = (double)(GC.GetAllocatedBytesForCurrentThread() - before) / FramesPerRound;
             }
-            return (Stat.Of(us), Stat.Of(bytes));
+            return (Stats.Of(us), Stats.Of(bytes));
         }
         finally
         {

@@ -25,6 +25,20 @@ public static class Bench
 {
     public static double Ms(long startTimestamp) => Stopwatch.GetElapsedTime(startTimestamp).TotalMilliseconds;
 
+    /// <summary>Milliseconds of each of <paramref name="rounds"/> calls of <paramref name="work"/>, after <paramref name="warmup"/> calls not timed.</summary>
+    public static Stats Time(Action work, int warmup, int rounds)
+    {
+        for (int i = 0; i < warmup; i++) work();
+        var ms = new double[rounds];
+        for (int i = 0; i < rounds; i++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            work();
+            ms[i] = Ms(start);
+        }
+        return Stats.Of(ms);
+    }
+
     /// <summary>The repository the benchmark runs in (assets, backend, the built executable).</summary>
     public static string Root([CallerFilePath] string here = "")
     {
