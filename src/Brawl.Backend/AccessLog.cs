@@ -1,9 +1,13 @@
+using System.Globalization;
+using System.Text;
+
 namespace Brawl.Backend;
 
 /// <summary>
-/// The access log under load: up to <see cref="LinesPerSecond"/> answered requests a second get
-/// one line each; past that they are counted and summed up in one line when the second is over.
-/// A request answered with an error status (400 and up) always gets its line.
+/// The access log under load: up to <see cref="LinesPerSecond"/> requests answered without error
+/// and as many answered with an error (400 and up, refusals of the server itself included) get one
+/// line each a second; past that they are counted and summed up when the second is over, errors
+/// by status. So a flood of refusals cannot push the log's history out in milliseconds.
 /// </summary>
 public sealed class AccessLog
 {
@@ -12,9 +16,11 @@ public sealed class AccessLog
     private readonly Action<string> sink;
     private readonly Func<long> clockMs;
     private readonly object gate = new();
+    // Unlisted errors of the second, by status.
+    private readonly SortedDictionary<int, int> unlistedErrors = new();
     private long windowStart;
     private bool started;
-    private int written, unlisted;
+    private int written, unlisted, errorsWritten;
 
     /// <param name="clockMs">Milliseconds of a steady clock; the system's tick count when null.</param>
     public AccessLog(Action<string> sink, int linesPerSecond = DefaultLinesPerSecond, Func<long>? clockMs = null)
@@ -32,10 +38,15 @@ public sealed class AccessLog
         {
             long now = this.clockMs();
             if (!started || now - windowStart >= 1000) StartWindow(now);
-            if (status >= 400 || written < LinesPerSecond)
+            bool error = status >= 400;
+            if (error ? errorsWritten < LinesPerSecond : written < LinesPerSecond)
             {
-                if (status < 400) written++;
+                if (error) errorsWritten++; else written++;
                 this.sink(line);
+            }
+            else if (error)
+            {
+                unlistedErrors[status] = unlistedErrors.GetValueOrDefault(status) + 1;
             }
             else
             {
@@ -57,8 +68,21 @@ public sealed class AccessLog
     {
         if (unlisted > 0)
             this.sink($"backend: {unlisted} more request(s) answered without error in that second, not listed one by one (over {LinesPerSecond} a second)");
+        if (unlistedErrors.Count > 0)
+        {
+            var byStatus = new StringBuilder();
+            int total = 0;
+            foreach (var (status, count) in unlistedErrors)
+            {
+                byStatus.Append(byStatus.Length > 0 ? ", " : "").Append(status.ToString(CultureInfo.InvariantCulture)).Append(": ").Append(count.ToString(CultureInfo.InvariantCulture));
+                total += count;
+            }
+            this.sink($"backend: {total} more request(s) answered with an error in that second, not listed one by one (over {LinesPerSecond} a second; {byStatus})");
+        }
         unlisted = 0;
+        unlistedErrors.Clear();
         written = 0;
+        errorsWritten = 0;
         windowStart = now;
         started = true;
     }

@@ -42,8 +42,10 @@ public sealed class BackendHost : IDisposable
     /// <summary>
     /// Starts serving <paramref name="root"/> on 127.0.0.1:<paramref name="port"/> (0 picks a free port).
     /// Returns null after one log line when the host cannot start (port in use, missing folder).
+    /// With <paramref name="freePortWhenBusy"/> a port in use is not the end: the host takes a free
+    /// one (a second copy of the game beside the first), and says so.
     /// </summary>
-    public static BackendHost? Start(string root, int port, Action<string> log)
+    public static BackendHost? Start(string root, int port, Action<string> log, bool freePortWhenBusy = false)
     {
         ArgumentNullException.ThrowIfNull(log);
         var serial = new SerialLog(log);
@@ -70,6 +72,32 @@ public sealed class BackendHost : IDisposable
 
         var files = new StaticFileHandler(fullRoot);
         var access = new AccessLog(serial.Write);
+        // Kestrel's strict request parsing: a request line or header ending in a bare LF is refused (400).
+        AppContext.SetSwitch(StrictLineEndingsSwitch, true);
+        var app = TryListen(files, access, serial, fullRoot, port, out bool inUse);
+        if (app == null && inUse && freePortWhenBusy && port != 0)
+        {
+            app = TryListen(files, access, serial, fullRoot, 0, out _);
+            if (app != null) serial.Write($"backend: 127.0.0.1:{port} is already in use; serving on a free port instead");
+        }
+        else if (app == null && inUse)
+        {
+            serial.Write($"backend: 127.0.0.1:{port} is already in use; backend not started");
+        }
+        if (app == null) return null;
+
+        int bound = ResolvePort(app, port);
+        serial.Write($"backend: serving {fullRoot} on http://127.0.0.1:{bound}/");
+        return new BackendHost(app, serial, access, fullRoot, bound);
+    }
+
+    /// <summary>The app context switch that makes Kestrel refuse LF-only line endings in HTTP/1.x requests.</summary>
+    public const string StrictLineEndingsSwitch = "Microsoft.AspNetCore.Server.Kestrel.DisableHttp1LineFeedTerminators";
+
+    /// <summary>A started app on the port, or null: <paramref name="inUse"/> tells a busy port from other failures (logged here).</summary>
+    private static WebApplication? TryListen(StaticFileHandler files, AccessLog access, SerialLog serial, string fullRoot, int port, out bool inUse)
+    {
+        inUse = false;
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions
         {
             ContentRootPath = fullRoot,
@@ -77,7 +105,7 @@ public sealed class BackendHost : IDisposable
         });
         builder.Logging.ClearProviders();
         // Only Kestrel's refusals are heard, so that every request leaves an access log line.
-        builder.Logging.AddProvider(new RefusedRequestLog(serial.Write));
+        builder.Logging.AddProvider(new RefusedRequestLog(access.Write));
         builder.Logging.AddFilter(RefusedRequestLog.Category, LogLevel.Debug);
         // The embedding process owns Ctrl+C and SIGTERM; the host must not take them over.
         builder.Services.AddSingleton<IHostLifetime, NoSignalLifetime>();
@@ -95,10 +123,11 @@ public sealed class BackendHost : IDisposable
         try
         {
             app.StartAsync().GetAwaiter().GetResult();
+            return app;
         }
         catch (Exception e) when (IsAddressInUse(e))
         {
-            serial.Write($"backend: 127.0.0.1:{port} is already in use; backend not started");
+            inUse = true;
             DisposeQuietly(app);
             return null;
         }
@@ -108,10 +137,6 @@ public sealed class BackendHost : IDisposable
             DisposeQuietly(app);
             return null;
         }
-
-        int bound = ResolvePort(app, port);
-        serial.Write($"backend: serving {fullRoot} on http://127.0.0.1:{bound}/");
-        return new BackendHost(app, serial, access, fullRoot, bound);
     }
 
     public void Stop()

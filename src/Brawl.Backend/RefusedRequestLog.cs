@@ -7,9 +7,10 @@ namespace Brawl.Backend;
 /// <summary>
 /// Requests that Kestrel refuses before they reach the file handler (a NUL or a bad byte in the
 /// target, a Host that does not match an absolute target, a broken request line) still get one
-/// access log line. Every other server message stays silent.
+/// access log line (summed up with the other errors under a flood). Every other server message
+/// stays silent.
 /// </summary>
-internal sealed class RefusedRequestLog(Action<string> log) : ILoggerProvider
+internal sealed class RefusedRequestLog(Action<int, string> log) : ILoggerProvider
 {
     public const string Category = "Microsoft.AspNetCore.Server.Kestrel.BadRequests";
 
@@ -18,7 +19,7 @@ internal sealed class RefusedRequestLog(Action<string> log) : ILoggerProvider
 
     public void Dispose() { }
 
-    private sealed class Logger(Action<string> log) : ILogger
+    private sealed class Logger(Action<int, string> log) : ILogger
     {
         public IDisposable? BeginScope<TState>(TState state) where TState : notnull => null;
 
@@ -28,7 +29,7 @@ internal sealed class RefusedRequestLog(Action<string> log) : ILoggerProvider
             Func<TState, Exception?, string> formatter)
         {
             if (exception is not BadHttpRequestException bad) return;
-            log($"backend: request refused {bad.StatusCode} {StaticFileHandler.Sanitize(bad.Message, 200)}");
+            log(bad.StatusCode, $"backend: request refused {bad.StatusCode} {StaticFileHandler.Sanitize(bad.Message, 200)}");
         }
     }
 }

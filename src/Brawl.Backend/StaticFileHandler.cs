@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Text;
 using Microsoft.AspNetCore.Http;
@@ -7,8 +8,10 @@ using Microsoft.AspNetCore.StaticFiles;
 namespace Brawl.Backend;
 
 /// <summary>
-/// Serves files below one root for GET and HEAD. Anything that could name a path outside the
-/// root (dot segments, encoded dots or slashes, backslashes, symbolic links) is refused.
+/// Serves files below one root for GET and HEAD, with validators (ETag, Last-Modified) and 304 on
+/// a conditional request that matches. Anything that could name a path outside the root (dot
+/// segments, encoded dots or slashes, backslashes, symbolic and hard links) is refused, and so is
+/// anything that is not a regular file.
 /// </summary>
 public sealed class StaticFileHandler
 {
@@ -67,48 +70,95 @@ public sealed class StaticFileHandler
         }
 
         BeforeOpen?.Invoke(resolved.Path!);
-        await using var stream = OpenChecked(resolved.Path!, resolved.Segments!);
-        if (stream == null)
+        using var file = OpenChecked(resolved.Path!, resolved.Segments!);
+        if (file == null)
         {
             response.StatusCode = StatusCodes.Status404NotFound;
             return 0;
         }
-        long length = stream.Length;
+        var headers = response.Headers;
+        string etag = EntityTag(file);
+        headers.ETag = etag;
+        headers.LastModified = file.LastWriteUtc.ToString("R", CultureInfo.InvariantCulture);
+        headers.CacheControl = CacheControl;
+        headers.XContentTypeOptions = "nosniff";
+        if (NotModified(ctx.Request, etag, file.LastWriteUtc))
+        {
+            response.StatusCode = StatusCodes.Status304NotModified;
+            return 0;
+        }
+        long length = file.Length;
         response.StatusCode = StatusCodes.Status200OK;
         response.ContentType = ContentTypeFor(Path.GetFileName(resolved.Path!));
         response.ContentLength = length;
-        response.Headers.XContentTypeOptions = "nosniff";
-        response.Headers.CacheControl = "no-cache";
-        response.Headers.LastModified = File.GetLastWriteTimeUtc(stream.SafeFileHandle).ToString("R");
         if (head) return 0;
 
-        await stream.CopyToAsync(response.Body, ctx.RequestAborted);
+        await file.Stream.CopyToAsync(response.Body, ctx.RequestAborted);
         return length;
+    }
+
+    /// <summary>
+    /// What caches may do with a file: any cache (a CDN in front of this host) may keep it for five
+    /// minutes, then asks again with the validators and gets a 304 while it has not changed.
+    /// </summary>
+    public const string CacheControl = "public, max-age=300";
+
+    /// <summary>A strong validator from the file's last write (to the nanosecond) and size, as the common file servers make it.</summary>
+    private static string EntityTag(OpenedFile file) =>
+        "\"" + file.ModifiedNanoseconds.ToString("x", CultureInfo.InvariantCulture) + "-" + file.Length.ToString("x", CultureInfo.InvariantCulture) + "\"";
+
+    /// <summary>
+    /// True when the client's copy is current: If-None-Match lists the tag (or "*"); without
+    /// If-None-Match, If-Modified-Since is no earlier than the last write (to the second, as HTTP dates go).
+    /// </summary>
+    internal static bool NotModified(HttpRequest request, string etag, DateTime lastWriteUtc)
+    {
+        var ifNoneMatch = request.Headers.IfNoneMatch;
+        if (ifNoneMatch.Count > 0)
+        {
+            foreach (string? value in ifNoneMatch)
+            {
+                foreach (string raw in (value ?? "").Split(','))
+                {
+                    string tag = raw.Trim();
+                    if (tag == "*") return true;
+                    // Weak comparison, as for GET and HEAD: W/"x" matches "x".
+                    if (tag.StartsWith("W/", StringComparison.Ordinal)) tag = tag[2..];
+                    if (tag == etag) return true;
+                }
+            }
+            return false;
+        }
+        string? since = request.Headers.IfModifiedSince;
+        if (string.IsNullOrEmpty(since)
+            || !DateTimeOffset.TryParseExact(since.Trim(), "R", CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal, out var date))
+            return false;
+        var written = new DateTime(lastWriteUtc.Ticks - lastWriteUtc.Ticks % TimeSpan.TicksPerSecond, DateTimeKind.Utc);
+        return written <= date.UtcDateTime;
     }
 
     /// <summary>
     /// Opens the file and checks the file that was opened, not the path: a file swapped for a link
     /// after the path was checked must not be served. Null when the opened file is not the regular
-    /// file at that place below the root.
+    /// file at that place below the root: a FIFO or a device (never waited on), a hard link (it may
+    /// be a file from outside the root), or a path that led elsewhere.
     /// </summary>
-    private FileStream? OpenChecked(string path, string[] segments)
+    private OpenedFile? OpenChecked(string path, string[] segments)
     {
-        FileStream stream;
-        try
+        if (OpenedFile.TryOpen(path, out var file) != OpenedFile.Outcome.Ok || file == null) return null;
+        if (file.Links > 1 || (realRoot != null && !IsBelowRoot(file, segments)))
         {
-            stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.Asynchronous);
-        }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException or UnauthorizedAccessException)
-        {
+            file.Dispose();
             return null;
         }
-        if (realRoot == null) return stream;
+        return file;
+    }
+
+    private bool IsBelowRoot(OpenedFile file, string[] segments)
+    {
         // The kernel's name for the open file has every link resolved.
-        string? opened = new FileInfo($"/proc/self/fd/{stream.SafeFileHandle.DangerousGetHandle()}").LinkTarget;
-        string expected = Path.Combine(realRoot, Path.Combine(segments));
-        if (opened == expected) return stream;
-        stream.Dispose();
-        return null;
+        string? opened = new FileInfo($"/proc/self/fd/{file.Stream.SafeFileHandle.DangerousGetHandle()}").LinkTarget;
+        return opened == Path.Combine(realRoot!, Path.Combine(segments));
     }
 
     /// <summary>The path with every link resolved (realpath), or the path itself when that fails.</summary>

@@ -17,10 +17,19 @@ public static class PromotionEntry
         return end < 0 ? null : last.Substring(0, end);
     }
 
-    /// <summary>True for a name usable as a store id and a file name: letters, digits, '.', '_', '-' only, not a dot first.</summary>
+    /// <summary>
+    /// The longest package name whose every file fits a file name of 255 bytes: the longest the game
+    /// makes is the temporary file of a full-screen image, "." + name + "%fulladd.png." + 32 hex + ".tmp".
+    /// </summary>
+    public const int MaxPackageNameLength = 255 - 50;
+
+    /// <summary>
+    /// True for a name usable as a store id and a file name: letters, digits, '.', '_', '-' only,
+    /// not a dot first, at most <see cref="MaxPackageNameLength"/> characters.
+    /// </summary>
     public static bool IsSafePackageName(string? name)
     {
-        if (string.IsNullOrEmpty(name) || name.Length > 255 || name[0] == '.') return false;
+        if (string.IsNullOrEmpty(name) || name.Length > MaxPackageNameLength || name[0] == '.') return false;
         foreach (char c in name)
         {
             if (!(char.IsAsciiLetterOrDigit(c) || c == '.' || c == '_' || c == '-')) return false;

@@ -76,7 +76,7 @@ public static class Composition
         InstallAdSandbox(host, options, settings);
         AdLayer.Register(game);
         Brawl.Game.Promo.PromoLayer.Install(host);
-        if (!options.NoBackend) services = StartBackend(host, options.BackendPort ?? settings.BackendPort);
+        if (!options.NoBackend) services = StartBackend(host, options.BackendPort ?? settings.BackendPort, settings.BackendPort);
         return GameScenes.Create(game);
     }
 
@@ -91,8 +91,12 @@ public static class Composition
         Networks.Install(host, sandbox);
     }
 
-    /// <summary>The maker's file host on loopback, serving the repository's backend folder.</summary>
-    static BackendHost? StartBackend(EngineHost host, int port)
+    /// <summary>
+    /// The maker's file host on loopback, serving the repository's backend folder; on a free port
+    /// when its own is taken (a second copy of the game), and then what the configuration files
+    /// address to <paramref name="addressedPort"/> goes to the port it really has.
+    /// </summary>
+    static BackendHost? StartBackend(EngineHost host, int port, int addressedPort)
     {
         var root = FindFolder("backend", "config");
         if (root == null)
@@ -101,7 +105,10 @@ public static class Composition
             return null;
         }
         // Kestrel logs from its own threads; the game's log is written on the main thread.
-        return BackendHost.Start(root, port, line => host.Post(() => host.Log.Write(line)));
+        var backend = BackendHost.Start(root, port, line => host.Post(() => host.Log.Write(line)), freePortWhenBusy: true);
+        if (backend != null && backend.Port != addressedPort)
+            host.Web.Origins = new OriginMap(new Uri($"http://127.0.0.1:{addressedPort}/"), backend.BaseAddress);
+        return backend;
     }
 
     /// <summary>The packaged assets: beside the executable, else in the repository the run started from.</summary>

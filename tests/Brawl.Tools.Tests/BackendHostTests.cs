@@ -257,6 +257,52 @@ public class BackendStartTests
     }
 
     [Fact]
+    public void A_port_in_use_is_swapped_for_a_free_one_when_asked_and_the_line_says_so()
+    {
+        using var blocker = new TcpListener(IPAddress.Loopback, 0);
+        blocker.Start();
+        int port = ((IPEndPoint)blocker.LocalEndpoint).Port;
+        string root = Directory.CreateTempSubdirectory("brawl-backend-").FullName;
+        File.WriteAllText(Path.Combine(root, "ok.txt"), "ok");
+        var log = new List<string>();
+
+        using (var host = BackendHost.Start(root, port, l => { lock (log) log.Add(l); }, freePortWhenBusy: true))
+        {
+            Assert.NotNull(host);
+            Assert.NotEqual(port, host!.Port);
+            Assert.Equal("ok", RawHttp.Send(host.Port, "GET", "/ok.txt").Text);
+            lock (log)
+                Assert.Equal(
+                [
+                    $"backend: 127.0.0.1:{port} is already in use; serving on a free port instead",
+                    $"backend: serving {root} on http://127.0.0.1:{host.Port}/",
+                ], log.Take(2));
+        }
+        Directory.Delete(root, true);
+    }
+
+    [Theory]
+    [InlineData("GET /ok.txt HTTP/1.1\nHost: 127.0.0.1\nConnection: close\n\n")]
+    [InlineData("GET /ok.txt HTTP/1.1\r\nHost: 127.0.0.1\nConnection: close\r\n\r\n")]
+    [InlineData("GET /ok.txt HTTP/1.1\r\nHost: 127.0.0.1\r\nConnection: close\r\n\n")]
+    public void A_request_with_a_bare_line_feed_is_refused(string request)
+    {
+        string root = Directory.CreateTempSubdirectory("brawl-backend-").FullName;
+        File.WriteAllText(Path.Combine(root, "ok.txt"), "ok");
+        var log = new List<string>();
+        using (var host = BackendHost.Start(root, 0, l => { lock (log) log.Add(l); })!)
+        {
+            var r = RawHttp.SendRaw(host.Port, System.Text.Encoding.ASCII.GetBytes(request));
+            Assert.Equal(400, r.Status);
+            Assert.DoesNotContain("ok", r.Text);
+            // The same request with CR LF is served.
+            Assert.Equal("ok", RawHttp.SendRaw(host.Port, System.Text.Encoding.ASCII.GetBytes(request.Replace("\r\n", "\n").Replace("\n", "\r\n"))).Text);
+        }
+        lock (log) Assert.Contains(log, l => l.StartsWith("backend: request refused 400 ", StringComparison.Ordinal));
+        Directory.Delete(root, true);
+    }
+
+    [Fact]
     public void A_missing_root_gives_one_line_and_no_host()
     {
         var log = new List<string>();

@@ -78,7 +78,7 @@ public sealed class BackendRaceTests : IDisposable
 public class AccessLogTests
 {
     [Fact]
-    public void Past_the_rate_lines_are_summed_up_once_the_second_is_over_and_errors_are_always_written()
+    public void Past_the_rate_lines_are_summed_up_once_the_second_is_over_and_errors_have_a_rate_of_their_own()
     {
         long now = 0;
         var lines = new List<string>();
@@ -103,6 +103,30 @@ public class AccessLogTests
             "backend: 7 more request(s) answered without error in that second, not listed one by one (over 3 a second)",
             "next second", "not modified",
         ], lines);
+    }
+
+    [Fact]
+    public void A_flood_of_errors_is_summed_up_by_status_and_does_not_crowd_out_answered_requests()
+    {
+        long now = 0;
+        var lines = new List<string>();
+        var log = new AccessLog(lines.Add, linesPerSecond: 2, clockMs: () => now);
+
+        for (int i = 0; i < 1000; i++) log.Write(404, $"missing {i}");
+        log.Write(400, "refused");
+        log.Write(500, "broken");
+        log.Write(200, "ok");
+        now = 1000;
+        log.Flush();
+
+        Assert.Equal(
+        [
+            "missing 0", "missing 1", "ok",
+            "backend: 1000 more request(s) answered with an error in that second, not listed one by one (over 2 a second; 400: 1, 404: 998, 500: 1)",
+        ], lines);
+        // The next second lists errors again.
+        log.Write(404, "missing again");
+        Assert.Equal("missing again", lines[^1]);
     }
 
     [Fact]

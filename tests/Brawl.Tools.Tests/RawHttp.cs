@@ -12,14 +12,20 @@ internal static class RawHttp
         public string? Header(string name) => Headers.TryGetValue(name.ToLowerInvariant(), out var v) ? v : null;
     }
 
-    public static Response Send(int port, string method, string target)
+    public static Response Send(int port, string method, string target, params (string Name, string Value)[] headers)
+    {
+        string extra = string.Concat(headers.Select(h => $"{h.Name}: {h.Value}\r\n"));
+        return SendRaw(port, Encoding.Latin1.GetBytes($"{method} {target} HTTP/1.1\r\nHost: 127.0.0.1:{port}\r\n{extra}Connection: close\r\n\r\n"));
+    }
+
+    /// <summary>Sends the bytes as they are and reads the answer until the server closes.</summary>
+    public static Response SendRaw(int port, byte[] request)
     {
         using var client = new TcpClient();
         client.ReceiveTimeout = 5000;
         client.SendTimeout = 5000;
         client.Connect("127.0.0.1", port);
         using var stream = client.GetStream();
-        byte[] request = Encoding.Latin1.GetBytes($"{method} {target} HTTP/1.1\r\nHost: 127.0.0.1:{port}\r\nConnection: close\r\n\r\n");
         stream.Write(request);
 
         using var all = new MemoryStream();

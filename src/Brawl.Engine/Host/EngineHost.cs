@@ -156,7 +156,7 @@ public sealed class EngineHost : IDisposable
         Objects.FlushDestroys();
         Scenes.ApplyPending();
         Objects.FlushDestroys();
-        Prefs.SaveIfDirty();
+        Prefs.SaveIfDirty(Clock.RealTime);
         Clock.EndFrame();
         IsInFrame = false;
     }

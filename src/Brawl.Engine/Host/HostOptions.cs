@@ -32,4 +32,9 @@ public sealed class HostOptions
     /// later: off in tests that time answers by the frame.
     /// </summary>
     public bool DecodeImagesOnArrival { get; set; }
+    /// <summary>
+    /// Images decoded on arrival are scaled down (proportions kept) to fit a square of this side:
+    /// nothing is shown larger than a screen, and a 4096 x 4096 answer would hold 64 MB until used.
+    /// </summary>
+    public int ArrivalDecodeMaxSide { get; set; } = 1920;
 }

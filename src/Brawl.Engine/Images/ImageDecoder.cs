@@ -62,6 +62,107 @@ public static class ImageDecoder
         }
     }
 
+    /// <summary>
+    /// Decodes and scales the picture down, keeping its proportions, until it fits in
+    /// <paramref name="maxWidth"/> x <paramref name="maxHeight"/>: a picture is kept at the size it
+    /// is shown at, not at the size it was sent at (a 4096 x 4096 icon is 64 MB decoded).
+    /// </summary>
+    public static bool TryDecode(byte[]? bytes, int maxWidth, int maxHeight, out DecodedImage image, out string error)
+    {
+        if (!TryDecode(bytes, out image, out error)) return false;
+        image = FitWithin(image, maxWidth, maxHeight);
+        return true;
+    }
+
+    /// <summary>The image itself when it fits in the box, else a copy scaled down to fit, its proportions kept.</summary>
+    public static DecodedImage FitWithin(DecodedImage image, int maxWidth, int maxHeight)
+    {
+        maxWidth = Math.Max(1, maxWidth);
+        maxHeight = Math.Max(1, maxHeight);
+        if (image.width <= maxWidth && image.height <= maxHeight) return image;
+        double scale = Math.Min((double)maxWidth / image.width, (double)maxHeight / image.height);
+        int w = Math.Clamp((int)Math.Round(image.width * scale), 1, maxWidth);
+        int h = Math.Clamp((int)Math.Round(image.height * scale), 1, maxHeight);
+        return Downscale(image, w, h);
+    }
+
+    /// <summary>
+    /// Area averaging: each new pixel is the mean of the source pixels it covers, weighted by how
+    /// much of each it covers, in premultiplied alpha so transparent pixels lend no colour. Two rows
+    /// of sums are all it keeps besides the result.
+    /// </summary>
+    static DecodedImage Downscale(DecodedImage src, int w, int h)
+    {
+        int sw = src.width, sh = src.height;
+        var rgba = src.rgba;
+        var result = new byte[w * h * 4];
+        double sx = (double)sw / w, sy = (double)sh / h;
+        // The columns each new column covers, with their weights.
+        var firstColumn = new int[w];
+        var columnWeights = new float[w][];
+        for (int x = 0; x < w; x++)
+        {
+            double x0 = x * sx, x1 = Math.Min(sw, (x + 1) * sx);
+            int first = (int)x0, last = Math.Min(sw - 1, (int)Math.Ceiling(x1) - 1);
+            firstColumn[x] = first;
+            var weights = new float[last - first + 1];
+            for (int c = first; c <= last; c++) weights[c - first] = (float)(Math.Min(c + 1, x1) - Math.Max(c, x0));
+            columnWeights[x] = weights;
+        }
+        var row = new float[w * 4];
+        var sum = new float[w * 4];
+        float area = (float)(sx * sy);
+        for (int y = 0; y < h; y++)
+        {
+            Array.Clear(sum);
+            double y0 = y * sy, y1 = Math.Min(sh, (y + 1) * sy);
+            int lastRow = Math.Min(sh - 1, (int)Math.Ceiling(y1) - 1);
+            for (int r = (int)y0; r <= lastRow; r++)
+            {
+                float wy = (float)(Math.Min(r + 1, y1) - Math.Max(r, y0));
+                if (wy <= 0f) continue;
+                SumRow(rgba, r * sw * 4, firstColumn, columnWeights, row);
+                for (int i = 0; i < sum.Length; i++) sum[i] += row[i] * wy;
+            }
+            int o = y * w * 4;
+            for (int x = 0; x < w; x++)
+            {
+                int i = x * 4;
+                float a = sum[i + 3];
+                if (a <= 0f) { o += 4; continue; }
+                result[o] = ToByte(sum[i] / a);
+                result[o + 1] = ToByte(sum[i + 1] / a);
+                result[o + 2] = ToByte(sum[i + 2] / a);
+                result[o + 3] = ToByte(a / area);
+                o += 4;
+            }
+        }
+        return new DecodedImage(w, h, result);
+    }
+
+    // One source row, summed column group by column group: premultiplied colour and alpha (0..255).
+    static void SumRow(byte[] rgba, int rowStart, int[] firstColumn, float[][] columnWeights, float[] row)
+    {
+        for (int x = 0; x < firstColumn.Length; x++)
+        {
+            float r = 0, g = 0, b = 0, a = 0;
+            var weights = columnWeights[x];
+            int p = rowStart + firstColumn[x] * 4;
+            for (int k = 0; k < weights.Length; k++, p += 4)
+            {
+                float wa = weights[k] * rgba[p + 3];
+                r += rgba[p] * wa;
+                g += rgba[p + 1] * wa;
+                b += rgba[p + 2] * wa;
+                a += wa;
+            }
+            int i = x * 4;
+            row[i] = r; row[i + 1] = g; row[i + 2] = b; row[i + 3] = a;
+        }
+    }
+
+    static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v), 0, 255);
+
     /// <summary>Null when the chunks up to the first image data lie inside the bytes, else the error.</summary>
     static string? CheckPngChunks(byte[] b)
     {

@@ -37,7 +37,13 @@ public sealed class Texture2D
     /// Decodes PNG or JPEG bytes into this texture, which takes the image's size. On failure the
     /// texture is left as it was, one line is logged and false is returned.
     /// </summary>
-    public bool LoadImage(byte[]? data)
+    public bool LoadImage(byte[]? data) => LoadImage(data, ImageDecoder.MaxDimension, ImageDecoder.MaxDimension);
+
+    /// <summary>
+    /// As <see cref="LoadImage(byte[])"/>, with the picture scaled down on decode (its proportions
+    /// kept) to fit in <paramref name="maxWidth"/> x <paramref name="maxHeight"/>, the most it is shown at.
+    /// </summary>
+    public bool LoadImage(byte[]? data, int maxWidth, int maxHeight)
     {
         var image = data != null ? EngineHost.Current?.Web.TakeDecoded(data) : null;
         string error = "";
@@ -47,6 +53,7 @@ public sealed class Texture2D
             Debug.Log($"Image could not be loaded{(name.Length > 0 ? " into '" + name + "'" : "")}: {error}");
             return false;
         }
+        image = ImageDecoder.FitWithin(image, maxWidth, maxHeight);
         LastError = null;
         width = image.width;
         height = image.height;

@@ -32,6 +32,22 @@ public static class RegularFile
         }
     }
 
+    /// <summary>
+    /// True when a regular file is at the path (links followed). Looks at the file without opening
+    /// it, so a FIFO there is reported, not waited on.
+    /// </summary>
+    public static bool IsRegular(string path)
+    {
+        if (!OperatingSystem.IsLinux()) return File.Exists(path);
+        var stat = new byte[StatxSize];
+        try
+        {
+            if (statx(AT_FDCWD, path, 0, STATX_TYPE, stat) != 0) return false;
+        }
+        catch (ArgumentException) { return false; }
+        return (BitConverter.ToUInt16(stat, StatxModeOffset) & FileTypeMask) == RegularFileType;
+    }
+
     static Outcome ReadCapped(Stream stream, long maxBytes, out byte[] bytes)
     {
         bytes = Array.Empty<byte>();
@@ -56,7 +72,7 @@ public static class RegularFile
     }
 
     const int O_RDONLY = 0, O_NONBLOCK = 0x800, O_CLOEXEC = 0x80000;
-    const int AT_EMPTY_PATH = 0x1000, STATX_TYPE = 1;
+    const int AT_EMPTY_PATH = 0x1000, STATX_TYPE = 1, AT_FDCWD = -100;
     const int ENOENT = 2, ENOTDIR = 20;
     const int FileTypeMask = 0xF000, RegularFileType = 0x8000, DirectoryType = 0x4000;
     // struct statx: stx_mode is the 16-bit field at byte 28 on every Linux architecture.

@@ -18,7 +18,11 @@ public sealed class BrawlGame
     /// <summary>The game of the running host.</summary>
     public static BrawlGame? Current => EngineHost.Current?.TryService<BrawlGame>();
 
-    public void Install(EngineHost host) => host.SetService(this);
+    public void Install(EngineHost host)
+    {
+        host.SetService(this);
+        Shell.SaveFailureNotice.Install(host);
+    }
 
     /// <summary>Adds a part (usually: add a component) to every ad caller object built later.</summary>
     public void RegisterAdCallerPart(Action<GameObject> addPart) => adCallerParts.Add(addPart);

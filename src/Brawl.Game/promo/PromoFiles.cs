@@ -12,6 +12,9 @@ public static class PromoFiles
     /// <summary>Every cached file ends so, whatever the image's real format; readers decode by content.</summary>
     public const string Extension = ".png";
 
+    /// <summary>The link keys the reader names its cached files with.</summary>
+    public const string IconLinkKey = "#icon", FullScreenLinkKey = "%fulladd";
+
     /// <summary>The size of the texture a promotion image is decoded into (it takes the image's own size).</summary>
     public const int TextureSize = 250;
 
@@ -69,23 +72,36 @@ public static class PromoFiles
         Write(path, www.bytes);
     }
 
-    /// <summary>Reads a cached file; null (with one log line) when it cannot be read.</summary>
+    /// <summary>
+    /// True when the cached file is there and is a regular file. Anything else under that name (a
+    /// FIFO, a device, a folder) is not a cached image: it is downloaded again and replaced.
+    /// </summary>
+    public static bool IsCached(string path) => RegularFile.IsRegular(path);
+
+    /// <summary>
+    /// Reads a cached file; null (with one log line) when it cannot be read. Only a regular file of
+    /// at most <see cref="MaxImageBytes"/> is read: a FIFO or a device under a cache name is
+    /// refused without waiting on it.
+    /// </summary>
     public static byte[]? ReadCached(string path)
     {
-        try
+        string name = Path.GetFileName(path);
+        switch (RegularFile.TryRead(path, MaxImageBytes, out var bytes))
         {
-            var info = new FileInfo(path);
-            if (info.Length > MaxImageBytes)
-            {
-                Debug.Log($"promotion image {info.Name} is too large to show ({info.Length} bytes)");
+            case RegularFile.Outcome.Ok:
+                return bytes;
+            case RegularFile.Outcome.TooLarge:
+                Debug.Log($"promotion image {name} is too large to show (over {MaxImageBytes} bytes)");
                 return null;
-            }
-            return File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Debug.Log($"promotion image {Path.GetFileName(path)} could not be read ({e.GetType().Name})");
-            return null;
+            case RegularFile.Outcome.NotRegular:
+                Debug.Log($"promotion image {name} is not a regular file; not read");
+                return null;
+            case RegularFile.Outcome.NotFound:
+                Debug.Log($"promotion image {name} is not on the device");
+                return null;
+            default:
+                Debug.Log($"promotion image {name} could not be read");
+                return null;
         }
     }
 
@@ -96,13 +112,51 @@ public static class PromoFiles
     public static void Write(string path, byte[] bytes) => AtomicFile.WriteAllBytes(path, bytes);
 
     /// <summary>
-    /// Decodes PNG or JPEG bytes into a fresh texture; null when they do not decode (the texture
-    /// writes the one log line).
+    /// Removes the temporary files of cache writes cut short (a kill, a power loss) from the data
+    /// folder; at start no write of the cache is under way. Only the cache's own are touched.
     /// </summary>
-    public static Texture2D? Decode(byte[]? bytes, string name)
+    public static int RemoveStaleTemporaryFiles(string folder, Action<string> log)
+    {
+        if (!Directory.Exists(folder)) return 0;
+        int removed = 0;
+        foreach (string linkKey in new[] { IconLinkKey, FullScreenLinkKey })
+        {
+            try
+            {
+                foreach (string tmp in Directory.EnumerateFiles(folder, AtomicFile.TemporaryPattern("*" + linkKey + Extension)))
+                {
+                    try { File.Delete(tmp); removed++; }
+                    catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+        if (removed > 0) log($"promotion cache: removed {removed} temporary file(s) left by an interrupted download");
+        return removed;
+    }
+
+    /// <summary>
+    /// The most an icon is decoded at: carousels show icons at up to 250 canvas units, and 384 pixels
+    /// keep them sharp on a full-HD screen.
+    /// </summary>
+    public const int IconMaxSide = 384;
+
+    /// <summary>The most a full-screen picture is decoded at: the screen of a full-HD phone.</summary>
+    public const int FullScreenMaxWidth = 1920, FullScreenMaxHeight = 1080;
+
+    /// <summary>
+    /// Decodes PNG or JPEG bytes into a fresh texture, scaled down on decode to fit a full screen;
+    /// null when they do not decode (the texture writes the one log line).
+    /// </summary>
+    public static Texture2D? Decode(byte[]? bytes, string name) => Decode(bytes, name, FullScreenMaxWidth, FullScreenMaxHeight);
+
+    /// <summary>Decodes an icon, scaled down on decode to at most <see cref="IconMaxSide"/> a side.</summary>
+    public static Texture2D? DecodeIcon(byte[]? bytes, string name) => Decode(bytes, name, IconMaxSide, IconMaxSide);
+
+    static Texture2D? Decode(byte[]? bytes, string name, int maxWidth, int maxHeight)
     {
         if (bytes == null) return null;
         var texture = new Texture2D(TextureSize, TextureSize) { name = name };
-        return texture.LoadImage(bytes) ? texture : null;
+        return texture.LoadImage(bytes, maxWidth, maxHeight) ? texture : null;
     }
 }

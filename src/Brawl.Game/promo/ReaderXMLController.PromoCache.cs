@@ -81,8 +81,10 @@ public partial class ReaderXMLController
             Debug.Log(DownloadErrorLine);
             yield break;
         }
-        if (!File.Exists(path))
+        if (!PromoFiles.IsCached(path))
         {
+            // A FIFO or a device under the cache name would hang whoever reads it: it is replaced.
+            if (Path.Exists(path)) Debug.Log($"promotion image {Path.GetFileName(path)} is not a regular file; downloading it again");
             if (!PromoFiles.IsDownloadable(entry))
             {
                 Debug.Log("promotion image address is not http or https; not downloaded");

@@ -37,18 +37,60 @@ public class WebRequestTests
         Assert.Equal(404, missing.responseCode);
         Assert.Contains("404", missing.error);
         Assert.Equal(1, FailureLines(t));
-        Assert.DoesNotContain(t.Host.Log.Lines, l => l.Contains("127.0.0.1")); // addresses stay out of the log
+        Assert.Contains($"Web request failed: HTTP/1.1 404 Not Found ({server.Url("/missing")})", t.Host.Log.Lines);
     }
 
     [Fact]
-    public void A_refused_connection_gives_an_error_and_one_log_line()
+    public void A_refused_connection_gives_an_error_and_one_log_line_naming_the_address_without_its_query()
     {
         using var t = Host();
-        var req = Fetch(t, $"http://127.0.0.1:{LoopbackServer.ClosedPort()}/text");
+        int port = LoopbackServer.ClosedPort();
+        var req = Fetch(t, $"http://127.0.0.1:{port}/config/account.xml?key=private#part");
         Assert.Equal("Cannot connect to destination host", req.error);
         Assert.Empty(req.bytes);
-        Assert.Equal(1, FailureLines(t));
+        Assert.Equal($"Web request failed: Cannot connect to destination host (http://127.0.0.1:{port}/config/account.xml)",
+            Assert.Single(t.Host.Log.Lines, l => l.StartsWith("Web request failed")));
         Assert.Empty(t.Host.Exceptions);
+    }
+
+    [Theory]
+    [InlineData("http://127.0.0.1:5087/config/account.xml", "http://127.0.0.1:41000/config/account.xml")]
+    [InlineData("http://127.0.0.1:5087", "http://127.0.0.1:41000")]
+    [InlineData("HTTP://127.0.0.1:5087/promo/a%20b.png?x=1#y", "http://127.0.0.1:41000/promo/a%20b.png?x=1#y")]
+    [InlineData("http://127.0.0.1:5087?x", "http://127.0.0.1:41000?x")]
+    [InlineData("http://127.0.0.1:5088/config/account.xml", null)]
+    [InlineData("http://localhost:5087/config/account.xml", null)]
+    [InlineData("https://127.0.0.1:5087/config/account.xml", null)]
+    [InlineData("http://127.0.0.1/config/account.xml", null)]
+    [InlineData("http://127.0.0.1:5087@example.org/x", null)] // the host is example.org
+    [InlineData("http://me@127.0.0.1:5087/x", null)]
+    [InlineData("http://127.0.0.1:50870/x", null)]
+    [InlineData("file:///tmp/x", null)]
+    [InlineData("/tmp/x", null)]
+    [InlineData("", null)]
+    public void Only_addresses_of_the_mapped_origin_are_sent_elsewhere_and_their_path_stays(string url, string? sent)
+    {
+        var map = new OriginMap(new Uri("http://127.0.0.1:5087/"), new Uri("http://127.0.0.1:41000/"));
+        Assert.Equal(sent ?? url, map.Rewrite(url));
+    }
+
+    [Fact]
+    public void Requests_for_the_mapped_origin_reach_the_real_one_and_keep_their_address()
+    {
+        using var server = new LoopbackServer();
+        using var t = Host();
+        int configured = LoopbackServer.ClosedPort();
+        t.Host.Web.Origins = new OriginMap(new Uri($"http://127.0.0.1:{configured}/"), new Uri(server.Url("/")));
+
+        var req = Fetch(t, $"http://127.0.0.1:{configured}/text");
+        Assert.Null(req.error);
+        Assert.Equal("hello, brawler", req.text);
+        Assert.Equal($"http://127.0.0.1:{configured}/text", req.url);
+
+        var missing = Fetch(t, $"http://127.0.0.1:{configured}/missing");
+        Assert.Equal($"Web request failed: HTTP/1.1 404 Not Found (http://127.0.0.1:{configured}/missing, sent to http://127.0.0.1:{server.Port})",
+            Assert.Single(t.Host.Log.Lines, l => l.StartsWith("Web request failed")));
+        Assert.Equal(2, server.Requests);
     }
 
     [Theory]

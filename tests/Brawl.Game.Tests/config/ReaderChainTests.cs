@@ -259,7 +259,7 @@ public class ReaderChainTests : IDisposable
         rig.Start(webTimeoutSeconds: 1);
 
         Assert.True(rig.RunUntilLogged("filenotfound"));
-        Assert.Contains("Web request failed: Request timeout", rig.Log);
+        Assert.Contains($"Web request failed: Request timeout (http://127.0.0.1:{port}/config/account.xml)", rig.Log);
         Assert.Equal(0, rig.AdCallersCreated);
     }
 
