@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
 # Plays Brawl Street in a window. Where there is no display it runs the scripted tour under
-# Xvfb instead, writes its screenshots to screenshots/ and exits.
+# Xvfb instead, writes its screenshots to screenshots/ and exits with the tour's exit code.
+# Switches given to play.sh go to the game and win over play.sh's own.
 set -euo pipefail
 cd "$(dirname "$0")"
 
@@ -27,14 +28,47 @@ if ! command -v xvfb-run >/dev/null 2>&1; then
   fi
 fi
 
+user_args=("$@")
+# True when the user gave one of these switches (as --name VALUE or --name=VALUE).
+given() {
+  local name arg
+  for name in "$@"; do
+    for arg in "${user_args[@]+"${user_args[@]}"}"; do
+      [[ "$arg" == "$name" || "$arg" == "$name="* ]] && return 0
+    done
+  done
+  return 1
+}
+
+# The tour's defaults, each left out when the user says otherwise.
+tour_args=()
+given --script || tour_args+=(--script scripts/tour.txt)
+given --platform || tour_args+=(--platform desktop)
+given --offline --online || tour_args+=(--offline)
+given --fixed-dt || tour_args+=(--fixed-dt 0.0166667)
+given --fps || tour_args+=(--fps 0)
+given --seconds --frames || tour_args+=(--seconds 300)
+
 build
 mkdir -p screenshots
-data_dir="$(mktemp -d)"
-trap 'rm -rf "$data_dir"' EXIT
-status=0
+# Only this run's pictures: the folder is the tour's output.
+rm -f screenshots/*.png
+work="$(mktemp -d)"
+trap 'rm -rf "$work"' EXIT
+given --data-dir || tour_args+=(--data-dir "$work/data")
+
+# xvfb-run's own exit code can be its clean-up's ("problem while cleaning up temporary
+# directory"), so the tour writes its exit code to a file and that is what counts.
+xvfb_status=0
 xvfb-run -a -s "-screen 0 1280x720x24" \
-  dotnet run --project src/Brawl.Desktop -c Release --no-build -- \
-  --script scripts/tour.txt --platform desktop --offline --fixed-dt 0.0166667 --fps 0 --seconds 300 --data-dir "$data_dir" "$@" || status=$?
+  bash -c '"$@"; echo $? >"'"$work"'/status"' tour \
+  dotnet run --project src/Brawl.Desktop -c Release --no-build -- "${tour_args[@]}" "${user_args[@]+"${user_args[@]}"}" || xvfb_status=$?
+if [[ -s "$work/status" ]]; then
+  status="$(cat "$work/status")"
+else
+  echo "xvfb-run failed before the tour ran (exit code $xvfb_status)." >&2
+  status=$xvfb_status
+fi
 echo "Tour finished (exit code $status). Screenshots:"
 ls -1 screenshots/*.png 2>/dev/null || echo "  (none)"
-exit $status
+exit "$status"

@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Globalization;
 using Brawl.Engine;
 using Brawl.Shared;
@@ -10,12 +11,15 @@ public sealed class CommandLineException(string message) : Exception(message);
 /// <summary>
 /// The executable's switches. Each is one line of the table below: its name, the name of its
 /// value (null for a flag), a help text and what it sets. The convention (values after a space or
-/// an equals sign, --help, exit code 2) is the one the tool shares: <see cref="SwitchParser"/>.
+/// an equals sign, --help, --version, exit code 2) is the one the tools share: <see cref="CommandLineConvention"/>.
 /// </summary>
 public static class CommandLine
 {
-    sealed record GameSwitch(string Name, string? Value, string Help, Action<DesktopOptions, string> Apply) : Switch(Name, Value, Help);
+    public const string ProgramName = "Brawl.Desktop";
 
+    sealed record GameSwitch(string Name, string? Value, string Help, Action<DesktopOptions, string> Apply);
+
+    // One line a switch: add new ones here.
     static readonly GameSwitch[] switches =
     {
         new("--headless", null, "run without a window, stepping a fixed delta", (o, _) => o.Headless = true),
@@ -28,7 +32,7 @@ public static class CommandLine
         new("--platform", "android|desktop", "platform kind the game sees (default: android; desktop has no banner, placement hooks or first ad)", (o, v) => o.Platform = Platform(v)),
         new("--offline", null, "report the internet as not reachable", (o, _) => o.Offline = true),
         new("--online", null, "report the internet as reachable, whatever this machine's network says", (o, _) => o.Online = true),
-        new("--log", "FILE", "write the log to FILE (default: the data folder's brawl.log; it also goes to standard output)", (o, v) => o.LogPath = v),
+        new("--log", "FILE", "write the log to FILE, in a folder that exists (default: the data folder's brawl.log; it also goes to standard output)", (o, v) => o.LogPath = InExistingFolder(v, "--log")),
         new("--demo", null, "show the engine's demo scene", (o, _) => o.Demo = true),
         new("--no-backend", null, "leave the embedded backend (config and promotion files) off", (o, _) => o.NoBackend = true),
         new("--backend-port", "N", "serve the embedded backend on port N, 0 for any free one (default: backendPort of assets/settings.json)", (o, v) => o.BackendPort = Port(v)),
@@ -40,20 +44,50 @@ public static class CommandLine
         new("--window", "WxH", "the window's size at start in pixels (default 1280x720; it letterboxes the 1280 x 720 canvas, e.g. 1560x720 for a 19.5:9 phone)", (o, v) => o.WindowSize = WindowSize(v)),
         new("--fps", "N", "frames per second of the window (default 60; 0: as fast as it can draw)", (o, v) => o.Fps = Count(v, "--fps")),
         new("--frame-log", "FILE", "write one line per frame to FILE: frame, scene, update ms, draw ms, bytes allocated", (o, v) => o.FrameLogPath = v),
-        new("--help", null, SwitchParser.HelpText, (o, _) => o.Help = true),
     };
+
+    // Built for each use: a line is parsed once a run, and the parser keeps no state between uses.
+    static (Command Program, (GameSwitch Switch, Option Option)[] Options) Build()
+    {
+        var options = switches.Select(s => (s, s.Value == null
+            ? (Option)CommandLineConvention.Flag(s.Name, s.Help)
+            : CommandLineConvention.Value(s.Name, s.Value, s.Help))).ToArray();
+        var command = CommandLineConvention.Command(ProgramName,
+            "Brawl Street: the game in a window, or headless. Exit codes: 0 done, 1 the window could not open or the run crashed, "
+            + "2 a bad command line or script, 3 a script check failed.",
+            options.Select(o => o.Item2), program: true);
+        return (command, options);
+    }
 
     public static DesktopOptions Parse(IReadOnlyList<string> args)
     {
-        var line = SwitchParser.Parse(args, 0, switches, positional: false);
+        var (program, switchOptions) = Build();
+        var line = CommandLineConvention.Parse(program, args);
         if (line.Error != null) throw new CommandLineException(line.Error);
-        var options = new DesktopOptions { Help = line.Help };
-        foreach (var (sw, value) in line.Given) ((GameSwitch)sw).Apply(options, value);
+        var options = new DesktopOptions { Help = line.Help, Version = line.Version };
+        if (line.Help || line.Version) return options;
+        // Each switch in table order; a repeated value switch applies each value, so the last one counts.
+        foreach (var (sw, option) in switchOptions)
+        {
+            if (option is Option<bool> flag) { if (line.Has(flag)) sw.Apply(options, ""); }
+            else foreach (var value in line.All((Option<string[]>)option)) sw.Apply(options, value);
+        }
         if (options.Online && options.Offline) throw new CommandLineException("--online and --offline cannot both be given");
         return options;
     }
 
-    public static string Usage() => SwitchParser.Usage("Brawl.Desktop [switches]", switches.Select(s => (s.Head, s.Help)));
+    public static string Usage() => CommandLineConvention.Usage(Build().Program);
+
+    public static string Version() => CommandLineConvention.VersionOf(typeof(CommandLine).Assembly);
+
+    // A missing folder is a typing slip far more often than a wish for a new one.
+    static string InExistingFolder(string v, string name)
+    {
+        var folder = Path.GetDirectoryName(Path.GetFullPath(v));
+        if (!string.IsNullOrEmpty(folder) && !Directory.Exists(folder))
+            throw new CommandLineException($"{name}: the folder {folder} does not exist");
+        return v;
+    }
 
     /// <summary>The default persistent data folder: $XDG_DATA_HOME/NAME, else ~/.local/share/NAME (NAME from the game's settings).</summary>
     public static string DefaultDataDir(Func<string, string?> env, string folderName)

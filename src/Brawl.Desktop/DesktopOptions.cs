@@ -24,6 +24,8 @@ public sealed class DesktopOptions
     /// <summary>Show the demo scene whatever the game's build list holds.</summary>
     public bool Demo { get; set; }
     public bool Help { get; set; }
+    /// <summary>--version: print the version and do nothing else.</summary>
+    public bool Version { get; set; }
     /// <summary>Leave the embedded backend off.</summary>
     public bool NoBackend { get; set; }
     /// <summary>Ad sandbox switches (--fill NETWORK=RATE, --seed N), applied in order.</summary>

@@ -54,7 +54,8 @@ public sealed class GameLoop
                 script.BeforeFrame(host, dt);
                 if (script.Failure != null)
                 {
-                    host.Log.Write(script.Failure);
+                    // Said once, on standard error; the log file keeps it too.
+                    host.Log.Write(LogLevel.Error, script.Failure, echo: false);
                     Console.Error.WriteLine(script.Failure);
                     exit = ExitScriptFailed;
                     break;

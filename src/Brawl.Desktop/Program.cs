@@ -11,7 +11,7 @@ namespace Brawl.Desktop;
 public static class Program
 {
     public const int ExitFailure = 1;
-    public const int ExitUsage = Brawl.Shared.SwitchParser.ExitUsage;
+    public const int ExitUsage = Brawl.Shared.CommandLineConvention.ExitUsage;
 
     public static int Main(string[] args)
     {
@@ -23,9 +23,9 @@ public static class Program
             Console.Error.Write(CommandLine.Usage());
             return ExitUsage;
         }
-        if (options.Help)
+        if (options.Help || options.Version)
         {
-            Console.Out.Write(CommandLine.Usage());
+            Console.Out.Write(options.Help ? CommandLine.Usage() : CommandLine.Version() + "\n");
             return GameLoop.ExitOk;
         }
 

@@ -6,26 +6,13 @@ using Brawl.Shared;
 
 namespace Brawl.Tools;
 
-/// <summary>The brawl-config command line: encrypt, decrypt, lint, pack, serve, promo-art, splash-art, simulate.</summary>
-public sealed class ConfigTool
+/// <summary>The brawl-config commands: encrypt, decrypt, lint, pack, serve, promo-art, splash-art.</summary>
+public sealed partial class ConfigTool
 {
     public const int ExitOk = 0;
     public const int ExitFailed = 1;
-    public const int ExitUsage = SwitchParser.ExitUsage;
-
-    // Options take their value after a space or an equals sign (--kind local, --kind=local).
-    private static readonly string usage = SwitchParser.Usage("brawl-config <command> [options]", new[]
-        {
-            ("encrypt FILE [--pass-phrase P] [-o OUT]", "encrypt a plain configuration file"),
-            ("decrypt FILE [--pass-phrase P]", "print the plain text of an encrypted file"),
-            ("lint FILE [--kind local|account|game]", "check a plain configuration file"),
-            ("pack [--pass-phrase P]", "encrypt content-src/ into assets/ and backend/config/"),
-            ("serve [--root DIR] [--port N]", "run the backend in the foreground"),
-            ("promo-art [--out DIR]", "draw the promotion images"),
-            ("splash-art [--out DIR]", "draw the splash pictures"),
-            ("simulate FILE... [--fill CODE=RATE ...] [--sessions N] [--seed S] [--json]", "play the files' waterfalls over simulated sessions (runs brawl-simulate)"),
-            ("--help", SwitchParser.HelpText + " (after a command too)"),
-        }) + "The pass phrase defaults to \"configPassPhrase\" in assets/settings.json.";
+    public const int ExitUsage = CommandLineConvention.ExitUsage;
+    public const string ProgramName = "brawl-config";
 
     private readonly TextWriter stdout;
     private readonly TextWriter stderr;
@@ -46,45 +33,8 @@ public sealed class ConfigTool
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr, string currentDirectory, CancellationToken stop) =>
         new ConfigTool(stdout, stderr, currentDirectory, stop).Run(args);
 
-    public int Run(string[] args)
-    {
-        if (args.Length == 0 || args[0] is "-h" or "--help" or "help")
-        {
-            (args.Length == 0 ? stderr : stdout).WriteLine(usage);
-            return args.Length == 0 ? ExitUsage : ExitOk;
-        }
-        // The simulator reads its own arguments (brawl-simulate --help).
-        if (args[0] == "simulate") return SimulatorHandOver.Run(args[1..], stdout, stderr, cwd, stop);
-        var a = args[0] switch
-        {
-            "encrypt" => ToolArguments.Parse(args, 1, "--pass-phrase P", "-o OUT"),
-            "decrypt" or "pack" => ToolArguments.Parse(args, 1, "--pass-phrase P"),
-            "lint" => ToolArguments.Parse(args, 1, "--kind local|account|game"),
-            "serve" => ToolArguments.Parse(args, 1, "--root DIR", "--port N"),
-            "promo-art" or "splash-art" => ToolArguments.Parse(args, 1, "--out DIR"),
-            _ => null,
-        };
-        if (a == null) return UsageError($"unknown command '{args[0]}'");
-        if (a.Help && a.Error == null)
-        {
-            stdout.WriteLine(usage);
-            return ExitOk;
-        }
-        return args[0] switch
-        {
-            "encrypt" => Encrypt(a),
-            "decrypt" => Decrypt(a),
-            "lint" => Lint(a),
-            "pack" => Pack(a),
-            "serve" => Serve(a),
-            "promo-art" => PromoArtCommand(a),
-            _ => SplashArt.Command(a, stdout, stderr, cwd),
-        };
-    }
-
     private int Encrypt(ToolArguments a)
     {
-        if (!CheckArgs(a, "encrypt", 1)) return ExitUsage;
         string file = Resolve(a.Positional[0]);
         string? pass = PassPhrase(a);
         if (pass == null) return ExitFailed;
@@ -97,12 +47,19 @@ public sealed class ConfigTool
             stdout.WriteLine(encrypted);
             return ExitOk;
         }
-        return TryWriteAtomically(Resolve(outPath), encrypted) ? ExitOk : ExitFailed;
+        string target = Resolve(outPath);
+        // A folder that is not there is more often a typing slip than a wish for a new one.
+        string folder = Path.GetDirectoryName(target)!;
+        if (!Directory.Exists(folder))
+        {
+            stderr.WriteLine($"encrypt: cannot write {target}: the folder {folder} does not exist");
+            return ExitFailed;
+        }
+        return TryWriteAtomically(target, encrypted) ? ExitOk : ExitFailed;
     }
 
     private int Decrypt(ToolArguments a)
     {
-        if (!CheckArgs(a, "decrypt", 1)) return ExitUsage;
         string file = Resolve(a.Positional[0]);
         string? pass = PassPhrase(a);
         if (pass == null) return ExitFailed;
@@ -126,7 +83,6 @@ public sealed class ConfigTool
 
     private int Lint(ToolArguments a)
     {
-        if (!CheckArgs(a, "lint", 1)) return ExitUsage;
         string shown = a.Positional[0];
         string file = Resolve(shown);
 
@@ -134,11 +90,17 @@ public sealed class ConfigTool
         string? kindText = a.Get("--kind");
         if (kindText != null)
         {
-            if (!ConfigLinter.TryParseKind(kindText, out kind)) return UsageError($"lint: unknown kind '{kindText}' (local, account or game)");
+            if (!ConfigLinter.TryParseKind(kindText, out kind)) return UsageError($"lint: unknown kind '{kindText}' (local, account or game)", "lint");
+        }
+        else if (!File.Exists(file))
+        {
+            // A missing file is named as missing before its kind is asked for.
+            stderr.WriteLine($"cannot read {file}: no such file");
+            return ExitFailed;
         }
         else if (!ConfigLinter.TryGuessKind(file, out kind))
         {
-            return UsageError($"lint: cannot tell whether {shown} is the packaged, account or game file; pass --kind local|account|game");
+            return UsageError($"lint: cannot tell whether {shown} is the packaged, account or game file; pass --kind local|account|game", "lint");
         }
 
         if (!TryReadPlainText(file, out string text)) return ExitFailed;
@@ -148,15 +110,39 @@ public sealed class ConfigTool
             stderr.WriteLine($"{shown}: malformed XML: {result.XmlError}");
             return ExitFailed;
         }
+        string kindName = kind.ToString().ToLowerInvariant();
+        if (a.Has("--json"))
+        {
+            stdout.WriteLine(LintJson(shown, kindName, result));
+            return ExitOk;
+        }
         foreach (var w in result.Warnings) stdout.WriteLine($"{shown}: warning: {w}");
         foreach (var n in result.Notes) stdout.WriteLine($"{shown}: note: {n}");
-        stdout.WriteLine($"{shown}: {result.Warnings.Count} warning(s) ({kind.ToString().ToLowerInvariant()} file)");
+        stdout.WriteLine($"{shown}: {result.Warnings.Count} warning(s) ({kindName} file)");
         return ExitOk;
+    }
+
+    private static string LintJson(string file, string kind, ConfigLinter.Result result)
+    {
+        using var buffer = new MemoryStream();
+        using (var json = new System.Text.Json.Utf8JsonWriter(buffer, new System.Text.Json.JsonWriterOptions { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
+        {
+            json.WriteStartObject();
+            json.WriteString("file", file);
+            json.WriteString("kind", kind);
+            json.WriteStartArray("warnings");
+            foreach (var w in result.Warnings) json.WriteStringValue(w);
+            json.WriteEndArray();
+            json.WriteStartArray("notes");
+            foreach (var n in result.Notes) json.WriteStringValue(n);
+            json.WriteEndArray();
+            json.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.ToArray());
     }
 
     private int Pack(ToolArguments a)
     {
-        if (!CheckArgs(a, "pack", 0)) return ExitUsage;
         var layout = Layout();
         if (layout == null) return ExitFailed;
         string? pass = PassPhrase(a, layout);
@@ -205,7 +191,6 @@ public sealed class ConfigTool
 
     private int Serve(ToolArguments a)
     {
-        if (!CheckArgs(a, "serve", 0)) return ExitUsage;
         var layout = ProjectLayout.Find(cwd);
         string? rootArg = a.Get("--root");
         if (rootArg == null && layout == null)
@@ -219,19 +204,31 @@ public sealed class ConfigTool
         string? portArg = a.Get("--port");
         if (portArg != null)
         {
-            if (!int.TryParse(portArg, out port) || port < 0 || port > 65535) return UsageError($"serve: bad port '{portArg}'");
+            if (!int.TryParse(portArg, out port) || port < 0 || port > 65535) return UsageError($"serve: bad port '{portArg}'", "serve");
         }
         else
         {
             port = layout?.ReadBackendPort(stderr.WriteLine) ?? ProjectLayout.DefaultBackendPort;
         }
 
+        // What the backend says while it starts is held back: when it does not start, that is why,
+        // and goes to standard error; once it runs, its lines are the output.
         var gate = new object();
+        List<string>? starting = new();
         void Log(string line)
         {
-            lock (gate) stdout.WriteLine(line);
+            lock (gate)
+            {
+                if (starting != null) starting.Add(line);
+                else stdout.WriteLine(line);
+            }
         }
         using var host = BackendHost.Start(root, port, Log);
+        lock (gate)
+        {
+            foreach (var line in starting) (host == null ? stderr : stdout).WriteLine(line);
+            starting = null;
+        }
         if (host == null) return ExitFailed;
         Log("backend: press Ctrl+C to stop");
         try
@@ -244,7 +241,6 @@ public sealed class ConfigTool
 
     private int PromoArtCommand(ToolArguments a)
     {
-        if (!CheckArgs(a, "promo-art", 0)) return ExitUsage;
         string? outArg = a.Get("--out");
         string outDir;
         if (outArg != null)
@@ -270,27 +266,6 @@ public sealed class ConfigTool
         return ExitOk;
     }
 
-    private bool CheckArgs(ToolArguments a, string command, int positional)
-    {
-        if (a.Error != null)
-        {
-            UsageError($"{command}: {a.Error}");
-            return false;
-        }
-        if (a.Positional.Count != positional)
-        {
-            UsageError(positional == 0 ? $"{command}: takes no file argument" : $"{command}: needs exactly one FILE");
-            return false;
-        }
-        return true;
-    }
-
-    private int UsageError(string message)
-    {
-        stderr.WriteLine(message);
-        stderr.WriteLine(usage);
-        return ExitUsage;
-    }
 
     private ProjectLayout? Layout()
     {

@@ -51,6 +51,12 @@ public class CommandLineTests
         { "-h", o => o.Help, true },
         { "--headless --help", o => o.Help, true },
         { "--seconds 1 --seconds 2", o => o.Seconds, 2f },
+        { "--version", o => o.Version, true },
+        // No response files: an argument means what it says.
+        { "--script @tour.txt", o => o.ScriptPath, "@tour.txt" },
+        { "--log=-", o => o.LogPath, "-" },
+        // An equals sign says a value that looks like a switch is meant.
+        { "--script=-odd.txt", o => o.ScriptPath, "-odd.txt" },
     };
 
     [Theory]
@@ -83,6 +89,10 @@ public class CommandLineTests
     [InlineData("--game-seed x", "--game-seed: 'x' is not a whole number")]
     [InlineData("--window 1560", "--window: '1560' is not WIDTHxHEIGHT")]
     [InlineData("--window 100x100", "320x180 to 8192x8192")]
+    [InlineData("--data-dir --headless", "--data-dir needs a value (DIR), not the switch '--headless'")]
+    [InlineData("--log --headless", "--log needs a value (FILE), not the switch '--headless'")]
+    [InlineData("--script -x", "--script needs a value (FILE), not the switch '-x'")]
+    [InlineData("--log /nonexistent-brawl/y/z.log", "--log: the folder /nonexistent-brawl/y does not exist")]
     public void Bad_command_lines_say_what_is_wrong(string line, string message)
     {
         var e = Assert.Throws<CommandLineException>(() => Parse(line));
@@ -93,8 +103,9 @@ public class CommandLineTests
     public void The_usage_lists_every_switch()
     {
         var usage = CommandLine.Usage();
-        foreach (var s in new[] { "--headless", "--fixed-dt S", "--seconds S", "--frames N", "--script FILE", "--screenshot FILE",
-                     "--data-dir DIR", "--platform android|desktop", "--offline", "--online", "--backend-port N", "--log FILE", "--demo", "--fps N", "--window WxH", "--frame-log FILE", "--game-seed N" })
+        foreach (var s in new[] { "--headless", "--fixed-dt <S>", "--seconds <S>", "--frames <N>", "--script <FILE>", "--screenshot <FILE>",
+                     "--data-dir <DIR>", "--platform <android|desktop>", "--offline", "--online", "--backend-port <N>", "--log <FILE>", "--demo", "--fps <N>",
+                     "--window <WxH>", "--frame-log <FILE>", "--game-seed <N>", "--help", "--version" })
             Assert.Contains(s, usage);
     }
 

@@ -208,4 +208,43 @@ public class ExecutableTests
         }
         return (image.Width, image.Height, distinct.Count);
     }
+
+    [Fact]
+    public void A_failed_check_is_printed_once_and_logged_with_its_level()
+    {
+        using var run = new RunFolder();
+        var r = DesktopProcess.Run(Args(run, "--headless", "--script", run.Script("wait 0.2\nexpect-scene \"Main Menu\"\n")), run.Path);
+        const string failure = "Script line 2: expected scene \"Main Menu\" but the active scene is \"Demo\"";
+        Assert.True(r.ExitCode == 3, r.ToString());
+        Assert.Equal(1, Occurrences(r.Stdout + r.Stderr, failure));
+        Assert.Contains(File.ReadAllLines(Path.Combine(run.File("data"), "brawl.log")), l => l.Contains(" [ERR] " + failure));
+    }
+
+    [Theory]
+    [InlineData("--data-dir", "--headless")]
+    [InlineData("--log", "/nonexistent-brawl/y/z.log", "--headless")]
+    public void A_bad_line_stops_before_any_window_with_exit_2(params string[] args)
+    {
+        using var run = new RunFolder();
+        var r = DesktopProcess.Run(args, run.Path, timeoutSeconds: 30);
+        Assert.True(r.ExitCode == 2, r.ToString());
+        Assert.Equal("", r.Stdout);
+        Assert.False(Directory.Exists("/nonexistent-brawl"));
+    }
+
+    [Fact]
+    public void Version_prints_the_games_version()
+    {
+        using var run = new RunFolder();
+        var r = DesktopProcess.Run(["--version"], run.Path, timeoutSeconds: 30);
+        Assert.True(r.ExitCode == 0, r.ToString());
+        Assert.Matches(@"^\d+\.\d+\.\d+\S*\n$", r.Stdout.Replace("\r\n", "\n"));
+    }
+
+    static int Occurrences(string text, string part)
+    {
+        int n = 0;
+        for (int i = text.IndexOf(part, StringComparison.Ordinal); i >= 0; i = text.IndexOf(part, i + part.Length, StringComparison.Ordinal)) n++;
+        return n;
+    }
 }

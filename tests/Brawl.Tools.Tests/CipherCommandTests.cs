@@ -12,6 +12,7 @@ public class CipherCommandTests : IDisposable
     public void Encrypt_to_a_file_then_decrypt_gives_the_text_back()
     {
         string plain = p.Read("content-src/game.xml");
+        Directory.CreateDirectory(p.Path_("out"));
         var enc = ToolRun.In(p.Root, "encrypt", "content-src/game.xml", "-o", "out/game.enc");
         var dec = ToolRun.In(p.Root, "decrypt", "out/game.enc");
 
@@ -106,6 +107,17 @@ public class CipherCommandTests : IDisposable
     {
         var run = ToolRun.In(p.Root, args);
         Assert.Equal(2, run.Exit);
-        Assert.Contains("usage: brawl-config", run.Err);
+        Assert.Contains("Usage:", run.Err);
+        Assert.Contains("brawl-config", run.Err);
+    }
+
+    [Fact]
+    public void Encrypt_into_a_folder_that_does_not_exist_is_refused_and_makes_no_folder()
+    {
+        string missing = p.Path_("no/such/dir");
+        var run = ToolRun.In(p.Root, "encrypt", "content-src/Data.xml", "-o", Path.Combine(missing, "x.xml"));
+        Assert.Equal(1, run.Exit);
+        Assert.Equal([$"encrypt: cannot write {Path.Combine(missing, "x.xml")}: the folder {missing} does not exist"], run.ErrLines);
+        Assert.False(Directory.Exists(p.Path_("no")));
     }
 }

@@ -1,3 +1,5 @@
+using System.Text.Json;
+
 namespace Brawl.Tools.Tests;
 
 public class LintTests : IDisposable
@@ -168,5 +170,28 @@ public class LintTests : IDisposable
         var run = ToolRun.In(project.Root, "lint", project.Write("cfg.xml", "<r/>"));
         Assert.Equal(2, run.Exit);
         Assert.Contains("--kind", run.Err);
+    }
+
+    [Fact]
+    public void A_missing_file_is_a_missing_file_whatever_its_name()
+    {
+        var run = ToolRun.In(project.Root, "lint", "/nonexist");
+        Assert.Equal(1, run.Exit);
+        Assert.Equal(["cannot read /nonexist: no such file"], run.ErrLines);
+    }
+
+    [Fact]
+    public void Json_gives_the_file_its_kind_its_warnings_and_its_notes()
+    {
+        string file = project.Write("cfg.xml", "<AdConfig><ADDIDs Inster_GPAdOrder=\"admb\" /></AdConfig>");
+        var run = ToolRun.In(project.Root, "lint", file, "--kind", "local", "--json");
+        Assert.True(run.Exit == 0, run.Err);
+        using var doc = System.Text.Json.JsonDocument.Parse(run.Out);
+        var root = doc.RootElement;
+        Assert.Equal(file, root.GetProperty("file").GetString());
+        Assert.Equal("local", root.GetProperty("kind").GetString());
+        var warnings = root.GetProperty("warnings").EnumerateArray().Select(w => w.GetString()).ToList();
+        Assert.Contains("Inster_GPAdOrder: unknown network code \"admb\" at position 0; nearest known code is \"admob\"", warnings);
+        Assert.Equal(JsonValueKind.Array, root.GetProperty("notes").ValueKind);
     }
 }

@@ -49,7 +49,16 @@ public class ServeTests : IDisposable
 
         var run = ToolRun.In(project.Root, "serve", "--port", port.ToString());
 
-        Assert.Equal(1, run.Exit);
-        Assert.Equal([$"backend: 127.0.0.1:{port} is already in use; backend not started"], run.OutLines);
+        Assert.Equal((1, ""), (run.Exit, run.Out));
+        Assert.Equal([$"backend: 127.0.0.1:{port} is already in use; backend not started"], run.ErrLines);
+    }
+
+    [Fact]
+    public void Serve_from_a_root_that_does_not_exist_says_so_on_standard_error_and_exits_1()
+    {
+        var run = ToolRun.In(project.Root, "serve", "--root", "no-such-root", "--port", "0");
+        Assert.Equal((1, ""), (run.Exit, run.Out));
+        Assert.Contains("no-such-root", run.Err);
+        Assert.Contains("does not exist", run.Err);
     }
 }

@@ -1,34 +1,17 @@
-using System.Text.Json;
-
 namespace Brawl.Tools.Tests;
 
-/// <summary>"brawl-config simulate" hands over to the simulator program, built beside the tool's.</summary>
+/// <summary>"brawl-config simulate" is retired: it points at brawl-simulate, the simulator's own program, with the same arguments.</summary>
 public class SimulateCommandTests
 {
-    static string Root()
+    [Theory]
+    [InlineData(new[] { "simulate", "content-src/Data.xml", "--sessions", "4", "--json" }, "brawl-simulate content-src/Data.xml --sessions 4 --json")]
+    [InlineData(new[] { "simulate", "my files/a b.xml" }, "brawl-simulate 'my files/a b.xml'")]
+    [InlineData(new[] { "simulate" }, "brawl-simulate")]
+    public void Simulate_says_where_the_simulator_went_and_exits_2(string[] args, string command)
     {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Brawl.sln"))) return dir.FullName;
-        throw new InvalidOperationException("Brawl.sln not found");
-    }
-
-    [Fact]
-    public void Simulate_runs_the_simulator_and_passes_its_output_and_exit_code_through()
-    {
-        string root = Root();
-        Assert.NotNull(SimulatorHandOver.Find(root));
-        var stdout = new StringWriter();
-        var stderr = new StringWriter();
-
-        int code = ConfigTool.Run(["simulate", "content-src/Data.xml", "content-src/account.xml", "content-src/game.xml", "--sessions", "4", "--json"],
-            stdout, stderr, root, CancellationToken.None);
-
-        Assert.True(code == 0, stderr.ToString());
-        using var doc = JsonDocument.Parse(stdout.ToString());
-        Assert.Equal(4, doc.RootElement.GetProperty("sessions").GetInt32());
-
-        var usage = new StringWriter();
-        Assert.Equal(2, ConfigTool.Run(["simulate", "content-src/Data.xml", "--sessions", "none"], new StringWriter(), usage, root, CancellationToken.None));
-        Assert.Contains("--sessions", usage.ToString());
+        var run = ToolRun.In(Path.GetTempPath(), args);
+        Assert.Equal((2, ""), (run.Exit, run.Out));
+        Assert.Equal($"simulate: the simulator is its own tool now; run: {command}", run.ErrLines[0]);
+        Assert.Contains("dotnet run --project src/Brawl.Simulator", run.Err);
     }
 }

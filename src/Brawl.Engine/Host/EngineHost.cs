@@ -76,7 +76,7 @@ public sealed class EngineHost : IDisposable
         Web = new WebService(this, Options.WebTransport ?? new HttpFileTransport(Options.WebTimeout));
         ProcessState.ResetAll(e =>
         {
-            Log.Write($"Exception in a process reset: {e.GetType().Name}: {e.Message}");
+            Log.Write(LogLevel.Error, $"Exception in a process reset: {e.GetType().Name}: {e.Message}");
             ReportException(e);
         });
     }
@@ -188,7 +188,7 @@ public sealed class EngineHost : IDisposable
             try { run(); }
             catch (Exception e)
             {
-                Log.Write($"Exception in {phase}: {e.GetType().Name}: {e.Message}");
+                Log.Write(LogLevel.Error, $"Exception in {phase}: {e.GetType().Name}: {e.Message}");
                 ReportException(e);
             }
         }
@@ -247,7 +247,7 @@ public sealed class EngineHost : IDisposable
         try { a(); }
         catch (Exception e)
         {
-            Log.Write($"Exception in {where}: {e.GetType().Name}: {e.Message}");
+            Log.Write(LogLevel.Error, $"Exception in {where}: {e.GetType().Name}: {e.Message}");
             ReportException(e);
         }
     }

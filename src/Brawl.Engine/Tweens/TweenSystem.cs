@@ -113,7 +113,7 @@ public sealed class TweenSystem
             try { r.onCompleteAction(); }
             catch (Exception e)
             {
-                host.Log.Write($"Exception in tween completion on '{r.target.name}': {e.GetType().Name}: {e.Message}");
+                host.Log.Write(LogLevel.Error, $"Exception in tween completion on '{r.target.name}': {e.GetType().Name}: {e.Message}");
                 host.ReportException(e);
             }
         }

@@ -58,7 +58,7 @@ public sealed class UiSystem
         try { handlers(b); }
         catch (Exception e)
         {
-            host.Log.Write($"Exception in a click observer: {e.GetType().Name}: {e.Message}");
+            host.Log.Write(LogLevel.Error, $"Exception in a click observer: {e.GetType().Name}: {e.Message}");
             host.ReportException(e);
         }
     }

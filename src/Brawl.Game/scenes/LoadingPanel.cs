@@ -36,15 +36,14 @@ internal static class LoadingPanel
         portrait.borderColor = ShellStyle.PanelBorder;
         var fighterName = UiBuilder.Text(panel, "FighterName", "", 40, ShellStyle.Title, bold: true).Anchor(UiAnchor.Center).At(330, -86).Size(400, 60);
         fighterName.outline = true;
-        // Clear of the banner ad across the top of the screen.
-        var title = ShellStyle.TitleText(panel, "LevelTitle", "", 56).Anchor(UiAnchor.Top).At(-170, -52).Size(700, 76);
+        // Centred as every title is, clear of the banner ad across the top of the screen.
+        var title = ShellStyle.TitleText(panel, "LevelTitle", "", 56).Anchor(UiAnchor.Top).At(0, -52).Size(1100, 76);
         if (withNativeAd)
         {
             picture.At(-330, 50).Size(520, 325);
             portrait.At(100, 80).Size(200, 200);
             fighterName.At(100, -50).Size(260, 50);
             fighterName.bestFit = true;
-            title.At(-250, -52).Size(760, 76);
             NativePanel.Build(panel, "Loading", 380, 330).Anchor(UiAnchor.Right).At(-30, 40);
         }
 

@@ -92,7 +92,8 @@ internal static class MainMenuScene
         burst.Rect().pivot = new Vector2(0.5f, 0.5f);
         ShellStyle.Spin(burst, 14f);
 
-        var titleGroup = UiBuilder.Node(screen, "Title").Place(UiAnchor.Top, 0, -60, 1200, 220);
+        // Low enough that the logo clears the bottom of SETTINGS and SHOP above it.
+        var titleGroup = UiBuilder.Node(screen, "Title").Place(UiAnchor.Top, 0, -82, 1200, 220);
         // The splash's pixel logo, at a whole multiple of its size so every block stays sharp.
         var logo = UiBuilder.Image(titleGroup, "TitleLogo", content.Logo).Anchor(UiAnchor.Top).At(0, -22);
         logo.Size(content.Logo.rect.width * LogoZoom, content.Logo.rect.height * LogoZoom);
@@ -170,14 +171,17 @@ internal static class MainMenuScene
 
     static GameObject BuildExitPanel(Component canvas, MainMenu menu)
     {
-        // The question and its buttons on the left, the native ad on the right.
+        // The question and its buttons on the left, the native ad on the right; centred on a narrower
+        // card while the ad shows nothing.
         var card = ShellStyle.Dialog(canvas, "ExitPanel", 1080, 360, out var dim);
-        ShellStyle.TitleText(card, "Question", "LEAVING SO SOON?", 52).Anchor(UiAnchor.TopLeft).At(20, -50).Size(600, 80);
-        UiBuilder.Text(card, "Body", "THE STREETS WILL MISS YOU.", 26, ShellStyle.Body).Anchor(UiAnchor.Left).At(20, 10).Size(600, 40);
-        UiBuilder.Button(card, "Yes", "YES", menu.ButtonYes, ShellStyle.Danger()).Anchor(UiAnchor.BottomLeft).At(70, 40).Juicy();
-        UiBuilder.Button(card, "No", "NO", () => { menu.ButtonNo(); dim.gameObject.SetActive(false); }, ShellStyle.Secondary(width: 220))
-            .Anchor(UiAnchor.BottomLeft).At(350, 40).Juicy();
-        NativePanel.Build(card, "Exit", 420, 320).Anchor(UiAnchor.Right).At(-20, 0);
+        var question = UiBuilder.Node(card, "QuestionColumn").Anchor(UiAnchor.Left).At(20, 0).Size(600, 360);
+        ShellStyle.TitleText(question, "Question", "LEAVING SO SOON?", 52).Anchor(UiAnchor.Top).At(0, -50).Size(580, 80);
+        UiBuilder.Text(question, "Body", "THE STREETS WILL MISS YOU.", 26, ShellStyle.Body).Anchor(UiAnchor.Center).At(0, 10).Size(580, 40);
+        UiBuilder.Button(question, "Yes", "YES", menu.ButtonYes, ShellStyle.Danger()).Anchor(UiAnchor.Bottom).At(-140, 40).Juicy();
+        UiBuilder.Button(question, "No", "NO", () => { menu.ButtonNo(); dim.gameObject.SetActive(false); }, ShellStyle.Secondary(width: 220))
+            .Anchor(UiAnchor.Bottom).At(140, 40).Juicy();
+        var native = NativePanel.Build(card, "Exit", 420, 320).Anchor(UiAnchor.Right).At(-20, 0);
+        card.gameObject.AddComponent<ExitDialogLayout>(l => { l.Card = card.Rect(); l.Question = question; l.Native = native; });
         ShellStyle.SlideIn(card, Tweenbuttons.bringToTop, 600f, 0f, 0.5f);
         dim.gameObject.SetActive(false);
         return dim.gameObject;

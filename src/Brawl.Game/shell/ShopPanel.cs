@@ -41,8 +41,12 @@ public sealed class ShopPanel : Behaviour
     static readonly Color wearColour = Color.Hex("#2A6F97");
     static readonly Color takeOffColour = Color.Hex("#6A4C93");
     static readonly Color idleColour = Color.Hex("#4A4E69");
+    // BUY on an item the wallet cannot pay for: dimmed, with its price in red, before the press.
+    static readonly Color shortColour = Color.Hex("#5E4B56");
+    static readonly Color shortPrice = Color.Hex("#FF6B6B");
 
     AudioSource? audioSource;
+    int shownCash = -1, shownGold = -1;
 
     protected override void Awake()
     {
@@ -72,9 +76,17 @@ public sealed class ShopPanel : Behaviour
         Refresh();
     }
 
+    // A reward (FREE CASH) can change what the wallet pays for while the shop is open.
+    protected override void Update()
+    {
+        if (Wallet.GetCash() != shownCash || Wallet.GetGold() != shownGold) Refresh();
+    }
+
     /// <summary>Shows every card's state and the fighter as the shop has left them.</summary>
     public void Refresh()
     {
+        shownCash = Wallet.GetCash();
+        shownGold = Wallet.GetGold();
         var dressed = FighterGear.Dressed(Fighter);
         if (Portrait != null) Portrait.sprite = OutfitPortraits.Current.Portrait(dressed);
         if (FighterName != null) FighterName.text = dressed.Name;
@@ -95,17 +107,22 @@ public sealed class ShopPanel : Behaviour
         if (card.Swatch != null) card.Swatch.color = Color.Rgb(gear.Colour.R, gear.Colour.G, gear.Colour.B);
         if (card.Title != null) card.Title.text = gear.Title;
         if (card.Effect != null) card.Effect.text = gear.Kind == GearKind.Outfit ? "OUTFIT" : $"GLOVES - PUNCH +{Percent(gear.DamageBonus)}%";
-        if (card.Price != null) card.Price.text = gear.PriceText;
         bool wearing = worn?.Id == gear.Id;
+        var action = ActionOf(gear, status, wearing);
+        int missing = action == CardAction.Buy ? Missing(gear) : 0;
+        if (card.Price != null)
+        {
+            card.Price.text = gear.PriceText;
+            card.Price.color = missing > 0 ? shortPrice : Color.white;
+        }
         if (card.State != null)
             card.State.text = status switch
             {
                 ItemStatus.Purchased => wearing ? "WEARING" : "BOUGHT",
                 ItemStatus.Locked => "LOCKED",
-                _ => "AVAILABLE",
+                _ => missing > 0 ? $"NEED {missing} MORE" : "AVAILABLE",
             };
         if (card.Action == null) return;
-        var action = ActionOf(gear, status, wearing);
         var text = card.Action.GetComponentInChildren<Text>();
         if (text != null) text.text = action switch
         {
@@ -119,7 +136,7 @@ public sealed class ShopPanel : Behaviour
         if (card.Action.targetGraphic is Graphic back)
             back.color = action switch
             {
-                CardAction.Buy => buyColour,
+                CardAction.Buy => missing > 0 ? shortColour : buyColour,
                 CardAction.Wear => wearColour,
                 CardAction.TakeOff => takeOffColour,
                 _ => idleColour,
@@ -127,6 +144,14 @@ public sealed class ShopPanel : Behaviour
     }
 
     enum CardAction { Buy, Locked, Wear, TakeOff, Owned }
+
+    /// <summary>How much more of its currency the item costs than the wallet holds; 0 when it can be paid.</summary>
+    static int Missing(GearInfo gear) => gear.PayType switch
+    {
+        PaymentTypes.Cash => Math.Max(0, gear.Price - Wallet.GetCash()),
+        PaymentTypes.Gold => Math.Max(0, gear.Price - Wallet.GetGold()),
+        _ => 0,
+    };
 
     static CardAction ActionOf(GearInfo gear, ItemStatus status, bool wearing) => status switch
     {

@@ -66,6 +66,34 @@ public sealed class ShopScreenTests
         Assert.False(rig.Named("ShopScreen").activeSelf);
     }
 
+    static Color ButtonColour(ShopCardView card) => ((Graphic)card.Action!.targetGraphic!).color;
+
+    [Fact]
+    public void An_item_the_wallet_cannot_pay_for_shows_it_before_the_press_and_follows_the_wallet()
+    {
+        using var rig = new ShellRig();
+        var shop = OpenShop(rig, cash: neon.Price, gold: 0);
+        var (paid, goldShort, cashShort) = (shop.Cards[0], shop.Cards[1], shop.Cards[2]);
+
+        Assert.Equal(new[] { "AVAILABLE", "NEED 5 MORE", $"NEED {iron.Price - neon.Price} MORE" }, shop.Cards.Take(3).Select(c => c.State!.text));
+        Assert.Equal(new[] { "BUY", "BUY", "BUY" }, shop.Cards.Take(3).Select(Label));
+        Assert.NotEqual(ButtonColour(paid), ButtonColour(cashShort));
+        Assert.Equal(ButtonColour(goldShort), ButtonColour(cashShort));
+        Assert.Equal(Color.white, paid.Price!.color);
+        Assert.NotEqual(Color.white, cashShort.Price!.color);
+
+        // A reward while the shop is open: the card can be paid now, without reopening the shop.
+        Wallet.SetCash(iron.Price);
+        rig.Step();
+        Assert.Equal("AVAILABLE", cashShort.State!.text);
+        Assert.Equal(ButtonColour(paid), ButtonColour(cashShort));
+        Assert.Equal(Color.white, cashShort.Price!.color);
+
+        // Still pressable: the refusal names the currency.
+        Press(rig, goldShort);
+        Assert.Equal("NOT ENOUGH GOLD", shop.Message!.text);
+    }
+
     [Fact]
     public void A_purchase_the_wallet_cannot_pay_says_not_enough_cash_and_changes_nothing()
     {

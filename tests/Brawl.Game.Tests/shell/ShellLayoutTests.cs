@@ -1,0 +1,83 @@
+using Brawl.Engine;
+using Brawl.Game.Adapters;
+using Brawl.Game.Scenes;
+
+namespace Brawl.Game.Tests.Shell;
+
+/// <summary>The title screen, the exit confirmation and the loading panel laid out on the 1280 x 720 canvas.</summary>
+[Collection(ShellHostCollection.Name)]
+public sealed class ShellLayoutTests
+{
+    static void OpenMenu(ShellRig rig)
+    {
+        rig.Load(1);
+        rig.Run(1.6f);
+        Assert.True(rig.Click("ACCEPT"));
+        // Every slide-in of the title screen done.
+        rig.Run(1.5f);
+    }
+
+    static Rect Area(GameObject o) => ((RectTransform)o.transform).GetCanvasRect();
+
+    static Rect Area(ShellRig rig, string name) => Area(rig.Named(name));
+
+    static Rect Grown(Rect r, float by) => Rect.MinMax(r.xMin - by, r.yMin - by, r.xMax + by, r.yMax + by);
+
+    [Fact]
+    public void The_title_keeps_clear_of_the_buttons_above_it()
+    {
+        using var rig = new ShellRig();
+        OpenMenu(rig);
+        var logo = Area(rig, "TitleLogo");
+        foreach (var button in new[] { "Settings", "Shop", "Exit" })
+            Assert.False(Grown(logo, 8).Overlaps(Area(rig, button)), $"the title touches {button}: {logo} and {Area(rig, button)}");
+    }
+
+    [Fact]
+    public void The_exit_question_is_centred_on_a_narrow_card_until_its_native_ad_shows_then_keeps_left_of_it()
+    {
+        using var rig = new ShellRig();
+        OpenMenu(rig);
+        Assert.True(rig.Click("EXIT"));
+        rig.Run(1f);
+        var exitPanel = rig.Named("ExitPanel");
+        var card = exitPanel.transform.Find("Card")!.gameObject;
+        var native = Assert.Single(exitPanel.GetComponentsInChildren<AdsFBNativeADs>(includeInactive: true));
+        var question = card.transform.Find("QuestionColumn")!.gameObject;
+        GameObject Part(string name) => question.transform.Find(name)!.gameObject;
+
+        native.off_nativeobj();
+        rig.Step(2);
+        var narrow = Area(card);
+        Assert.True(narrow.width < 800, narrow.ToString());
+        foreach (var part in new[] { "Question", "Body" })
+            Assert.Equal(narrow.center.X, Area(Part(part)).center.X, 1f);
+        Assert.Equal(narrow.center.X, (Area(Part("Yes")).center.X + Area(Part("No")).center.X) / 2, 1f);
+
+        native.on_nativeobj();
+        rig.Step(2);
+        var wide = Area(card);
+        Assert.True(wide.width > 1000, wide.ToString());
+        var ad = Area(native.gameObject);
+        foreach (var part in new[] { "Question", "Body", "Yes", "No" })
+        {
+            Assert.False(Area(Part(part)).Overlaps(ad), "the native ad covers " + part);
+            Assert.True(Area(Part(part)).xMax <= ad.xMin, part + " is not left of the ad");
+        }
+    }
+
+    [Theory]
+    [InlineData("MenuLoadingPanel")]
+    [InlineData("LevelLoadingPanel")]
+    public void The_loading_title_is_centred_as_every_title_is(string panelName)
+    {
+        using var rig = new ShellRig();
+        OpenMenu(rig);
+        var panel = rig.Named(panelName);
+        LoadingPanel.Show(panel, 0, 0);
+        rig.Step();
+        var title = panel.transform.Find("LevelTitle")!.gameObject;
+        Assert.Equal("LEVEL 1 - DOWNTOWN", title.GetComponent<Text>()!.text);
+        Assert.Equal(Area(panel).center.X, Area(title).center.X, 1f);
+    }
+}
