@@ -5,12 +5,7 @@ namespace Brawl.Tools.Tests;
 /// <summary>"brawl-config simulate" hands over to the simulator program, built beside the tool's.</summary>
 public class SimulateCommandTests
 {
-    static string Root()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Brawl.sln"))) return dir.FullName;
-        throw new InvalidOperationException("Brawl.sln not found");
-    }
+    static string Root() => Brawl.Testing.Repository.Root();
 
     [Fact]
     public void Simulate_runs_the_simulator_and_passes_its_output_and_exit_code_through()
