@@ -67,7 +67,7 @@ public static class BenchScenes
     static EngineHost Game(string dir, Action<EngineHost> reach)
     {
         var options = Options(dir);
-        var settings = GameSettings.Load(Path.Combine(options.StreamingAssetsPath, "settings.json"));
+        var settings = BuildSettings.Load(Path.Combine(options.StreamingAssetsPath, "settings.json"));
         var host = new EngineHost(options);
         var game = new BrawlGame(settings);
         game.Install(host);

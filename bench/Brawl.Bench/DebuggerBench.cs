@@ -56,7 +56,7 @@ public static class DebuggerBench
             Host.Scenes.SetBuildList([new SceneDefinition("Game", _ => new GameObject("Bootstrap"))]);
             Host.Scenes.LoadScene(0);
             Host.Step(0f);
-            var game = new BrawlGame(new GameSettings());
+            var game = new BrawlGame(new BuildSettings());
             game.Install(Host);
             AdLayer.Register(game);
             new GameObject("ReaderXML").AddComponent<ReaderXMLController>(r => r.enabled = false);

@@ -70,7 +70,7 @@ public static class FightBench
             using var host = new EngineHost(new HostOptions { PersistentDataPath = dataDir, WriteLogFile = false, Platform = PlatformKind.Desktop });
             if (fight)
             {
-                var game = new BrawlGame(new GameSettings());
+                var game = new BrawlGame(new BuildSettings());
                 game.Install(host);
                 host.Scenes.SetBuildList(GameScenes.Create(game));
                 Stage(host);

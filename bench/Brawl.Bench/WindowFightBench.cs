@@ -30,7 +30,7 @@ public static class WindowFightBench
             using var host = new EngineHost(new HostOptions { PersistentDataPath = dataDir, WriteLogFile = false, Platform = PlatformKind.Desktop });
             using var window = new WindowHost(host, new WindowOptions { TargetFps = 0 });
             if (!window.Open(out var error)) { Console.WriteLine($"  skipped: {error}"); return; }
-            var game = new BrawlGame(new Brawl.Game.Platform.GameSettings());
+            var game = new BrawlGame(new Brawl.Game.Platform.BuildSettings());
             game.Install(host);
             host.Scenes.SetBuildList(GameScenes.Create(game));
             FightBench.Stage(host);

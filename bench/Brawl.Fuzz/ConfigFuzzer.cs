@@ -71,7 +71,7 @@ public sealed class ConfigFuzzer
         {
             using var host = new EngineHost(new HostOptions
             {
-                PackageIdentifier = GameSettings.DefaultPackageIdentifier,
+                PackageIdentifier = BuildSettings.DefaultPackageIdentifier,
                 PersistentDataPath = Path.Combine(dir, "data"),
                 StreamingAssetsPath = dir,
                 Platform = PlatformKind.Android,

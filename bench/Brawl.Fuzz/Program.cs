@@ -20,13 +20,13 @@ for (int i = 0; i < args.Length; i++)
     }
 }
 
-string? root = GameSettings.FindRepositoryRoot(Environment.CurrentDirectory) ?? GameSettings.FindRepositoryRoot(AppContext.BaseDirectory);
+string? root = BuildSettings.FindRepositoryRoot(Environment.CurrentDirectory) ?? BuildSettings.FindRepositoryRoot(AppContext.BaseDirectory);
 if (root == null)
 {
     Console.Error.WriteLine("brawl-fuzz: run it inside the project (content-src and assets/settings.json are read)");
     return 2;
 }
-string pass = GameSettings.Load(Path.Combine(root, "assets", "settings.json")).ConfigPassPhrase;
+string pass = BuildSettings.Load(Path.Combine(root, "assets", "settings.json")).ConfigPassPhrase;
 var seeds = new[] { "Data.xml", "account.xml", "game.xml" }.Select(f => File.ReadAllText(Path.Combine(root, "content-src", f))).ToArray();
 var fuzzer = new ConfigFuzzer(seeds, pass);
 
@@ -42,7 +42,8 @@ var watchdog = new Thread(() =>
             Environment.Exit(3);
         }
     }
-}) { IsBackground = true };
+})
+{ IsBackground = true };
 watchdog.Start();
 
 Console.WriteLine($"config fuzz: {cases} mutations of content-src/{{Data,account,game}}.xml, seed {seed}");

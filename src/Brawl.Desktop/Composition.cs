@@ -2,8 +2,11 @@ using Brawl.AdNetworks;
 using Brawl.Backend;
 using Brawl.Demo;
 using Brawl.Engine;
+using Brawl.Game.DevPanel;
+using Brawl.Game.Kit;
 using Brawl.Game.Mediation;
 using Brawl.Game.Platform;
+using Brawl.Game.Promo;
 using Brawl.Game.Scenes;
 
 namespace Brawl.Desktop;
@@ -19,10 +22,10 @@ public static class Composition
     /// is made with the host, so the phone profile's installed packages and the app's identifier
     /// must be in its options by then.
     /// </summary>
-    public static GameSettings ConfigureHost(HostOptions host, DesktopOptions options) => ConfigureHost(host, options, out _);
+    public static BuildSettings ConfigureHost(HostOptions host, DesktopOptions options) => ConfigureHost(host, options, out _);
 
     /// <param name="problem">Why the settings file could not be used (the game then runs on defaults); log it once the host exists.</param>
-    public static GameSettings ConfigureHost(HostOptions host, DesktopOptions options, out string? problem)
+    public static BuildSettings ConfigureHost(HostOptions host, DesktopOptions options, out string? problem)
     {
         var settings = ConfigureHost(host, options, out problem, out var keyProblems);
         if (problem == null && keyProblems.Count > 0) problem = string.Join("; ", keyProblems);
@@ -30,20 +33,20 @@ public static class Composition
     }
 
     /// <param name="keyProblems">Keys of the wrong type, one line each (they kept their defaults); log them once the host exists.</param>
-    public static GameSettings ConfigureHost(HostOptions host, DesktopOptions options, out string? problem, out IReadOnlyList<string> keyProblems)
+    public static BuildSettings ConfigureHost(HostOptions host, DesktopOptions options, out string? problem, out IReadOnlyList<string> keyProblems)
     {
         problem = null;
         keyProblems = Array.Empty<string>();
         host.StreamingAssetsPath = FindAssets() ?? Path.Combine(AppContext.BaseDirectory, "assets");
-        if (options.Demo) return new GameSettings();
+        if (options.Demo) return new BuildSettings();
         var path = Path.Combine(host.StreamingAssetsPath, "settings.json");
-        var settings = new GameSettings();
+        var settings = new BuildSettings();
         if (!File.Exists(path)) problem = "settings.json was not found in the assets; running on default settings";
         else
         {
             try
             {
-                settings = GameSettings.Load(path);
+                settings = BuildSettings.Load(path);
                 keyProblems = settings.Problems;
             }
             catch (InvalidDataException e)
@@ -63,24 +66,35 @@ public static class Composition
         return settings;
     }
 
-    /// <summary>Installs the game's services on the host and returns its build list (position 0 loads first).</summary>
+    /// <summary>
+    /// The layers the game is made of, in the order they are installed: the engine's systems, the
+    /// game itself (settings, ad caller parts), the kit, the ad sandbox, the ad layer, the developer
+    /// panel, the promotion and the shell's build list. Tests compose the same list.
+    /// </summary>
+    public static IReadOnlyList<IHostPlugin> Plugins(BrawlGame game, DesktopOptions options, SandboxOptions sandbox) =>
+    [
+        new EngineSystems(options.GameSeed),
+        game,
+        new KitPlugin(options.Autoplay),
+        new AdSandboxPlugin(sandbox),
+        new AdLayerPlugin(),
+        new DevPanelPlugin(),
+        new PromoPlugin(),
+        new ShellPlugin(),
+    ];
+
+    /// <summary>Installs the game's layers on the host and returns its build list (position 0 loads first).</summary>
     /// <remarks><paramref name="services"/> is what runs beside the game (the embedded backend); dispose it at the end.</remarks>
-    public static IReadOnlyList<SceneDefinition> Install(EngineHost host, DesktopOptions options, GameSettings settings, out IDisposable? services)
+    public static IReadOnlyList<SceneDefinition> Install(EngineHost host, DesktopOptions options, BuildSettings settings, out IDisposable? services)
     {
         services = null;
         if (options.Demo) return new[] { DemoScene.Definition() };
-        var game = new BrawlGame(settings);
-        game.Install(host);
-        if (options.Autoplay) host.SetService(new Brawl.Game.Kit.AutoplayRequest());
-        if (options.GameSeed is int gameSeed) host.SetService(new RandomSource(gameSeed));
-        InstallAdSandbox(host, options, settings);
-        AdLayer.Register(game);
-        Brawl.Game.Promo.PromoLayer.Install(host);
+        host.Install(Plugins(new BrawlGame(settings), options, SandboxProfile(host, options, settings)));
         if (!options.NoBackend) services = StartBackend(host, options.BackendPort ?? settings.BackendPort, settings.BackendPort);
-        return GameScenes.Create(game);
+        return [.. host.Scenes.BuildList];
     }
 
-    static void InstallAdSandbox(EngineHost host, DesktopOptions options, GameSettings settings)
+    static SandboxOptions SandboxProfile(EngineHost host, DesktopOptions options, BuildSettings settings)
     {
         var sandbox = settings.Sandbox.ValueKind == System.Text.Json.JsonValueKind.Object
             ? SandboxOptions.FromJson(settings.Sandbox, host.Log.Write)
@@ -88,7 +102,7 @@ public static class Composition
         foreach (var (flag, value) in options.SandboxArguments) sandbox.ApplyArgument(flag, value);
         // Nobody is at a headless run to close an ad, and the app stays paused while one is up.
         sandbox.AutoFinishSeconds = options.AdAutoClose ?? (options.Headless ? 4f : null);
-        Networks.Install(host, sandbox);
+        return sandbox;
     }
 
     /// <summary>

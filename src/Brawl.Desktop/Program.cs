@@ -59,7 +59,7 @@ public static class Program
             AnswerWait = options.Headless || options.FixedDt != null ? TimeSpan.FromSeconds(2) : TimeSpan.Zero,
             DecodeImagesOnArrival = true,
         };
-        GameSettings settings;
+        BuildSettings settings;
         EngineHost created;
         try
         {

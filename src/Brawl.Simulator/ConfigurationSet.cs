@@ -43,8 +43,8 @@ public sealed class ConfigurationSet
     /// <summary>"configPassPhrase" of assets/settings.json in the project around <paramref name="start"/>, or null.</summary>
     public static string? DefaultPassPhrase(string start)
     {
-        if (GameSettings.FindRepositoryRoot(start) is not { } root) return null;
-        try { return GameSettings.Load(Path.Combine(root, "assets", "settings.json")).ConfigPassPhrase; }
+        if (BuildSettings.FindRepositoryRoot(start) is not { } root) return null;
+        try { return BuildSettings.Load(Path.Combine(root, "assets", "settings.json")).ConfigPassPhrase; }
         catch (Exception e) when (e is JsonException or InvalidDataException or IOException) { return null; }
     }
 }

@@ -33,7 +33,7 @@ public static class SoakCommand
             }
             i++;
         }
-        string? root = GameSettings.FindRepositoryRoot(Environment.CurrentDirectory) ?? GameSettings.FindRepositoryRoot(AppContext.BaseDirectory);
+        string? root = BuildSettings.FindRepositoryRoot(Environment.CurrentDirectory) ?? BuildSettings.FindRepositoryRoot(AppContext.BaseDirectory);
         if (root == null)
         {
             stderr.WriteLine("soak: run it inside the project (its assets and backend folders are played)");

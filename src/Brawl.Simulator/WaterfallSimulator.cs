@@ -99,7 +99,7 @@ public sealed class WaterfallSimulator
         {
             var h = new EngineHost(new HostOptions
             {
-                PackageIdentifier = GameSettings.DefaultPackageIdentifier,
+                PackageIdentifier = BuildSettings.DefaultPackageIdentifier,
                 PersistentDataPath = sim.dataDir,
                 StreamingAssetsPath = Path.Combine(sim.dataDir, "assets"),
                 Platform = PlatformKind.Android,
@@ -148,7 +148,7 @@ public sealed class WaterfallSimulator
             h.Scenes.LoadScene(0);
             h.Step(0f);
 
-            var game = new BrawlGame(new GameSettings());
+            var game = new BrawlGame(new BuildSettings());
             game.Install(h);
             AdLayer.Register(game);
             Configure(h);

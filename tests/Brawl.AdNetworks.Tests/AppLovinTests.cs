@@ -111,6 +111,8 @@ public class AppLovinTests
         AppLovinSdk.LoadRewardedInterstitial();
         t.Step();
         Assert.Equal(new[] { "LOADINTERFAILED", "LOADREWARDEDFAILED" }, receiver.Messages);
+        // Both loads reach the sandbox, and the network itself turns each one away.
+        Assert.Equal(new[] { AdFormat.Interstitial, AdFormat.RewardedVideo }, t.Sandbox.Requests.Select(q => q.Format));
         Assert.All(t.Sandbox.Requests, q => Assert.True(q.IdRejected));
     }
 

@@ -15,7 +15,7 @@ public class CompositionTests
             WriteLogFile = false,
         };
         var settings = Composition.ConfigureHost(hostOptions, CommandLine.Parse(new[] { "--headless" }));
-        var packaged = GameSettings.Load(Path.Combine(hostOptions.StreamingAssetsPath, "settings.json"));
+        var packaged = BuildSettings.Load(Path.Combine(hostOptions.StreamingAssetsPath, "settings.json"));
         Assert.NotEmpty(packaged.InstalledPackages);
         Assert.Equal(packaged.InstalledPackages, settings.InstalledPackages);
 
@@ -46,7 +46,7 @@ public class CompositionTests
         var dll = PortedBuild.Copy(copy);
         var settings = Path.Combine(copy, "assets", "settings.json");
         var text = File.ReadAllText(settings);
-        var phrase = GameSettings.Load(settings).ConfigPassPhrase;
+        var phrase = BuildSettings.Load(settings).ConfigPassPhrase;
         int at = text.IndexOf($"\"{phrase}\"", StringComparison.Ordinal);
         Assert.True(phrase.Length > 0 && at > 0, "the packaged settings hold a quoted pass phrase");
         text = breakage == "cut after the pass phrase"
@@ -54,7 +54,7 @@ public class CompositionTests
             : text.Replace($"\"{phrase}\"", phrase);
         File.WriteAllText(settings, text);
         // What the parser says of this file: none of it may reach the output.
-        var parserMessage = Assert.ThrowsAny<System.Text.Json.JsonException>(() => GameSettings.Load(settings)).Message;
+        var parserMessage = Assert.ThrowsAny<System.Text.Json.JsonException>(() => BuildSettings.Load(settings)).Message;
 
         var r = DesktopProcess.RunDll(dll,
             run.Base.Concat(new[] { "--headless", "--seconds", "2", "--no-backend" }), run.Path);

@@ -17,15 +17,7 @@ public class NetworkRunTests
         { Order("Inster_StartAdOrder"), Order("Inster_GPAdOrder"), Order("Inster_ExitAdOrder") };
     static readonly string[] videoOrder = Order("Video_AdOrder");
 
-    static string GameSource()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var path = Path.Combine(dir.FullName, "content-src", "game.xml");
-            if (File.Exists(path)) return path;
-        }
-        throw new FileNotFoundException("content-src/game.xml above " + AppContext.BaseDirectory);
-    }
+    static string GameSource() => Path.Combine(Brawl.Testing.Repository.Root(), "content-src", "game.xml");
 
     static readonly string[] interstitialCodes = { "admob", "fb", "unityad", "adcolony", "applovin", "startapp", "myinster", "irns", "cb" };
     static readonly string[] videoCodes = { "admob", "unityad", "adcolony", "irns", "applovin", "cb" };

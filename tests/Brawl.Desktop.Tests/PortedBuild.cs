@@ -16,7 +16,7 @@ public static class PortedBuild
     public static (string Dll, int Port) Make(string into)
     {
         Copy(into);
-        var settings = GameSettings.Load(Path.Combine(into, "assets", "settings.json"));
+        var settings = BuildSettings.Load(Path.Combine(into, "assets", "settings.json"));
         int port = FreePort();
         string from = $"127.0.0.1:{settings.BackendPort}", to = $"127.0.0.1:{port}";
         var encrypted = new[] { Path.Combine(into, "assets", "Data.xml") }

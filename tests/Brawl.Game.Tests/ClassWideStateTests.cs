@@ -5,11 +5,10 @@ using Brawl.Engine;
 
 namespace Brawl.Game.Tests;
 
-/// <summary>Tests that write class-wide fields run alone.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class ClassWideStateCollection
+/// <summary>The game host collection, under the name the class-wide state tests use.</summary>
+public static class ClassWideStateCollection
 {
-    public const string Name = "class-wide state";
+    public const string Name = GameHostCollection.Name;
 }
 
 /// <summary>

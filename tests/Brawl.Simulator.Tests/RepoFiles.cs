@@ -1,16 +1,11 @@
-using System.Runtime.CompilerServices;
+using Brawl.Testing;
 
 namespace Brawl.Simulator.Tests;
 
-/// <summary>Finds the checked-out project from this source file's location.</summary>
+/// <summary>Files of the checked-out project (found from the sources, wherever the build output lives).</summary>
 internal static class RepoFiles
 {
-    public static string Root([CallerFilePath] string here = "")
-    {
-        for (var dir = new DirectoryInfo(Path.GetDirectoryName(here)!); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Brawl.sln"))) return dir.FullName;
-        throw new InvalidOperationException("Brawl.sln not found above " + here);
-    }
+    public static string Root() => Repository.Root();
 
     public static string PassPhrase() => ConfigurationSet.DefaultPassPhrase(Root()) ?? throw new InvalidOperationException("no pass phrase");
 

@@ -30,8 +30,27 @@ public sealed class BackendFixture : IDisposable
         File.CreateSymbolicLink(Path.Combine(Root, "link.txt"), Path.Combine(Parent, "secret.txt"));
         Directory.CreateSymbolicLink(Path.Combine(Root, "up"), Parent);
 
-        Host = BackendHost.Start(Root, 0, line => { lock (Log) Log.Add(line); })
+        Host = BackendHost.Start(Root, 0, line => { lock (Log) { Log.Add(line); Monitor.PulseAll(Log); } })
                ?? throw new InvalidOperationException("backend did not start");
+    }
+
+    /// <summary>
+    /// Waits, woken by each new line, until the log satisfies the condition. The limit only keeps a
+    /// broken server from hanging the run; a slow machine just takes longer.
+    /// </summary>
+    public bool WaitForLog(Func<List<string>, bool> condition)
+    {
+        var deadline = DateTime.UtcNow + TimeSpan.FromMinutes(2);
+        lock (Log)
+        {
+            while (!condition(Log))
+            {
+                var left = deadline - DateTime.UtcNow;
+                if (left <= TimeSpan.Zero) return false;
+                Monitor.Wait(Log, left);
+            }
+            return true;
+        }
     }
 
     internal RawHttp.Response Get(string target, string method = "GET") => RawHttp.Send(Host.Port, method, target);
@@ -145,13 +164,10 @@ public class BackendHostTests : IClassFixture<BackendFixture>
         fixture.Get(marker);
         fixture.Get("/nope-" + marker.Substring(21), "DELETE");
 
-        // The line is written after the response has gone out; give the server a moment.
-        var deadline = DateTime.UtcNow.AddSeconds(5);
+        // The line is written after the response has gone out.
+        fixture.WaitForLog(log => log.Count(l => l.Contains(marker.Substring(21))) >= 2);
         List<string> lines;
-        do
-        {
-            lock (fixture.Log) lines = fixture.Log.Where(l => l.Contains(marker.Substring(21))).ToList();
-        } while (lines.Count < 2 && DateTime.UtcNow < deadline && SpinWait());
+        lock (fixture.Log) lines = fixture.Log.Where(l => l.Contains(marker.Substring(21))).ToList();
 
         Assert.Equal(2, lines.Count);
         Assert.Contains(lines, l => l == $"backend: GET {marker} 200 4");
@@ -169,12 +185,9 @@ public class BackendHostTests : IClassFixture<BackendFixture>
         var r = fixture.Get(target);
 
         Assert.Equal(400, r.Status);
-        var deadline = DateTime.UtcNow.AddSeconds(5);
+        fixture.WaitForLog(log => log.Count(l => l.StartsWith("backend: request refused 400 ")) > before);
         int after;
-        do
-        {
-            lock (fixture.Log) after = fixture.Log.Count(l => l.StartsWith("backend: request refused 400 "));
-        } while (after == before && DateTime.UtcNow < deadline && SpinWait());
+        lock (fixture.Log) after = fixture.Log.Count(l => l.StartsWith("backend: request refused 400 "));
         Assert.True(after > before, string.Join("\n", fixture.Log));
         lock (fixture.Log) Assert.DoesNotContain(fixture.Log, l => l.Contains('\0'));
     }
@@ -202,12 +215,6 @@ public class BackendHostTests : IClassFixture<BackendFixture>
         Assert.True(r.Status is 400 or 404);
         lock (fixture.Log) Assert.DoesNotContain(fixture.Log, l => l.StartsWith("FAKE"));
         Assert.Equal(400, handler.Resolve("/a\r\nFAKE").Status);
-    }
-
-    private static bool SpinWait()
-    {
-        Thread.Sleep(20);
-        return true;
     }
 }
 

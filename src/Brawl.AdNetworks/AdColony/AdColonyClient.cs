@@ -74,7 +74,7 @@ public sealed class AdColonyClient
         }
         ad.Shown = true;
         var r = ad.request;
-        var shown = networks.Sandbox.BeginShow(new ShowSpec
+        var shown = networks.Sandbox.BeginShow(new ShowRequest
         {
             Network = NetworkCode.AdColony, Format = r.Format, AdUnitId = r.AdUnitId, Content = r.Content,
             IsVideo = ad.Rewarded, Rewarded = ad.Rewarded,

@@ -56,7 +56,7 @@ public sealed class InterstitialAd
             FailedToShow(AdSandbox.NothingLoaded);
             return;
         }
-        var shown = networks.Sandbox.BeginShow(new ShowSpec
+        var shown = networks.Sandbox.BeginShow(new ShowRequest
         {
             Network = NetworkCode.AdMob, Format = AdFormat.Interstitial, AdUnitId = AdUnitId, Content = ad.Content,
             Opened = () => { if (!destroyed) AdOpening?.Invoke(this, EventArgs.Empty); },

@@ -57,7 +57,7 @@ public sealed class RewardedVideoAd
             FailedToShow(AdSandbox.NothingLoaded);
             return;
         }
-        var shown = networks.Sandbox.BeginShow(new ShowSpec
+        var shown = networks.Sandbox.BeginShow(new ShowRequest
         {
             Network = NetworkCode.AdMob, Format = AdFormat.RewardedVideo, AdUnitId = ad.AdUnitId, Content = ad.Content,
             IsVideo = true, Rewarded = true,

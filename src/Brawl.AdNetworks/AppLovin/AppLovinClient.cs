@@ -108,7 +108,7 @@ public sealed class AppLovinClient
             networks.Host.Post(() => Send(isRewarded ? AppLovinEvents.DisplayFailedRewarded : AppLovinEvents.DisplayFailedInterstitial));
             return;
         }
-        var shown = networks.Sandbox.BeginShow(new ShowSpec
+        var shown = networks.Sandbox.BeginShow(new ShowRequest
         {
             Network = NetworkCode.AppLovin, Format = ad.Format, AdUnitId = ad.AdUnitId, Content = ad.Content,
             IsVideo = isRewarded, Rewarded = isRewarded,

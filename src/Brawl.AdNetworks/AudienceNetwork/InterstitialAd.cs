@@ -65,7 +65,7 @@ public sealed class InterstitialAd
             ShowFailed(AdSandbox.NothingLoaded);
             return false;
         }
-        var shown = networks.Sandbox.BeginShow(new ShowSpec
+        var shown = networks.Sandbox.BeginShow(new ShowRequest
         {
             Network = NetworkCode.AudienceNetwork, Format = AdFormat.Interstitial, AdUnitId = PlacementId, Content = ad.Content,
             Opened = () => { if (Deliverable) ImpressionLogged?.Invoke(); },

@@ -90,7 +90,7 @@ public sealed class ChartboostClient
             ShowFailed(location, video, AdSandbox.NothingLoaded);
             return;
         }
-        var shown = networks.Sandbox.BeginShow(new ShowSpec
+        var shown = networks.Sandbox.BeginShow(new ShowRequest
         {
             Network = NetworkCode.Chartboost, Format = ad.Format, AdUnitId = location.Name, Content = ad.Content,
             IsVideo = video, Rewarded = video,

@@ -76,7 +76,7 @@ public sealed class IronSourceClient
             ShowFailed(false, AdSandbox.NothingLoaded);
             return;
         }
-        var shown = networks.Sandbox.BeginShow(new ShowSpec
+        var shown = networks.Sandbox.BeginShow(new ShowRequest
         {
             Network = NetworkCode.IronSource, Format = AdFormat.Interstitial, AdUnitId = ad.AdUnitId, Content = ad.Content,
             Opened = () => InterstitialOpened?.Invoke(),
@@ -118,7 +118,7 @@ public sealed class IronSourceClient
             ShowFailed(true, AdSandbox.NothingLoaded);
             return;
         }
-        var shown = networks.Sandbox.BeginShow(new ShowSpec
+        var shown = networks.Sandbox.BeginShow(new ShowRequest
         {
             Network = NetworkCode.IronSource, Format = AdFormat.RewardedVideo, AdUnitId = ad.AdUnitId, Content = ad.Content,
             IsVideo = true, Rewarded = true,

@@ -19,20 +19,20 @@ public sealed partial class AdSandbox
     public IReadOnlyList<ShownAd> Shows => shows;
 
     /// <summary>Called by the clients. Null when another full-screen ad is already up (the show is refused).</summary>
-    internal ShownAd? BeginShow(ShowSpec spec)
+    internal ShownAd? BeginShow(ShowRequest request)
     {
         if (Showing != null)
         {
-            Log($"{spec.Network} {spec.Format} show refused: another ad is on screen");
+            Log($"{request.Network} {request.Format} show refused: another ad is on screen");
             return null;
         }
-        var ad = new ShownAd(shows.Count + 1, spec, Host.Clock.RealTime, Options.VideoSeconds, Options.CloseDelaySeconds);
+        var ad = new ShownAd(shows.Count + 1, request, Host.Clock.RealTime, Options.VideoSeconds, Options.CloseDelaySeconds);
         shows.Add(ad);
         Showing = ad;
         Host.Pause(ad);
         EnsureCreatives();
-        Log($"{spec.Network} {spec.Format} show #{ad.Id}");
-        if (spec.Opened != null) Host.Post(spec.Opened);
+        Log($"{request.Network} {request.Format} show #{ad.Id}");
+        if (request.Opened != null) Host.Post(request.Opened);
         ShowStarted?.Invoke(ad);
         return ad;
     }
@@ -62,7 +62,7 @@ public sealed partial class AdSandbox
         ad.Clicks++;
         Log($"{ad.Network} {ad.Format} show #{ad.Id} clicked");
         Host.Device.OpenURL(ad.Content.ClickUrl);
-        if (ad.spec.Clicked != null) Host.Post(ad.spec.Clicked);
+        if (ad.request.Clicked != null) Host.Post(ad.request.Clicked);
     }
 
     /// <summary>The shown ad cannot play and ends with a failure.</summary>
@@ -79,12 +79,12 @@ public sealed partial class AdSandbox
     {
         if (ad.Completed) return;
         ad.Completed = true;
-        if (ad.spec.Completed != null) Host.Post(ad.spec.Completed);
+        if (ad.request.Completed != null) Host.Post(ad.request.Completed);
         if (ad.IsRewarded && !ad.RewardGiven)
         {
             ad.RewardGiven = true;
             Log($"{ad.Network} {ad.Format} show #{ad.Id} rewarded");
-            if (ad.spec.Reward != null) Host.Post(ad.spec.Reward);
+            if (ad.request.Reward != null) Host.Post(ad.request.Reward);
         }
     }
 
@@ -95,7 +95,7 @@ public sealed partial class AdSandbox
         if (Showing == ad) Showing = null;
         Host.Resume(ad);
         Log($"{ad.Network} {ad.Format} show #{ad.Id} {outcome.ToString().ToLowerInvariant()}");
-        var closed = ad.spec.Closed;
+        var closed = ad.request.Closed;
         ad.Release();
         if (closed != null) Host.Post(() => closed(outcome));
         ShowEnded?.Invoke(ad);

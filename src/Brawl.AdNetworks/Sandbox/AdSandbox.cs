@@ -11,12 +11,16 @@ namespace Brawl.AdNetworks;
 /// </summary>
 public sealed partial class AdSandbox
 {
+    /// <summary>Show timers and the creatives on the overlay: after the game's own motion, so the ads draw over it.</summary>
+    public static readonly FrameSystem TickSystem = new("AdSandbox", FramePhase.AfterUpdate,
+        after: [FrameSystem.Animation, FrameSystem.Tweens, FrameSystem.Particles]);
+
     internal AdSandbox(EngineHost host, SandboxOptions options)
     {
         Host = host;
         Options = options;
         Reseed(options.Seed);
-        host.AddSystem(FrameSystem.AdSandbox, Tick);
+        host.AddSystem(TickSystem, Tick);
     }
 
     public EngineHost Host { get; }

@@ -14,7 +14,7 @@ public enum ShowOutcome
 }
 
 /// <summary>What a client hands the sandbox to put a full-screen ad on screen.</summary>
-internal sealed record ShowSpec
+internal sealed record ShowRequest
 {
     public required string Network { get; init; }
     public required AdFormat Format { get; init; }
@@ -34,33 +34,33 @@ internal sealed record ShowSpec
     public Action<ShowOutcome>? Closed { get; init; }
 
     /// <summary>The same ad without the client's callbacks, for the record of an ad that has ended.</summary>
-    public ShowSpec WithoutCallbacks() => this with { Opened = null, Completed = null, Reward = null, Clicked = null, Closed = null };
+    public ShowRequest WithoutCallbacks() => this with { Opened = null, Completed = null, Reward = null, Clicked = null, Closed = null };
 }
 
 /// <summary>A full-screen ad on screen (or one that was): what the creative draws and tests read.</summary>
 public sealed class ShownAd
 {
-    internal ShowSpec spec;
+    internal ShowRequest request;
 
-    internal ShownAd(int id, ShowSpec spec, double shownAt, double videoSeconds, double closeDelay)
+    internal ShownAd(int id, ShowRequest request, double shownAt, double videoSeconds, double closeDelay)
     {
         Id = id;
-        this.spec = spec;
+        this.request = request;
         ShownAt = shownAt;
-        Duration = spec.IsVideo ? videoSeconds : 0;
+        Duration = request.IsVideo ? videoSeconds : 0;
         CloseDelay = closeDelay;
     }
 
     public int Id { get; }
-    public string Network => spec.Network;
-    public string NetworkName => NetworkCode.DisplayName(spec.Network);
-    public AdFormat Format => spec.Format;
-    public string AdUnitId => spec.AdUnitId;
-    public bool IsVideo => spec.IsVideo;
-    public bool IsRewarded => spec.Rewarded;
+    public string Network => request.Network;
+    public string NetworkName => NetworkCode.DisplayName(request.Network);
+    public AdFormat Format => request.Format;
+    public string AdUnitId => request.AdUnitId;
+    public bool IsVideo => request.IsVideo;
+    public bool IsRewarded => request.Rewarded;
     /// <summary>A test ad: its header carries the "TEST AD" mark.</summary>
-    public bool IsTestAd => spec.TestAd;
-    public CreativeContent Content => spec.Content;
+    public bool IsTestAd => request.TestAd;
+    public CreativeContent Content => request.Content;
     /// <summary>Real time of the host when the ad went up.</summary>
     public double ShownAt { get; }
     /// <summary>The video's countdown in real seconds; 0 for an interstitial.</summary>
@@ -84,7 +84,7 @@ public sealed class ShownAd
     public bool CanSkip => IsVideo && !Completed;
 
     /// <summary>Ended: the record keeps what was shown, not the client (nor the scene it came from).</summary>
-    internal void Release() => spec = spec.WithoutCallbacks();
+    internal void Release() => request = request.WithoutCallbacks();
 
     public override string ToString() => $"show #{Id} {Network} {Format} '{AdUnitId}'{(Outcome is { } o ? " " + o : " on screen")}";
 }

@@ -64,7 +64,7 @@ public sealed class StartAppClient
             if (listener != null) networks.Host.Post(listener.OnAdNotDisplayed);
             return false;
         }
-        var shown = networks.Sandbox.BeginShow(new ShowSpec
+        var shown = networks.Sandbox.BeginShow(new ShowRequest
         {
             Network = NetworkCode.StartApp, Format = ad.Format, AdUnitId = ad.AdUnitId, Content = ad.Content,
             IsVideo = video, Rewarded = video,
@@ -88,7 +88,7 @@ public sealed class StartAppClient
         networks.Sandbox.Load(NetworkCode.StartApp, AdFormat.Splash, "Splash", Rejection, r =>
         {
             if (!r.Filled) return;
-            networks.Sandbox.BeginShow(new ShowSpec
+            networks.Sandbox.BeginShow(new ShowRequest
             {
                 Network = NetworkCode.StartApp, Format = AdFormat.Splash, AdUnitId = "Splash", Content = r.Content,
             });

@@ -80,7 +80,7 @@ public sealed class UnityAdsClient
         var p = placements[placementId];
         var ad = p.Ready!;
         p.Ready = null;
-        var shown = networks.Sandbox.BeginShow(new ShowSpec
+        var shown = networks.Sandbox.BeginShow(new ShowRequest
         {
             Network = NetworkCode.UnityAds, Format = ad.Format, AdUnitId = p.Id, Content = ad.Content,
             IsVideo = true, Rewarded = p.Rewarded, TestAd = TestMode,

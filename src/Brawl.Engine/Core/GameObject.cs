@@ -4,6 +4,8 @@ namespace Brawl.Engine;
 public sealed class GameObject
 {
     internal readonly EngineHost host;
+    /// <summary>The host the object lives in: what component code should reach instead of <see cref="EngineHost.Current"/>.</summary>
+    public EngineHost Host => host;
     internal readonly List<Component> components = new();
     bool activeSelfFlag = true;
     // Activity of this object and its ancestors, valid while the host's hierarchy version is unchanged.

@@ -20,13 +20,13 @@ public sealed class EngineHost : IDisposable
     readonly ConcurrentQueue<Action> mainThreadQueue = new();
     readonly List<(double due, Action action)> timers = new();
     readonly List<(double due, Action action)> dueTimers = new();
-    // One slot per declared system, run in declaration order within each phase.
-    readonly Action?[] systems = new Action?[FrameSystems.All.Count];
     readonly HashSet<object> pauseOwners = new();
     readonly List<Exception> exceptions = new();
     readonly CancellationTokenSource lifetime = new();
 
     public HostOptions Options { get; }
+    /// <summary>The frame systems installed on this host, in the order they run.</summary>
+    public FrameSystemOrder Systems { get; } = new();
     public LogSink Log { get; }
     public Clock Clock { get; } = new();
     public SceneManager Scenes { get; }
@@ -45,7 +45,11 @@ public sealed class EngineHost : IDisposable
     public bool QuitRequested { get; private set; }
     public event Action? Quitting;
     /// <summary>Shared services that engine systems or game layers hang on the host (UI router, tween engine...).</summary>
-    public Dictionary<Type, object> Services { get; } = new();
+    public HostServices Services { get; } = new();
+
+    readonly List<string> plugins = new();
+    /// <summary>The plugins installed on this host, in the order they were installed.</summary>
+    public IReadOnlyList<string> Plugins => plugins;
 
     public EngineHost(HostOptions? options = null)
     {
@@ -84,21 +88,34 @@ public sealed class EngineHost : IDisposable
     /// <summary>Makes this host current on the calling thread (tests running side by side).</summary>
     public void MakeCurrent() { currentOnThread = this; currentGlobal = this; }
 
-    public T Service<T>() where T : class => (T)Services[typeof(T)];
-    public T? TryService<T>() where T : class => Services.TryGetValue(typeof(T), out var s) ? (T)s : null;
-    public void SetService<T>(T service) where T : class => Services[typeof(T)] = service;
+    public T Service<T>() where T : class => Services.Get<T>();
+    public T? TryService<T>() where T : class => Services.TryGet<T>();
+    public void SetService<T>(T service) where T : class => Services.Set(service);
+
+    /// <summary>Installs plugins in the order given: each registers its services and frame systems.</summary>
+    public EngineHost Install(params IEnumerable<IHostPlugin> layers)
+    {
+        foreach (var plugin in layers)
+        {
+            MakeCurrent();
+            plugin.Install(this);
+            plugins.Add(plugin.Name);
+        }
+        return this;
+    }
 
     /// <summary>
-    /// Installs a frame system; it runs at its declared place whenever it was installed. Installing
-    /// one again replaces it (a new ad sandbox takes over from the old one's tick).
+    /// Installs a frame system; it runs where its constraints place it, whenever it was installed.
+    /// Installing one again replaces it (a new ad sandbox takes over from the old one's tick).
     /// </summary>
     public void AddSystem(FrameSystem system, Action run)
     {
+        ArgumentNullException.ThrowIfNull(system);
         ArgumentNullException.ThrowIfNull(run);
-        systems[(int)system] = run;
+        Systems.Add(system, run);
     }
 
-    public bool HasSystem(FrameSystem system) => systems[(int)system] != null;
+    public bool HasSystem(FrameSystem system) => Systems.Contains(system);
 
     /// <summary>Queues work from any thread; it runs on the main thread at the start of the next frame.</summary>
     public void Post(Action action) => mainThreadQueue.Enqueue(action);
@@ -180,10 +197,10 @@ public sealed class EngineHost : IDisposable
 
     void RunSystems(FramePhase phase)
     {
-        for (int i = FrameSystems.StartOf(phase), end = FrameSystems.EndOf(phase); i < end; i++)
+        var runs = Systems.RunsOf(phase);
+        for (int i = 0; i < runs.Length; i++)
         {
-            var run = systems[i];
-            if (run == null) continue;
+            var run = runs[i];
             // Called directly, not through Guarded: naming the phase is only paid for on failure.
             try { run(); }
             catch (Exception e)

@@ -1,63 +1,49 @@
 namespace Brawl.Engine;
 
 /// <summary>
-/// The frame systems a host can run, declared in the order they run. Systems still install
-/// themselves on first use, but where they run is this list, never the order they were first needed
-/// in: tweens always see this frame's animation pose, the ad creatives always draw over both.
+/// A system that runs once a frame at a point of the frame. Each system says which phase it runs in
+/// and which systems it must run after (or before); the host orders what is installed by those
+/// constraints, never by the order systems were first needed in. So a layer adds its own system
+/// without the engine naming it: the ad sandbox declares that its creatives draw after the
+/// engine's animation, tweens and particles.
 /// </summary>
-public enum FrameSystem
+public sealed class FrameSystem
 {
-    // Input
-    /// <summary>Pointer and keys to the UI.</summary>
-    PointerRouting,
-    /// <summary>The developer panel's toggle key.</summary>
-    DeveloperPanelKeys,
+    public string Name { get; }
+    public FramePhase Phase { get; }
+    /// <summary>Systems of the same phase this one runs after, when both are installed.</summary>
+    public IReadOnlyList<FrameSystem> After { get; }
+    /// <summary>Systems of the same phase this one runs before, when both are installed.</summary>
+    public IReadOnlyList<FrameSystem> Before { get; }
 
-    // BeforeUpdate
-    /// <summary>Bodies and trigger contacts.</summary>
-    Physics,
-
-    // AfterUpdate
-    /// <summary>Animator controllers.</summary>
-    Animation,
-    /// <summary>Running tweens.</summary>
-    Tweens,
-    /// <summary>Particle emitters.</summary>
-    Particles,
-    /// <summary>The ad sandbox: show timers and the creatives on the overlay.</summary>
-    AdSandbox,
-}
-
-public static class FrameSystems
-{
-    /// <summary>Every system in run order.</summary>
-    public static IReadOnlyList<FrameSystem> All { get; } = Enum.GetValues<FrameSystem>();
-
-    // Systems are declared phase by phase, so each phase is one run of slots: [start, end).
-    static readonly int[] phaseStart = new int[Enum.GetValues<FramePhase>().Length];
-    static readonly int[] phaseEnd = new int[Enum.GetValues<FramePhase>().Length];
-
-    static FrameSystems()
+    public FrameSystem(string name, FramePhase phase, FrameSystem[]? after = null, FrameSystem[]? before = null)
     {
-        for (int i = All.Count - 1; i >= 0; i--)
-        {
-            int p = (int)PhaseOf(All[i]);
-            if (phaseEnd[p] == 0) phaseEnd[p] = i + 1;
-            phaseStart[p] = i;
-            if (i > 0 && PhaseOf(All[i - 1]) > PhaseOf(All[i]))
-                throw new InvalidOperationException("Frame systems must be declared in frame phase order.");
-        }
+        ArgumentException.ThrowIfNullOrWhiteSpace(name);
+        Name = name;
+        Phase = phase;
+        After = after ?? [];
+        Before = before ?? [];
+        foreach (var other in After.Concat(Before))
+            if (other.Phase != phase)
+                throw new ArgumentException($"{name} ({phase}) cannot be ordered against {other.Name} ({other.Phase}): phases already order them.");
     }
 
-    internal static int StartOf(FramePhase phase) => phaseStart[(int)phase];
-    internal static int EndOf(FramePhase phase) => phaseEnd[(int)phase];
+    public override string ToString() => Name;
 
-    /// <summary>The phase of the frame a system runs in.</summary>
-    public static FramePhase PhaseOf(FrameSystem system) => system switch
-    {
-        FrameSystem.PointerRouting or FrameSystem.DeveloperPanelKeys => FramePhase.Input,
-        FrameSystem.Physics => FramePhase.BeforeUpdate,
-        FrameSystem.Animation or FrameSystem.Tweens or FrameSystem.Particles or FrameSystem.AdSandbox => FramePhase.AfterUpdate,
-        _ => throw new ArgumentOutOfRangeException(nameof(system), system, null),
-    };
+    // ---- the engine's own systems ----
+
+    /// <summary>Pointer and keys to the UI.</summary>
+    public static readonly FrameSystem PointerRouting = new("PointerRouting", FramePhase.Input);
+
+    /// <summary>Bodies and trigger contacts.</summary>
+    public static readonly FrameSystem Physics = new("Physics", FramePhase.BeforeUpdate);
+
+    /// <summary>Animator controllers.</summary>
+    public static readonly FrameSystem Animation = new("Animation", FramePhase.AfterUpdate);
+
+    /// <summary>Running tweens: after animation, so a tween sees this frame's pose.</summary>
+    public static readonly FrameSystem Tweens = new("Tweens", FramePhase.AfterUpdate, after: [Animation]);
+
+    /// <summary>Particle emitters, moved by this frame's animation and tweens.</summary>
+    public static readonly FrameSystem Particles = new("Particles", FramePhase.AfterUpdate, after: [Tweens]);
 }

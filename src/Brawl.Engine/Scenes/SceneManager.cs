@@ -34,8 +34,10 @@ public sealed class SceneManager
 
     public void SetBuildList(IEnumerable<SceneDefinition> scenes)
     {
+        // Read before clearing: the scenes may be this very list (BuildList handed back).
+        var next = scenes.ToList();
         buildList.Clear();
-        buildList.AddRange(scenes);
+        buildList.AddRange(next);
     }
 
     internal Scene? TargetSceneForNewObjects => building ?? ActiveScene ?? Persistent;

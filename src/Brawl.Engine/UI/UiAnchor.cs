@@ -15,8 +15,14 @@ public static class UiAnchorPoints
     /// <summary>The normalised point (y up) of an anchor.</summary>
     public static Vector2 Point(UiAnchor a) => a switch
     {
-        UiAnchor.TopLeft => new(0, 1), UiAnchor.Top => new(0.5f, 1), UiAnchor.TopRight => new(1, 1),
-        UiAnchor.Left => new(0, 0.5f), UiAnchor.Center => new(0.5f, 0.5f), UiAnchor.Right => new(1, 0.5f),
-        UiAnchor.BottomLeft => new(0, 0), UiAnchor.Bottom => new(0.5f, 0), _ => new(1, 0),
+        UiAnchor.TopLeft => new(0, 1),
+        UiAnchor.Top => new(0.5f, 1),
+        UiAnchor.TopRight => new(1, 1),
+        UiAnchor.Left => new(0, 0.5f),
+        UiAnchor.Center => new(0.5f, 0.5f),
+        UiAnchor.Right => new(1, 0.5f),
+        UiAnchor.BottomLeft => new(0, 0),
+        UiAnchor.Bottom => new(0.5f, 0),
+        _ => new(1, 0),
     };
 }

@@ -77,15 +77,15 @@ public sealed class AdsFBNativeADs : Behaviour
 
     /// <summary>The record's switch that sends a placement straight to the AdMob rectangle.</summary>
     public static bool SwitchFor(ReaderXMLController r, NAd_Placement place) => place switch
-        {
-            NAd_Placement.NativeMain => r.checkNative,
-            NAd_Placement.Loading => r.checkNative_Loading,
-            NAd_Placement.Pause => r.checkNative_Pause,
-            NAd_Placement.Success => r.checkNative_Success,
-            NAd_Placement.Fail => r.checkNative_Fail,
-            NAd_Placement.Exit => r.checkNative_Exit,
-            _ => false,
-        };
+    {
+        NAd_Placement.NativeMain => r.checkNative,
+        NAd_Placement.Loading => r.checkNative_Loading,
+        NAd_Placement.Pause => r.checkNative_Pause,
+        NAd_Placement.Success => r.checkNative_Success,
+        NAd_Placement.Fail => r.checkNative_Fail,
+        NAd_Placement.Exit => r.checkNative_Exit,
+        _ => false,
+    };
 
     public string get_fbid()
     {

@@ -3,7 +3,6 @@ using Brawl.Engine;
 using Brawl.Game.Economy;
 using Brawl.Game.Gameplay;
 using Brawl.Game.Kit;
-using GameSettingsAsset = Brawl.Game.Gameplay.GameSettings;
 
 namespace Brawl.Game.Content;
 
@@ -48,7 +47,7 @@ public sealed class FightContent
         this.samples = samples;
         Success = Clip("success");
         Fail = Clip("fail");
-        resources.AddAsset(GameSettingsAsset.AssetName, new GameSettingsAsset());
+        resources.AddAsset(GameSettings.AssetName, new GameSettings());
         for (int f = 0; f < 3; f++)
             for (int v = 1; v <= 4; v++)
                 resources.Add(HitEffect(f, v));

@@ -12,6 +12,9 @@ public sealed class DeveloperPanel
 {
     public const Key ToggleKey = Key.F1;
 
+    /// <summary>The toggle key, read after the UI has had the pointer and keys.</summary>
+    public static readonly FrameSystem KeysSystem = new("DeveloperPanelKeys", FramePhase.Input, after: [FrameSystem.PointerRouting]);
+
     readonly EngineHost host;
     DeveloperPanelView? view;
 
@@ -24,7 +27,7 @@ public sealed class DeveloperPanel
         if (panel != null) return panel;
         panel = new DeveloperPanel(host);
         host.SetService(panel);
-        host.AddSystem(FrameSystem.DeveloperPanelKeys, panel.PollKey);
+        host.AddSystem(KeysSystem, panel.PollKey);
         return panel;
     }
 

@@ -1,6 +1,5 @@
 using Brawl.Engine;
 using Brawl.Game.Gameplay;
-using GameSettingsAsset = Brawl.Game.Gameplay.GameSettings;
 
 namespace Brawl.Game.Kit;
 
@@ -14,7 +13,7 @@ public sealed class GlobalAudioPlayer : Behaviour
     public AudioClip? music;
     /// <summary>Where the music loop goes when the game has a music player of its own; else this player loops it.</summary>
     public Action<AudioClip>? playMusic;
-    GameSettingsAsset settings = new();
+    GameSettings settings = new();
     AudioSource? musicSource;
     // The effects play at the settings' level, which is the player's effects volume already: a
     // source of their own keeps the engine from applying that volume a second time.
@@ -23,7 +22,7 @@ public sealed class GlobalAudioPlayer : Behaviour
 
     protected override void Awake()
     {
-        settings = PackedResources.Current.LoadAsset<GameSettingsAsset>(GameSettingsAsset.AssetName) ?? new GameSettingsAsset();
+        settings = PackedResources.Current.LoadAsset<GameSettings>(GameSettings.AssetName) ?? new GameSettings();
     }
 
     protected override void Start()

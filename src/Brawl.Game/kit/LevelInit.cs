@@ -1,5 +1,5 @@
 using Brawl.Engine;
-using GameSettingsAsset = Brawl.Game.Gameplay.GameSettings;
+using Brawl.Game.Gameplay;
 
 namespace Brawl.Game.Kit;
 
@@ -17,7 +17,7 @@ public sealed class LevelInit : Behaviour
 
     protected override void Awake()
     {
-        var settings = PackedResources.Current.LoadAsset<GameSettingsAsset>(GameSettingsAsset.AssetName) ?? new GameSettingsAsset();
+        var settings = PackedResources.Current.LoadAsset<GameSettings>(GameSettings.AssetName) ?? new GameSettings();
         Time.timeScale = settings.timeScale;
         TargetFrameRate = settings.framerate;
     }

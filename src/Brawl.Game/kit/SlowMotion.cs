@@ -1,5 +1,5 @@
 using Brawl.Engine;
-using GameSettingsAsset = Brawl.Game.Gameplay.GameSettings;
+using Brawl.Game.Gameplay;
 
 namespace Brawl.Game.Kit;
 
@@ -14,7 +14,7 @@ public sealed class SlowMotion : Behaviour
 
     protected override void Awake()
     {
-        normalScale = (PackedResources.Current.LoadAsset<GameSettingsAsset>(GameSettingsAsset.AssetName) ?? new GameSettingsAsset()).timeScale;
+        normalScale = (PackedResources.Current.LoadAsset<GameSettings>(GameSettings.AssetName) ?? new GameSettings()).timeScale;
     }
 
     public void StartSlowMotion(float realSeconds)

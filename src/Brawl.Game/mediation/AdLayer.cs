@@ -16,15 +16,21 @@ public static class AdLayer
     /// <param name="adapters">False leaves the network adapters out (AdMob and the controller alone).</param>
     public static void Register(BrawlGame game, bool adapters = true)
     {
-        game.RegisterAdCallerPart(go => go.AddComponent<Adscaller>());
-        game.RegisterAdCallerPart(go => go.AddComponent<MainAdsManagerController>());
-        if (adapters) RegisterAdapters(game);
+        RegisterParts(game, adapters);
 
         var host = EngineHost.Current;
         if (host == null) return;
         // Recorded from now on, so the debugger shows walks that ran before it was first opened.
         WaterfallRecorder.Install(host);
         DeveloperPanel.Install(host);
+    }
+
+    /// <summary>The ad caller's parts alone: what <see cref="AdLayerPlugin"/> registers.</summary>
+    public static void RegisterParts(BrawlGame game, bool adapters = true)
+    {
+        game.RegisterAdCallerPart(go => go.AddComponent<Adscaller>());
+        game.RegisterAdCallerPart(go => go.AddComponent<MainAdsManagerController>());
+        if (adapters) RegisterAdapters(game);
     }
 
     static void RegisterAdapters(BrawlGame game)

@@ -50,7 +50,10 @@ public static class AdIconCarousel
         float closeSize = Math.Max(34f, size * 0.26f);
         var closeStyle = ShellStyle.Quiet(content?.Click, closeSize, closeSize) with
         {
-            FontSize = (int)Math.Round(closeSize * 0.55f), CornerRadius = closeSize / 2, Background = Color.Hex("#0E0B1FE6"), BorderColor = Color.white,
+            FontSize = (int)Math.Round(closeSize * 0.55f),
+            CornerRadius = closeSize / 2,
+            Background = Color.Hex("#0E0B1FE6"),
+            BorderColor = Color.white,
         };
         UiBuilder.Button(chrome, CloseName, "X", () => shower.OnCrossbtn(), closeStyle)
             .Anchor(UiAnchor.TopRight).At(closeSize * 0.8f, closeSize * 0.8f).Juicy();

@@ -37,7 +37,11 @@ public static class FullScrenInstertitialScene
 
         var closeStyle = ShellStyle.Quiet(content?.Click, 72, 72) with
         {
-            FontSize = 38, CornerRadius = 36, Background = Color.Hex("#0E0B1FE6"), BorderColor = Color.white, BorderWidth = 3,
+            FontSize = 38,
+            CornerRadius = 36,
+            Background = Color.Hex("#0E0B1FE6"),
+            BorderColor = Color.white,
+            BorderWidth = 3,
         };
         var close = UiBuilder.Button(veil, CloseName, "X", null, closeStyle).Anchor(UiAnchor.TopRight).At(-20, -20).Juicy();
 

@@ -68,7 +68,7 @@ internal static class GameScene
         });
 
         PlayerSettings.ApplyVolumes(host);
-        var settings = PackedResources.For(host).LoadAsset<Gameplay.GameSettings>(Gameplay.GameSettings.AssetName);
+        var settings = PackedResources.For(host).LoadAsset<GameSettings>(GameSettings.AssetName);
         if (settings != null) { settings.MusicVolume = PlayerSettings.MusicVolume; settings.SFXVolume = PlayerSettings.EffectsVolume; }
         manager.AddComponent<GlobalAudioPlayer>(a =>
         {
@@ -358,8 +358,13 @@ internal static class GameScene
         Button Round(string name, string label, float x, float y, float size, string colour) =>
             UiBuilder.Button(pad, name, label, null, new ButtonStyle
             {
-                Background = Color.Hex(colour), BorderWidth = 3, BorderColor = Color.Hex("#FFFFFF90"), FontSize = 26, Size = new Vector2(size, size),
-                CornerRadius = size / 2f, PressedScale = 0.88f,
+                Background = Color.Hex(colour),
+                BorderWidth = 3,
+                BorderColor = Color.Hex("#FFFFFF90"),
+                FontSize = 26,
+                Size = new Vector2(size, size),
+                CornerRadius = size / 2f,
+                PressedScale = 0.88f,
             }).Place(UiAnchor.BottomRight, x, y, size, size);
         var punch = Round("Punch", "J", -170, 60, 120, "#E63946C0");
         var kick = Round("Kick", "K", -40, 150, 110, "#F4A261C0");

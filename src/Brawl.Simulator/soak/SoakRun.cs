@@ -187,7 +187,7 @@ public sealed class SoakRun
     internal EngineHost Launch(SoakReport report)
     {
         string assets = Path.Combine(repository, "assets");
-        var settings = GameSettings.Load(Path.Combine(assets, "settings.json"));
+        var settings = BuildSettings.Load(Path.Combine(assets, "settings.json"));
         var host = new EngineHost(new HostOptions
         {
             PackageIdentifier = settings.PackageIdentifier,

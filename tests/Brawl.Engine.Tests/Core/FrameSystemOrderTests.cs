@@ -12,6 +12,16 @@ public class FrameSystemOrderTests
         protected internal override void LateUpdate() => Lines?.Add("LateUpdate");
     }
 
+    // Stand-ins for two client systems, declared as the developer panel and the ad sandbox declare theirs.
+    static readonly FrameSystem panelKeys = new("DeveloperPanelKeys", FramePhase.Input, after: [FrameSystem.PointerRouting]);
+    static readonly FrameSystem sandbox = new("AdSandbox", FramePhase.AfterUpdate,
+        after: [FrameSystem.Animation, FrameSystem.Tweens, FrameSystem.Particles]);
+
+    static readonly Dictionary<string, FrameSystem> byName = new[]
+    {
+        FrameSystem.PointerRouting, panelKeys, FrameSystem.Physics, FrameSystem.Animation, FrameSystem.Tweens, FrameSystem.Particles, sandbox,
+    }.ToDictionary(s => s.Name);
+
     public static TheoryData<string> InstallOrders() => new()
     {
         "AdSandbox Particles Tweens Animation Physics DeveloperPanelKeys PointerRouting",
@@ -28,8 +38,7 @@ public class FrameSystemOrderTests
         new GameObject("journal").AddComponent<Journal>(j => j.Lines = lines);
         foreach (var name in installOrder.Split(' '))
         {
-            var system = Enum.Parse<FrameSystem>(name);
-            t.Host.AddSystem(system, () => lines.Add(name));
+            t.Host.AddSystem(byName[name], () => lines.Add(name));
         }
         t.Step();
         lines.Clear();
@@ -48,9 +57,9 @@ public class FrameSystemOrderTests
     {
         using var t = new TestHost();
         var lines = new List<string>();
-        t.Host.AddSystem(FrameSystem.AdSandbox, () => lines.Add("old sandbox"));
+        t.Host.AddSystem(sandbox, () => lines.Add("old sandbox"));
         t.Host.AddSystem(FrameSystem.Tweens, () => lines.Add("tweens"));
-        t.Host.AddSystem(FrameSystem.AdSandbox, () => lines.Add("new sandbox"));
+        t.Host.AddSystem(sandbox, () => lines.Add("new sandbox"));
 
         t.Step();
 
@@ -82,8 +91,34 @@ public class FrameSystemOrderTests
 
         foreach (var s in new[] { FrameSystem.Physics, FrameSystem.Particles, FrameSystem.Tweens, FrameSystem.Animation, FrameSystem.PointerRouting })
             Assert.True(t.Host.HasSystem(s), s.ToString());
-        Assert.False(t.Host.HasSystem(FrameSystem.AdSandbox));
-        Assert.All(FrameSystems.All.Skip(1).Zip(FrameSystems.All),
-            pair => Assert.True(FrameSystems.PhaseOf(pair.First) >= FrameSystems.PhaseOf(pair.Second), "phases in frame order"));
+        Assert.False(t.Host.HasSystem(sandbox));
+        Assert.All(t.Host.Systems.All.Skip(1).Zip(t.Host.Systems.All),
+            pair => Assert.True(pair.First.Phase >= pair.Second.Phase, "phases in frame order"));
+    }
+
+    [Fact]
+    public void A_before_constraint_places_a_system_ahead_and_systems_nothing_orders_run_by_name()
+    {
+        using var t = new TestHost();
+        var lines = new List<string>();
+        var late = new FrameSystem("Late", FramePhase.AfterLateUpdate);
+        var early = new FrameSystem("Zed", FramePhase.AfterLateUpdate, before: [late]);
+        var free = new FrameSystem("Alpha", FramePhase.AfterLateUpdate);
+        foreach (var s in new[] { late, free, early }) t.Host.AddSystem(s, () => lines.Add(s.Name));
+
+        t.Step();
+
+        Assert.Equal(new[] { "Alpha", "Zed", "Late" }, lines);
+    }
+
+    [Fact]
+    public void Constraints_in_a_circle_or_across_phases_are_refused()
+    {
+        using var t = new TestHost();
+        var a = new FrameSystem("A", FramePhase.AfterUpdate);
+        var b = new FrameSystem("B", FramePhase.AfterUpdate, after: [a], before: [a]);
+        t.Host.AddSystem(a, () => { });
+        Assert.Throws<InvalidOperationException>(() => t.Host.AddSystem(b, () => { }));
+        Assert.Throws<ArgumentException>(() => new FrameSystem("C", FramePhase.Input, after: [a]));
     }
 }

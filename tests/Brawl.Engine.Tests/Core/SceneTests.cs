@@ -14,6 +14,14 @@ public class SceneTests
     static string[] Loaded(TestHost t) => t.Host.Scenes.LoadedScenes.Select(s => s.name).ToArray();
 
     [Fact]
+    public void Setting_the_build_list_to_its_own_list_keeps_it()
+    {
+        using var t = Make(new List<string>());
+        t.Host.Scenes.SetBuildList(t.Host.Scenes.BuildList);
+        Assert.Equal(["Splash", "Main Menu", "Game", "FullScrenInstertitial"], t.Host.Scenes.BuildList.Select(s => s.Name));
+    }
+
+    [Fact]
     public void Loads_take_effect_at_the_end_of_the_frame()
     {
         var built = new List<string>();

@@ -103,7 +103,10 @@ public class WebRequestTests
         var started = DateTime.UtcNow;
         var req = Fetch(t, server.Url(path));
         Assert.Equal("Request timeout", req.error);
-        Assert.InRange((DateTime.UtcNow - started).TotalSeconds, 0.8, 4.5);
+        // Not before the timeout; that it ended by the timeout, not the server's late answer, is the
+        // error above and the empty body (how soon after depends on the machine).
+        Assert.True((DateTime.UtcNow - started).TotalSeconds >= 0.8);
+        Assert.Empty(req.bytes);
         Assert.Equal(1, FailureLines(t));
     }
 

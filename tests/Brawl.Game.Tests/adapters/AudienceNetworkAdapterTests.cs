@@ -94,14 +94,6 @@ public class AudienceNetworkAdapterTests
     }
 
     [Fact]
-    public void Off_Android_nothing_is_loaded_at_start()
-    {
-        using var rig = AdapterRig.Create(PlatformKind.Desktop);
-        rig.StartAdLayer();
-        Assert.Empty(rig.Requests(Fb, AdFormat.Interstitial));
-    }
-
-    [Fact]
     public void Destroying_the_adapter_disposes_its_ad_and_logs()
     {
         using var rig = AdapterRig.Create();

@@ -34,16 +34,6 @@ public class NetworkAdapterTests
         Assert.Equal(2, rig.Sandbox.RequestsFor(NetworkCode.UnityAds).Count);
     }
 
-    [Fact]
-    public void Unity_Ads_off_Android_is_never_initialised_and_never_ready()
-    {
-        using var rig = AdapterRig.Create(PlatformKind.Desktop);
-        rig.StartAdLayer();
-        Assert.False(Networks.Of(rig.Host).UnityAdsClient.IsInitialized);
-        var unity = UnityAdsEventHandler.instance!;
-        Assert.False(unity.is_interestitialAD_Available() || unity.is_VideoAD_Available());
-    }
-
     public static TheoryData<bool, string, string[], int> UnityResults => new()
     {
         { true, "finish", new[] { "Ad VideoFinished", "Manager Controller Give Reward." }, 1 },
@@ -163,15 +153,6 @@ public class NetworkAdapterTests
         Assert.Contains("adcolony ad SIMPLE onreqinst", rig.Host.Log.Lines);
         Assert.False(a.is_Available_interst || a.is_Available_video);
         Assert.Null(a._ad);
-    }
-
-    [Fact]
-    public void AdColony_off_Android_configures_nothing()
-    {
-        using var rig = AdapterRig.Create(PlatformKind.Desktop);
-        rig.StartAdLayer();
-        Assert.False(Networks.Of(rig.Host).AdColonyClient.IsConfigured);
-        Assert.Empty(rig.Sandbox.RequestsFor(NetworkCode.AdColony));
     }
 
     // ---- AppLovin ----

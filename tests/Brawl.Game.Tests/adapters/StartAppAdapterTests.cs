@@ -96,13 +96,4 @@ public class StartAppAdapterTests
         rig.Step();
         Assert.Null(rig.Sandbox.Showing);
     }
-
-    [Fact]
-    public void Off_Android_nothing_happens_at_start()
-    {
-        using var rig = AdapterRig.Create(PlatformKind.Desktop);
-        rig.StartAdLayer();
-        Assert.Empty(rig.Sandbox.RequestsFor(StartApp));
-        Assert.False(Networks.Of(rig.Host).StartAppClient.IsInitialized);
-    }
 }

@@ -18,7 +18,7 @@ internal sealed class BareReader : IDisposable
     {
         Host = new EngineHost(new HostOptions
         {
-            PackageIdentifier = Brawl.Game.Platform.GameSettings.DefaultPackageIdentifier,
+            PackageIdentifier = Brawl.Game.Platform.BuildSettings.DefaultPackageIdentifier,
             PersistentDataPath = dir,
             Platform = platform,
             ReachabilityOverride = Reachability.NotReachable,

@@ -56,7 +56,7 @@ public class BootstrapTests : IDisposable
     public void The_reader_template_carries_the_pass_phrase_and_the_games_ad_caller()
     {
         using var b = new BareReader();
-        var game = new BrawlGame(new GameSettings { ConfigPassPhrase = "Tpl0Pass0Word15" });
+        var game = new BrawlGame(new BuildSettings { ConfigPassPhrase = "Tpl0Pass0Word15" });
         int parts = 0;
         game.RegisterAdCallerPart(_ => parts++);
 

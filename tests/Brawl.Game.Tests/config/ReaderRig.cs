@@ -4,14 +4,14 @@ using Brawl.Backend;
 using Brawl.Engine;
 using Brawl.Game.Config;
 using Brawl.Game.Platform;
+using Brawl.Testing;
 
 namespace Brawl.Game.Tests.Config;
 
-/// <summary>Tests that drive a host share class-wide state; they run alone, one after another.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class ReaderHostCollection
+/// <summary>The game host collection, under the name the config reader tests use.</summary>
+public static class ReaderHostCollection
 {
-    public const string Name = "config reader host";
+    public const string Name = GameHostCollection.Name;
 }
 
 /// <summary>
@@ -22,7 +22,7 @@ internal sealed class ReaderRig : IDisposable
 {
     public const string Pass = "Rig0Pass0Word15";
 
-    public string Dir { get; } = Directory.CreateTempSubdirectory("brawl-reader-").FullName;
+    public string Dir { get; } = TestHostBuilder.NewFolder("reader");
     public string Assets => Path.Combine(Dir, "assets");
     public string Served => Path.Combine(Dir, "served");
     public BackendHost? Backend { get; private set; }
@@ -64,19 +64,18 @@ internal sealed class ReaderRig : IDisposable
     public void Start(PlatformKind platform = PlatformKind.Android, Reachability reach = Reachability.ReachableViaLocalAreaNetwork,
         string pass = Pass, IReadOnlyCollection<string>? installed = null, double webTimeoutSeconds = 5)
     {
-        Host = new EngineHost(new HostOptions
-        {
-            PackageIdentifier = GameSettings.DefaultPackageIdentifier,
-            PersistentDataPath = Path.Combine(Dir, "data"),
-            StreamingAssetsPath = Assets,
-            Platform = platform,
-            ReachabilityOverride = reach,
-            InstalledPackages = installed ?? Array.Empty<string>(),
-            WriteLogFile = false,
-            WebTimeout = TimeSpan.FromSeconds(webTimeoutSeconds),
-        });
         // Ads stay pending: the first-ad request is only seen, never shown over the chain.
-        var sandbox = Networks.Install(Host, new SandboxOptions { Scripted = true }).Sandbox;
+        Host = GameHost.Builder(Dir, platform)
+            .Configure(o =>
+            {
+                o.StreamingAssetsPath = Assets;
+                o.ReachabilityOverride = reach;
+                o.InstalledPackages = installed ?? Array.Empty<string>();
+                o.WebTimeout = TimeSpan.FromSeconds(webTimeoutSeconds);
+            })
+            .With(new AdSandboxPlugin(new SandboxOptions { Scripted = true }))
+            .Build();
+        var sandbox = Networks.Of(Host).Sandbox;
         sandbox.RequestMade += r =>
         {
             // A first-ad request starts with the first-choice placement; its retries come after firstIDcheck.

@@ -1,5 +1,6 @@
 using Brawl.Engine;
 using Brawl.Game.Economy;
+using Brawl.Testing;
 
 namespace Brawl.Game.Tests.Economy;
 
@@ -20,14 +21,8 @@ internal sealed class EconomyRig : IDisposable
     public EconomyRig(string? dir = null)
     {
         ownsDir = dir == null;
-        Dir = dir ?? Directory.CreateTempSubdirectory("brawl-economy-").FullName;
-        Host = new EngineHost(new HostOptions
-        {
-            PersistentDataPath = Path.Combine(Dir, "data"),
-            StreamingAssetsPath = Path.Combine(Dir, "assets"),
-            WriteLogFile = false,
-            ReachabilityOverride = Reachability.NotReachable,
-        });
+        Dir = dir ?? TestHostBuilder.NewFolder("economy");
+        Host = new TestHostBuilder(Dir).Build();
         Host.Scenes.SetBuildList(new[]
         {
             new SceneDefinition("First", _ => First()),
@@ -85,9 +80,8 @@ internal sealed class EconomyRig : IDisposable
     }
 }
 
-/// <summary>Tests that drive a host share class-wide state (the wallet among it); they run alone, one after another.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class EconomyHostCollection
+/// <summary>The game host collection, under the name the economy tests use.</summary>
+public static class EconomyHostCollection
 {
-    public const string Name = "economy host";
+    public const string Name = GameHostCollection.Name;
 }

@@ -1,22 +1,23 @@
 using Brawl.AdNetworks;
 using Brawl.Engine;
 using Brawl.Game.Config;
+using Brawl.Game.DevPanel;
 using Brawl.Game.Mediation;
 using Brawl.Game.Platform;
+using Brawl.Testing;
 
 namespace Brawl.Game.Tests.Mediation;
 
-/// <summary>Tests that drive a host share class-wide state; they run alone, one after another.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class MediationHostCollection
+/// <summary>The game host collection, under the name the mediation tests use.</summary>
+public static class MediationHostCollection
 {
-    public const string Name = "mediation host";
+    public const string Name = GameHostCollection.Name;
 }
 
 /// <summary>
 /// A headless host with a scripted ad sandbox, a configuration reader whose record the test fills
 /// (its start, which would read files, never runs) and, once <see cref="StartAdLayer"/> ran, the
-/// ad caller built from the parts <see cref="AdLayer.Register"/> registers.
+/// ad caller built from the parts the ad layer registers (with the developer panel beside it).
 /// </summary>
 internal sealed class MediationRig : IDisposable
 {
@@ -25,7 +26,7 @@ internal sealed class MediationRig : IDisposable
     public const string AdmobInter = "ca-app-pub-1/103";
     public const string AdmobVideo = "ca-app-pub-1/104";
 
-    public string Dir { get; } = Directory.CreateTempSubdirectory("brawl-mediation-").FullName;
+    public string Dir { get; } = TestHostBuilder.NewFolder("mediation");
     public EngineHost Host { get; }
     public AdSandbox Sandbox { get; }
     public BrawlGame Game { get; }
@@ -35,16 +36,11 @@ internal sealed class MediationRig : IDisposable
     /// <param name="adapters">False builds the ad caller with AdMob and the controller alone.</param>
     public MediationRig(PlatformKind platform = PlatformKind.Android, bool adapters = false)
     {
-        Host = new EngineHost(new HostOptions
-        {
-            PackageIdentifier = GameSettings.DefaultPackageIdentifier,
-            PersistentDataPath = Path.Combine(Dir, "data"),
-            StreamingAssetsPath = Path.Combine(Dir, "assets"),
-            Platform = platform,
-            ReachabilityOverride = Reachability.NotReachable,
-            WriteLogFile = false,
-        });
-        Sandbox = Networks.Install(Host, new SandboxOptions { Scripted = true, DrawCreatives = false }).Sandbox;
+        Game = new BrawlGame(new BuildSettings());
+        Host = GameHost.Builder(Dir, platform)
+            .With(GameHost.Sandbox(), Game, new AdLayerPlugin(adapters), new DevPanelPlugin())
+            .Build();
+        Sandbox = Networks.Of(Host).Sandbox;
         Host.Scenes.SetBuildList(
         [
             new SceneDefinition("Game", _ => new GameObject("Bootstrap")),
@@ -52,10 +48,6 @@ internal sealed class MediationRig : IDisposable
         ]);
         Host.Scenes.LoadScene(0);
         Host.Step(0f);
-
-        Game = new BrawlGame(new GameSettings());
-        Game.Install(Host);
-        AdLayer.Register(Game, adapters);
 
         var readerObject = new GameObject("ReaderXML");
         Reader = readerObject.AddComponent<ReaderXMLController>(r => r.enabled = false);

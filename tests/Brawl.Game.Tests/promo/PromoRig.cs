@@ -2,18 +2,18 @@ using Brawl.AdNetworks;
 using Brawl.Backend;
 using Brawl.Engine;
 using Brawl.Game.Config;
+using Brawl.Game.DevPanel;
 using Brawl.Game.Mediation;
 using Brawl.Game.Platform;
 using Brawl.Game.Promo;
-using Brawl.Game.Tests.Config;
+using Brawl.Testing;
 
 namespace Brawl.Game.Tests.Promo;
 
-/// <summary>Tests that drive a host share class-wide state; they run alone, one after another.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class PromoHostCollection
+/// <summary>The game host collection, under the name the promotion tests use.</summary>
+public static class PromoHostCollection
 {
-    public const string Name = "promo host";
+    public const string Name = GameHostCollection.Name;
 }
 
 /// <summary>
@@ -26,7 +26,7 @@ internal sealed class PromoRig : IDisposable
 {
     public const float Dt = 1f / 60f;
 
-    public string Dir { get; } = Directory.CreateTempSubdirectory("brawl-promo-").FullName;
+    public string Dir { get; } = TestHostBuilder.NewFolder("promo");
     public string Data => Path.Combine(Dir, "data");
     public string Served => Path.Combine(Dir, "served");
     public BackendHost? Backend { get; private set; }
@@ -38,7 +38,7 @@ internal sealed class PromoRig : IDisposable
     public PromoRig()
     {
         Directory.CreateDirectory(Path.Combine(Served, "promo"));
-        foreach (var file in Directory.GetFiles(Path.Combine(RepoFiles.Root(), "backend", "promo")))
+        foreach (var file in Directory.GetFiles(Path.Combine(Repository.Root(), "backend", "promo")))
             File.Copy(file, Path.Combine(Served, "promo", Path.GetFileName(file)));
     }
 
@@ -67,25 +67,21 @@ internal sealed class PromoRig : IDisposable
         IEnumerable<SceneDefinition>? scenes = null, bool withAdLayer = false)
     {
         Host?.Dispose();
-        Host = new EngineHost(new HostOptions
-        {
-            PersistentDataPath = Data,
-            StreamingAssetsPath = Path.Combine(Dir, "assets"),
-            Platform = PlatformKind.Android,
-            ReachabilityOverride = Reachability.ReachableViaLocalAreaNetwork,
-            InstalledPackages = installed ?? Array.Empty<string>(),
-            WriteLogFile = false,
-            WebTransport = transport,
-        });
-        Sandbox = Networks.Install(Host, new SandboxOptions { Scripted = true, DrawCreatives = false }).Sandbox;
-        PromoLayer.Install(Host);
+        var game = new BrawlGame(new BuildSettings());
+        Host = GameHost.Builder(Dir)
+            .Configure(o =>
+            {
+                o.ReachabilityOverride = Reachability.ReachableViaLocalAreaNetwork;
+                o.InstalledPackages = installed ?? Array.Empty<string>();
+                o.WebTransport = transport;
+            })
+            .With(GameHost.Sandbox(), new PromoPlugin(), game)
+            .With(withAdLayer ? [new AdLayerPlugin(), new DevPanelPlugin()] : [])
+            .Build();
+        Sandbox = Networks.Of(Host).Sandbox;
         Host.Scenes.SetBuildList(scenes ?? [new SceneDefinition("Game", _ => new GameObject("Bootstrap"))]);
         Host.Scenes.LoadScene(0);
         Host.Step(0f);
-
-        var game = new BrawlGame(new GameSettings());
-        game.Install(Host);
-        if (withAdLayer) AdLayer.Register(game);
 
         var readerObject = new GameObject("ReaderXML");
         Reader = readerObject.AddComponent<ReaderXMLController>(r => r.enabled = false);
@@ -141,14 +137,23 @@ internal sealed class PromoRig : IDisposable
 
     public void Run(float seconds) => Host.Run(seconds, Dt);
 
-    /// <summary>Steps frames until the condition holds; network answers come in real time, so the limit is real seconds.</summary>
-    public bool RunUntil(Func<bool> condition, double realSeconds = 20)
+    /// <summary>
+    /// Steps frames until the condition holds, at most <paramref name="seconds"/> of frame time. An
+    /// answer on its way is waited for before game time moves on, so how fast the machine or its
+    /// network is does not decide the outcome (the long real-time limit only stops a hung run).
+    /// </summary>
+    public bool RunUntil(Func<bool> condition, float seconds = 20)
     {
-        var deadline = DateTime.UtcNow.AddSeconds(realSeconds);
-        while (!condition())
+        int frames = (int)Math.Round(seconds / Dt);
+        var hung = System.Diagnostics.Stopwatch.StartNew();
+        for (int frame = 0; !condition();)
         {
-            if (DateTime.UtcNow > deadline) return false;
-            if (Host.Web.InFlight > 0) Thread.Sleep(1);
+            if (Host.Web.OnTheirWay > 0 && Host.Web.Undelivered == 0 && hung.Elapsed < TimeSpan.FromMinutes(2))
+            {
+                Thread.Sleep(1);
+                continue;
+            }
+            if (frame++ >= frames) return false;
             Host.Step(Dt);
         }
         return true;

@@ -45,19 +45,16 @@ public sealed class ContentPreloadTests
         Assert.Same(thumbnail, content.Thumbnail(2));
     }
 
-    // The workers' pace is the machine's: waited for in real time, with room for a busy machine.
+    // The workers' pace is the machine's: waited for without a deadline that a busy machine could
+    // miss (the long limit only keeps a hung worker from hanging the run).
     static bool AllDrawn(IReadOnlyList<PreloadStep> steps) =>
-        SpinWait.SpinUntil(() => steps.All(s => s.Ready.IsCompleted), TimeSpan.FromSeconds(120));
+        Task.WaitAll([.. steps.Select(s => s.Ready)], TimeSpan.FromMinutes(5));
 
-    // Frames a millisecond of real time apart, while the splash is still showing.
+    // Once every picture is drawn the preloader takes one a frame, so frames bound it, not seconds.
     static bool StepUntilDone(ShellRig rig, ContentPreloader preloader)
     {
-        var give = System.Diagnostics.Stopwatch.StartNew();
-        while (!preloader.Done && give.Elapsed < TimeSpan.FromSeconds(120) && rig.ActiveScene == "Splash")
-        {
+        for (int frame = 0; frame < 600 && !preloader.Done && rig.ActiveScene == "Splash"; frame++)
             rig.Step();
-            Thread.Sleep(1);
-        }
         return preloader.Done;
     }
 }

@@ -151,7 +151,7 @@ public sealed class MainMenuTests
         Assert.Equal(new[] { 1, 3 }, clicksWhenOpened);
 
         // A build whose settings lack the address says so instead of doing nothing silently.
-        new Brawl.Game.Platform.BrawlGame(new Brawl.Game.Platform.GameSettings()).Install(rig.Host);
+        new Brawl.Game.Platform.BrawlGame(new Brawl.Game.Platform.BuildSettings()).Install(rig.Host);
         m.Menu.visitprivacy();
         Assert.Equal(4, rig.Plays("click"));
         Assert.Equal(2, rig.Host.Device.OpenedUrls.Count);

@@ -2,14 +2,14 @@ using System.Collections.Concurrent;
 using Brawl.Engine;
 using Brawl.Game.Platform;
 using Brawl.Game.Scenes;
+using Brawl.Testing;
 
 namespace Brawl.Game.Tests.Shell;
 
-/// <summary>Tests that drive a host share class-wide state; they run alone, one after another.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class ShellHostCollection
+/// <summary>The game host collection, under the name the shell tests use.</summary>
+public static class ShellHostCollection
 {
-    public const string Name = "shell host";
+    public const string Name = GameHostCollection.Name;
 }
 
 /// <summary>
@@ -69,23 +69,15 @@ internal sealed class ShellRig : IDisposable
     public ShellRig(PlatformKind platform = PlatformKind.Android, string? dir = null)
     {
         ownsDir = dir == null;
-        Dir = dir ?? Directory.CreateTempSubdirectory("brawl-shell-").FullName;
+        Dir = dir ?? TestHostBuilder.NewFolder("shell");
         Directory.CreateDirectory(Assets);
-        Host = new EngineHost(new HostOptions
-        {
-            PackageIdentifier = GameSettings.DefaultPackageIdentifier,
-            PersistentDataPath = Path.Combine(Dir, "data"),
-            StreamingAssetsPath = Assets,
-            Platform = platform,
-            WebTransport = Web,
-            WriteLogFile = false,
-            ReachabilityOverride = Reachability.NotReachable,
-        });
-        Game = new BrawlGame(new GameSettings { PrivacyPolicyUrl = PolicyUrl, ConfigPassPhrase = "Shell0Rig0Pass15" });
-        Game.Install(Host);
+        Game = new BrawlGame(new BuildSettings { PrivacyPolicyUrl = PolicyUrl, ConfigPassPhrase = "Shell0Rig0Pass15" });
+        Host = GameHost.Builder(Dir, platform)
+            .Configure(o => o.WebTransport = Web)
+            .With(Game, new ShellPlugin())
+            .Build();
         // The pictures take seconds to draw in a debug build and never change: every rig shares one set.
         Host.SetService(sharedContent.Value);
-        Host.Scenes.SetBuildList(GameScenes.Create(Game));
     }
 
     static readonly Lazy<Brawl.Game.Content.ShellContent> sharedContent = new(() => new Brawl.Game.Content.ShellContent());
@@ -93,10 +85,7 @@ internal sealed class ShellRig : IDisposable
     /// <summary>The real splash pictures of the repository.</summary>
     public static byte[] RepoAsset(string file) => File.ReadAllBytes(Path.Combine(RepoRoot(), "assets", file));
 
-    static string RepoRoot([System.Runtime.CompilerServices.CallerFilePath] string here = "") =>
-        GameSettings.FindRepositoryRoot(Path.GetDirectoryName(here)!)
-        ?? GameSettings.FindRepositoryRoot(AppContext.BaseDirectory)
-        ?? throw new InvalidOperationException("repository not found");
+    static string RepoRoot() => Repository.Root();
 
     public string AddressOf(string file) =>
         Host.Device.IsAndroid ? Assets + file : "file:///" + Assets + file;

@@ -2,7 +2,7 @@ using Brawl.Game.Platform;
 
 namespace Brawl.Game.Tests.Config;
 
-public class GameSettingsTests
+public class BuildSettingsTests
 {
     [Fact]
     public void Settings_of_the_wrong_kind_fall_back_instead_of_failing_the_load()
@@ -11,7 +11,7 @@ public class GameSettingsTests
         File.WriteAllText(path, "{ \"configPassPhrase\": \"Abc123Def456Ghi\", \"backendPort\": \"6000\", \"phoneProfile\": [\"com.x\"] }");
         try
         {
-            var s = GameSettings.Load(path);
+            var s = BuildSettings.Load(path);
             Assert.Equal(("Abc123Def456Ghi", 5087, 0), (s.ConfigPassPhrase, s.BackendPort, s.InstalledPackages.Count));
         }
         finally
@@ -23,13 +23,13 @@ public class GameSettingsTests
 
 public class GameIdentitySettingsTests
 {
-    static GameSettings LoadText(string json)
+    static BuildSettings LoadText(string json)
     {
         string dir = Directory.CreateTempSubdirectory("brawl-identity-").FullName;
         try
         {
             File.WriteAllText(Path.Combine(dir, "settings.json"), json);
-            return GameSettings.Load(Path.Combine(dir, "settings.json"));
+            return BuildSettings.Load(Path.Combine(dir, "settings.json"));
         }
         finally { Directory.Delete(dir, true); }
     }
@@ -37,8 +37,8 @@ public class GameIdentitySettingsTests
     [Fact]
     public void The_packaged_settings_name_the_game()
     {
-        var root = GameSettings.FindRepositoryRoot(AppContext.BaseDirectory)!;
-        var s = GameSettings.Load(Path.Combine(root, "assets", "settings.json"));
+        var root = Brawl.Testing.Repository.Root();
+        var s = BuildSettings.Load(Path.Combine(root, "assets", "settings.json"));
         Assert.Equal(("com.brawlstreet.game", "Brawl Street", "brawl-street"), (s.PackageIdentifier, s.WindowTitle, s.DataFolderName));
         Assert.Empty(s.Problems);
     }
@@ -63,7 +63,7 @@ public class GameIdentitySettingsTests
     public void A_data_folder_that_is_not_one_plain_name_falls_back_with_one_line(string folder)
     {
         var s = LoadText($"{{ \"dataFolder\": \"{folder}\" }}");
-        Assert.Equal(GameSettings.DefaultDataFolderName, s.DataFolderName);
+        Assert.Equal(BuildSettings.DefaultDataFolderName, s.DataFolderName);
         var line = Assert.Single(s.Problems);
         Assert.Contains("dataFolder", line);
     }
@@ -74,12 +74,12 @@ public class GameIdentitySettingsTests
     public void An_unusable_window_title_falls_back_with_one_line(string title)
     {
         var s = LoadText($"{{ \"windowTitle\": {title} }}");
-        Assert.Equal(GameSettings.DefaultWindowTitle, s.WindowTitle);
+        Assert.Equal(BuildSettings.DefaultWindowTitle, s.WindowTitle);
         Assert.Contains("windowTitle", Assert.Single(s.Problems));
     }
 }
 
-public class GameSettingsTypeTests : IDisposable
+public class BuildSettingsTypeTests : IDisposable
 {
     private readonly string dir = Directory.CreateTempSubdirectory("brawl-settings-").FullName;
     private string Write(string json)
@@ -101,8 +101,8 @@ public class GameSettingsTypeTests : IDisposable
     [InlineData("{ \"sandbox\": \"fast\" }", "sandbox")]
     public void A_key_of_the_wrong_type_keeps_its_default_with_one_line_naming_it(string json, string key)
     {
-        var s = GameSettings.Load(Write(json));
-        var defaults = new GameSettings();
+        var s = BuildSettings.Load(Write(json));
+        var defaults = new BuildSettings();
 
         Assert.Equal((defaults.PackageIdentifier, defaults.ConfigPassPhrase, defaults.PrivacyPolicyUrl, defaults.BackendPort, 0),
             (s.PackageIdentifier, s.ConfigPassPhrase, s.PrivacyPolicyUrl, s.BackendPort, s.InstalledPackages.Count));
@@ -113,7 +113,7 @@ public class GameSettingsTypeTests : IDisposable
     [Fact]
     public void Keys_of_the_right_type_give_no_lines()
     {
-        var s = GameSettings.Load(Write("{ \"backendPort\": 6000, \"phoneProfile\": { \"installedPackages\": [\"com.x\"] }, \"sandbox\": {} }"));
+        var s = BuildSettings.Load(Write("{ \"backendPort\": 6000, \"phoneProfile\": { \"installedPackages\": [\"com.x\"] }, \"sandbox\": {} }"));
         Assert.Equal((6000, 1, 0), (s.BackendPort, s.InstalledPackages.Count, s.Problems.Count));
     }
 
@@ -124,7 +124,7 @@ public class GameSettingsTypeTests : IDisposable
     [InlineData("null")]
     public void A_top_level_that_is_not_an_object_is_a_broken_file(string json)
     {
-        var e = Assert.Throws<InvalidDataException>(() => GameSettings.Load(Write(json)));
+        var e = Assert.Throws<InvalidDataException>(() => BuildSettings.Load(Write(json)));
         Assert.Contains("not an object", e.Message);
     }
 }

@@ -3,7 +3,7 @@ using System.Text.Json;
 namespace Brawl.Game.Platform;
 
 /// <summary>The build settings of assets/settings.json.</summary>
-public sealed class GameSettings
+public sealed class BuildSettings
 {
     public const string DefaultPackageIdentifier = "com.brawlstreet.game";
     public const string DefaultWindowTitle = "Brawl Street";
@@ -32,7 +32,7 @@ public sealed class GameSettings
     /// <see cref="InvalidDataException"/> when its top level is not an object; a key of the wrong
     /// type keeps its default and adds a line to <see cref="Problems"/>.
     /// </summary>
-    public static GameSettings Load(string path)
+    public static BuildSettings Load(string path)
     {
         using var doc = JsonDocument.Parse(File.ReadAllText(path));
         var root = doc.RootElement.Clone();
@@ -90,7 +90,7 @@ public sealed class GameSettings
             problems.Add($"settings.json: dataFolder must be one plain folder name; using \"{DefaultDataFolderName}\"");
             folder = DefaultDataFolderName;
         }
-        return new GameSettings
+        return new BuildSettings
         {
             PackageIdentifier = Str("packageIdentifier", DefaultPackageIdentifier),
             WindowTitle = title,
