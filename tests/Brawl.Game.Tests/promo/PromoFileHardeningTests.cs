@@ -42,7 +42,8 @@ public sealed class PromoFileHardeningTests : IDisposable
         MakeFifo(cached);
 
         // Every reader of the cache refuses it at once: none waits for a writer.
-        var read = Task.Run(() => PromoFiles.ReadCached(cached));
+        // The worker logs to this test's host, not to whichever host another test made current last.
+        var read = Task.Run(() => { rig.Host.MakeCurrent(); return PromoFiles.ReadCached(cached); });
         Assert.Same(read, await Task.WhenAny(read, Task.Delay(TimeSpan.FromSeconds(10)))); // else it waited on the FIFO
         Assert.Null(await read);
         Assert.Null(IconTextureMemo.For(rig.Host).Load(cached, "fifo"));
