@@ -1,48 +1,84 @@
-using System.Globalization;
+using System.CommandLine;
+using Brawl.Charts;
+using Brawl.Cli;
 using Brawl.Game.Platform;
 using Brawl.Simulator.Soak;
 
 namespace Brawl.Simulator;
 
-/// <summary>brawl-simulate soak [--minutes M] [--seed S] [--log-kib K]: the game headless for M minutes of game time (60 by default).</summary>
+/// <summary>brawl-simulate soak [--minutes M] [--seed S] [--log-kib K] [--chart [FILE]]: the game headless for M minutes of game time (60 by default).</summary>
 public static class SoakCommand
 {
     /// <summary>Flat: no reading of the second half is more than this above the first half's highest.</summary>
     public const long FlatHeapBytes = 8L * 1024 * 1024;
 
-    public const string Usage = "usage: brawl-simulate soak [--minutes M (up to 1440)] [--seed S] [--log-kib K (the log's rotation size, 64 by default)]";
+    public const string DefaultChartFile = "brawl-soak.png";
 
-    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    internal static Command Build()
     {
-        double minutes = 60;
-        int seed = 1, logKib = (int)(SoakRun.DefaultLogRotateBytes / 1024);
-        for (int i = 0; i < args.Length; i++)
+        var minutes = CommandLineRunner.Number("--minutes", "minutes of game time to play", 60, 0.01, 24 * 60);
+        var seed = CommandLineRunner.Whole("--seed", "the seed of the player, the fills and the game's own draws", 1, int.MinValue, int.MaxValue);
+        var logKib = CommandLineRunner.Whole("--log-kib", "the log's rotation size in KiB", (int)(SoakRun.DefaultLogRotateBytes / 1024), 4, 1024 * 1024);
+        var chart = new Option<string?>("--chart")
         {
-            string value = i + 1 < args.Length ? args[i + 1] : "";
-            bool ok = args[i] switch
+            HelpName = "FILE",
+            Description = $"also draw the heap, resident memory and log size over time to a PNG (default file: {DefaultChartFile})",
+            Arity = ArgumentArity.ZeroOrOne,
+        }.NoSwitchValues();
+        var command = new Command("soak", "Plays the whole game headless under a random player and checks that memory stays flat and the log rotates.")
+        {
+            minutes, seed, logKib, chart,
+        };
+        command.SetAction(parse =>
+        {
+            var stdout = parse.InvocationConfiguration.Output;
+            var stderr = parse.InvocationConfiguration.Error;
+            string cwd = Environment.CurrentDirectory;
+            string? root = BuildSettings.FindRepositoryRoot(cwd) ?? BuildSettings.FindRepositoryRoot(AppContext.BaseDirectory);
+            if (root == null)
             {
-                "--minutes" => double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out minutes) && minutes > 0 && minutes <= 24 * 60,
-                "--seed" => int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out seed),
-                "--log-kib" => int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out logKib) && logKib is >= 4 and <= 1024 * 1024,
-                _ => false,
-            };
-            if (!ok)
-            {
-                stderr.WriteLine(Usage);
-                return SimulatorCommand.ExitUsage;
+                stderr.WriteLine("soak: run it inside the project (its assets and backend folders are played)");
+                return SimulatorCommand.ExitFailed;
             }
-            i++;
-        }
-        string? root = BuildSettings.FindRepositoryRoot(Environment.CurrentDirectory) ?? BuildSettings.FindRepositoryRoot(AppContext.BaseDirectory);
-        if (root == null)
-        {
-            stderr.WriteLine("soak: run it inside the project (its assets and backend folders are played)");
-            return SimulatorCommand.ExitFailed;
-        }
-        stdout.WriteLine($"soak: {minutes:0.##} min of game time, seed {seed}");
-        var report = new SoakRun(root, seed) { LogRotateBytes = logKib * 1024L }.Run(minutes, s => stdout.WriteLine($"  {Describe(s)}"));
-        Print(report, stdout);
-        return Passed(report) ? SimulatorCommand.ExitOk : SimulatorCommand.ExitFailed;
+            double m = parse.GetValue(minutes);
+            int s = parse.GetValue(seed);
+            stdout.WriteLine($"soak: {m:0.##} min of game time, seed {s}");
+            var report = new SoakRun(root, s) { LogRotateBytes = parse.GetValue(logKib) * 1024L }.Run(m, sample => stdout.WriteLine($"  {Describe(sample)}"));
+            Print(report, stdout);
+            if (parse.GetResult(chart) != null)
+            {
+                string path = Path.GetFullPath(parse.GetValue(chart) ?? DefaultChartFile, cwd);
+                try
+                {
+                    ChartFile.Save(path, Charts(report));
+                    stdout.WriteLine($"  chart: {path}");
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    stderr.WriteLine($"soak: the chart could not be written ({e.Message})");
+                    return SimulatorCommand.ExitFailed;
+                }
+            }
+            return Passed(report) ? SimulatorCommand.ExitOk : SimulatorCommand.ExitFailed;
+        });
+        return command;
+    }
+
+    /// <summary>Memory and the log over game time, from the report's readings.</summary>
+    public static Chart[] Charts(SoakReport r)
+    {
+        var t = r.Samples.Select(x => x.GameMinutes).ToList();
+        const double mib = 1024.0 * 1024;
+        return
+        [
+            new LineChart($"Memory over {r.GameSeconds / 60:0} min of game time (GC heap after a full collection)", "game minutes", "MiB",
+            [
+                new LineSeries("GC heap", t, r.Samples.Select(x => x.HeapBytes / mib).ToList()),
+                new LineSeries("resident memory (RSS)", t, r.Samples.Select(x => x.RssBytes / mib).ToList()),
+            ]),
+            new LineChart($"Log files on disk (rotated at {r.LogRotateBytes / 1024} KiB)", "game minutes", "KiB",
+                [new LineSeries("log files", t, r.Samples.Select(x => x.LogBytes / 1024.0).ToList())]),
+        ];
     }
 
     public static bool Passed(SoakReport r) =>

@@ -32,4 +32,38 @@ public sealed class FuzzTests
             for (int i = 0; i < 20; i++) Assert.Equal(a.Mutate(seed, kind), b.Mutate(seed, kind));
         }
     }
+
+    [Theory]
+    [InlineData("--cases", 2, "--cases")]
+    [InlineData("--cases=0", 2, "--cases needs a whole number from 1")]
+    [InlineData("--seed --cases 5", 2, "is a switch")]
+    [InlineData("--hang-seconds soon", 2, "--hang-seconds needs a number")]
+    [InlineData("--wat", 2, "unknown option '--wat'")]
+    [InlineData("extra", 2, "extra")]
+    public void A_bad_fuzz_line_exits_2_before_any_case(string line, int exit, string message)
+    {
+        var stderr = new StringWriter();
+
+        Assert.Equal(exit, FuzzCommand.Run(line.Split(' '), new StringWriter(), stderr));
+        Assert.Contains(message, stderr.ToString());
+    }
+
+    [Theory]
+    [InlineData("--help", "--hang-seconds")]
+    [InlineData("--version", ".")]
+    public void Fuzz_help_and_version_exit_0(string line, string expected)
+    {
+        var stdout = new StringWriter();
+        Assert.Equal(0, FuzzCommand.Run([line], stdout, new StringWriter()));
+        Assert.Contains(expected, stdout.ToString());
+    }
+
+    [Fact]
+    public void A_short_run_from_the_command_line_passes()
+    {
+        var stdout = new StringWriter();
+        Assert.Equal(0, FuzzCommand.Run(["--cases=40", "--seed", "-3"], stdout, new StringWriter()));
+        Assert.Contains("40 mutations", stdout.ToString());
+        Assert.Contains("seed -3", stdout.ToString());
+    }
 }

@@ -9,17 +9,17 @@ public sealed class SimulatorHandCountTests
     /// One packaged file (so the configuration never counts as parsed online and the house
     /// interstitial stays out), the pause hook switched off, orders cut by "null".
     /// </summary>
-    static string PackagedFile(string pauseSwitch = "True", string start = "admob,null,fb", string gameplay = "null,admob",
-        string exit = "fb,admob", string video = "admob") => $"""
+    internal static string PackagedFile(string pauseSwitch = "True", string start = "admob,null,fb", string gameplay = "null,admob",
+        string exit = "fb,admob", string video = "admob", string extra = "") => $"""
         <AdConfig>
           <ADDIDs CheckFull_Pause="{pauseSwitch}" CheckFull_Exit="False" CheckFull_LevelMain="False" CheckFull_SFail="False"
             AdmbBan_ID="ca-app-pub-1/101" AdmbRec_ID="ca-app-pub-1/102" AdmbInter_ID="ca-app-pub-1/103" AdmbVideo_ID="ca-app-pub-1/104"
             FbInter_ID="1001_1" FbBaner_ID="1001_9" StartApp_ID="201234567" Unity_ID="1234567"
-            Inster_StartAdOrder="{start}" Inster_GPAdOrder="{gameplay}" Inster_ExitAdOrder="{exit}" Video_AdOrder="{video}" />
+            Inster_StartAdOrder="{start}" Inster_GPAdOrder="{gameplay}" Inster_ExitAdOrder="{exit}" Video_AdOrder="{video}" {extra}/>
         </AdConfig>
         """;
 
-    static SandboxOptions AdmobOnly()
+    internal static SandboxOptions AdmobOnly()
     {
         var fills = new SandboxOptions();
         fills.SetFill("all", 0);
@@ -27,7 +27,7 @@ public sealed class SimulatorHandCountTests
         return fills;
     }
 
-    static readonly PlayerStep[] script =
+    internal static PlayerStep[] Script { get; } =
     [
         new(PlayerAction.Wait, 3),
         new(PlayerAction.LevelSelection, 4),
@@ -40,8 +40,8 @@ public sealed class SimulatorHandCountTests
         new(PlayerAction.RewardedVideo, 8),
     ];
 
-    static SimulationReport Play(string file, int sessions = 3, SandboxOptions? fills = null) =>
-        new WaterfallSimulator(new ConfigurationSet([file]), fills ?? AdmobOnly(), _ => script).Run(sessions, seed: 5);
+    internal static SimulationReport Play(string file, int sessions = 3, SandboxOptions? fills = null) =>
+        new WaterfallSimulator(new ConfigurationSet([file]), fills ?? AdmobOnly(), _ => Script).Run(sessions, seed: 5);
 
     [Fact]
     public void Figures_of_one_network_filling_match_the_hand_count()
@@ -66,6 +66,62 @@ public sealed class SimulatorHandCountTests
         Assert.Equal(3, r.Network("admob").Rewarded);
         Assert.All(r.Networks.Values.Where(n => n.Code != "admob"), n => Assert.Equal(0, n.Fills));
         Assert.All(r.Placements.Values, p => Assert.Equal(0, p.StartAppFallbacks + p.HouseFallbacks));
+    }
+
+    [Fact]
+    public void A_network_found_not_ready_and_not_asked_since_is_a_slot_lost_to_asking_only_then()
+    {
+        var r = Play(PackagedFile());
+
+        // Exit "fb,admob": fb's start-up load failed long before and nothing asked it again: lost to the fill, not counted as lost to the rule.
+        Assert.Equal([("fb", 3)], r["on_exit_AD"].NotReadyAfterFailure.Select(kv => (kv.Key, kv.Value)));
+        Assert.Empty(r["on_exit_AD"].NotReadyIdle);
+        // The first video press finds AdMob without a video and never asked for one: lost; the second shows.
+        Assert.Equal([("admob", 3)], r["show_AD_Video"].NotReadyIdle.Select(kv => (kv.Key, kv.Value)));
+        Assert.Empty(r["on_levelselection"].NotReadyIdle);
+        Assert.All(r.Placements.Values, p => Assert.Empty(p.NotReadyLoading));
+        Assert.Empty(r["show_AD_Video"].NotReadyAfterFailure);
+        // Each reward is counted on the placement whose walk showed the video.
+        Assert.Equal(3, r["show_AD_Video"].Rewards);
+        Assert.Equal(r.RewardsPaid, r.Placements.Values.Sum(p => p.Rewards));
+    }
+
+    [Fact]
+    public void A_network_that_showed_is_lost_at_the_next_walk_until_a_walk_asks_it_again()
+    {
+        // AdColony alone in the video order, pressed four times 8 s apart. It loads a video when it
+        // starts; after a show nothing asks it again until a walk finds it not ready, so the presses
+        // alternate: shown, lost (and asked), shown, lost.
+        var script = new PlayerStep[]
+        {
+            new(PlayerAction.Wait, 3),
+            new(PlayerAction.RewardedVideo, 8), new(PlayerAction.RewardedVideo, 8), new(PlayerAction.RewardedVideo, 8), new(PlayerAction.RewardedVideo, 8),
+        };
+        var fills = new SandboxOptions();
+        fills.SetFill("all", 0);
+        fills.SetFill("adcolony", 1);
+        var file = PackagedFile(video: "adcolony", extra: "AdcolonyApp_ID=\"app00000000000000000a1\" Adcolony_ID=\"vz00000000000000000i1\" Adcolony_VideoID=\"vz00000000000000000v1\" ");
+        var r = new WaterfallSimulator(new ConfigurationSet([file]), fills, _ => script).Run(2, seed: 5);
+
+        var video = r["show_AD_Video"];
+        Assert.Equal(new Dictionary<string, int> { ["adcolony"] = 4 }, video.Impressions);
+        Assert.Equal(new Dictionary<string, int> { ["adcolony"] = 4 }, video.NotReadyIdle);
+        Assert.Equal(4, video.Empty);
+        Assert.Empty(video.NotReadyAfterFailure);
+        Assert.Empty(video.NotReadyLoading);
+    }
+
+    [Fact]
+    public void A_load_still_under_way_at_the_next_walk_counts_as_loading_not_lost()
+    {
+        // AdMob answers after 20 s: the second video press (8 s after the first) finds the first press's load still out.
+        var fills = AdmobOnly();
+        fills.SetLatency("admob", 20);
+        var r = Play(PackagedFile(), sessions: 2, fills);
+
+        Assert.Equal(2, r["show_AD_Video"].NotReadyIdle.GetValueOrDefault("admob"));
+        Assert.Equal(2, r["show_AD_Video"].NotReadyLoading.GetValueOrDefault("admob"));
+        Assert.Equal(4, r["show_AD_Video"].Empty);
     }
 
     [Fact]

@@ -59,7 +59,18 @@ public sealed class SimulatorRunTests
     [InlineData("--sessions 0", 2, "--sessions")]
     [InlineData("--fill admob=2", 2, "from 0 to 1")]
     [InlineData("--fill nobody=1", 2, "unknown network")]
-    [InlineData("--wat", 2, "unknown option")]
+    [InlineData("--wat", 2, "unknown option '--wat'")]
+    [InlineData("--sessions=0", 2, "--sessions needs a whole number")]
+    [InlineData("--sessions ten", 2, "--sessions needs a whole number")]
+    [InlineData("--house --json", 2, "--house")]
+    [InlineData("--house maybe", 2, "maybe")]
+    [InlineData("--ecpm admob:banner=1", 2, "interstitial or video")]
+    [InlineData("--ecpm --json", 2, "--ecpm")]
+    [InlineData("--ecpm-table -x", 2, "is a switch")]
+    [InlineData("--against", 2, "--against")]
+    [InlineData("--batches 0", 2, "--batches")]
+    [InlineData("--jobs=-1", 2, "--jobs")]
+    [InlineData("--ecpm-table missing.txt", 1, "no such file")]
     [InlineData("", 2, "one to 3")]
     [InlineData("missing.xml", 1, "no such file")]
     [InlineData("README.md", 1, "neither plain XML nor encrypted")]
@@ -70,7 +81,7 @@ public sealed class SimulatorRunTests
         File.WriteAllText(Path.Combine(dir, "README.md"), "just text");
         File.WriteAllText(Path.Combine(dir, "broken.xml"), "<AdConfig><ADDIDs </AdConfig>");
         var args = extra.Split(' ', StringSplitOptions.RemoveEmptyEntries).ToList();
-        if (!extra.EndsWith(".xml") && !extra.EndsWith(".md") && extra != "") args.Insert(0, Path.Combine(RepoFiles.Root(), "content-src", "Data.xml"));
+        if (!extra.EndsWith(".xml") && !extra.EndsWith(".md") && extra != "" || extra.StartsWith("--")) args.Insert(0, Path.Combine(RepoFiles.Root(), "content-src", "Data.xml"));
         var stderr = new StringWriter();
 
         int code = SimulatorCommand.Run([.. args, "--pass-phrase", "x"], new StringWriter(), stderr, dir);
@@ -78,5 +89,41 @@ public sealed class SimulatorRunTests
         Assert.Equal(exit, code);
         Assert.Contains(message, stderr.ToString());
         Directory.Delete(dir, true);
+    }
+
+    [Theory]
+    [InlineData("--help", "--ecpm")]
+    [InlineData("-h", "--against")]
+    [InlineData("--version", ".")]
+    [InlineData("soak --help", "--minutes")]
+    [InlineData("content-src/Data.xml --wat --help", "--suggest")]
+    public void Help_and_version_answer_on_the_output_and_exit_0(string line, string expected)
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+
+        int code = SimulatorCommand.Run(line.Split(' '), stdout, stderr, RepoFiles.Root());
+
+        Assert.Equal(0, code);
+        Assert.Contains(expected, stdout.ToString());
+        Assert.Equal("", stderr.ToString());
+    }
+
+    [Theory]
+    [InlineData("soak --minutes 0", "--minutes needs a number")]
+    [InlineData("soak --minutes=abc", "--minutes needs a number")]
+    [InlineData("soak --seed", "--seed")]
+    [InlineData("soak --log-kib 1", "--log-kib needs a whole number from 4")]
+    [InlineData("soak --wat", "unknown option '--wat'")]
+    [InlineData("soak --chart --seed", "--seed")]
+    public void A_bad_soak_line_exits_2_before_any_play(string line, string message)
+    {
+        var stderr = new StringWriter();
+
+        int code = SimulatorCommand.Run(line.Split(' '), new StringWriter(), stderr, RepoFiles.Root());
+
+        Assert.Equal(SimulatorCommand.ExitUsage, code);
+        Assert.Contains(message, stderr.ToString());
+        Assert.StartsWith("soak: ", stderr.ToString());
     }
 }

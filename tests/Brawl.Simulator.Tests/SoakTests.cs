@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Brawl.Charts;
 using Brawl.Engine;
 using Brawl.Game.Kit;
 using Brawl.Game.Scenes;
@@ -27,6 +28,16 @@ public sealed class SoakTests
         Assert.True(report.Samples.Count >= 2);
         Assert.True(report.LogRotations > 0, $"{report.LogWrittenBytes} bytes logged, no rotation");
         Assert.InRange(report.LargestLogBytes, 1, report.LogRotateBytes + SoakCommand.LogLineSlackBytes);
+
+        // Its picture: memory and the log over the readings.
+        var charts = SoakCommand.Charts(report);
+        var memory = Assert.IsType<LineChart>(charts[0]);
+        Assert.Equal(report.Samples.Count, memory.Series[0].X.Count);
+        Assert.Equal(report.End.HeapBytes / (1024.0 * 1024), memory.Series[0].Y[^1]);
+        string path = Path.Combine(Path.GetTempPath(), $"brawl-soak-{Environment.ProcessId}.png");
+        ChartFile.Save(path, charts);
+        Assert.Equal((ChartFile.Width, 2 * ChartFile.PanelHeight), ChartTests.PngSize(path));
+        File.Delete(path);
     }
 
     [Fact]
