@@ -75,6 +75,7 @@ public static class Composition
         if (options.GameSeed is int gameSeed) host.SetService(new RandomSource(gameSeed));
         InstallAdSandbox(host, options, settings);
         AdLayer.Register(game);
+        Brawl.Game.DevPanel.DeveloperPanel.Install(host);
         Brawl.Game.Promo.PromoLayer.Install(host);
         if (!options.NoBackend) services = StartBackend(host, options.BackendPort ?? settings.BackendPort);
         return GameScenes.Create(game);

@@ -15,6 +15,10 @@ public sealed class PlacementFigures
     /// <summary>Calls its switch (or the platform) stopped before any walk.</summary>
     public int Stopped { get; internal set; }
     public int Walks { get; internal set; }
+    /// <summary>Empty walks the frequency cap held back.</summary>
+    public int Capped { get; internal set; }
+    /// <summary>Empty walks that were refused: a full-screen ad was up (the second of a menu return's two calls).</summary>
+    public int Refused { get; internal set; }
     /// <summary>Ads shown by the order's own networks, by network code.</summary>
     public SortedDictionary<string, int> Impressions { get; } = new(StringComparer.Ordinal);
     public int StartAppFallbacks { get; internal set; }
@@ -54,6 +58,12 @@ public sealed class SimulationReport
 
     public int Sessions { get; }
     public int Seed { get; }
+    /// <summary>The interstitial frequency cap the run played; 0: none.</summary>
+    public double CapSeconds { get; init; }
+
+    /// <summary>Interstitials shown per session (networks, StartApp and house fall-backs; rewarded videos apart).</summary>
+    public double InterstitialsPerSession => Sessions == 0 ? 0 :
+        (double)Placements.Values.Where(p => p.Name != "show_AD_Video").Sum(p => p.TotalImpressions) / Sessions;
     public Dictionary<string, PlacementFigures> Placements { get; } = new(StringComparer.Ordinal);
     public SortedDictionary<string, NetworkFigures> Networks { get; } = new(StringComparer.Ordinal);
     /// <summary>Rewards the game's reward event delivered.</summary>
@@ -91,6 +101,7 @@ public sealed class SimulationReport
             b.Append(inv, $"{n.Code,-10} {n.Requests,9} {n.Fills,7} {rate,6} {n.InterstitialImpressions,7} {n.VideoImpressions,7} {n.Rewarded,8}\n");
         }
         b.Append('\n');
+        b.Append(inv, $"interstitials per session: {InterstitialsPerSession:0.00}, frequency cap {(CapSeconds > 0 ? CapSeconds.ToString("0.#", inv) + " s" : "off")}, walks capped {Placements.Values.Sum(p => p.Capped)}, refused {Placements.Values.Sum(p => p.Refused)}\n");
         b.Append(inv, $"rewards paid: {RewardsPaid}\n");
         b.Append(inv, $"exceptions: {Exceptions.Count}\n");
         foreach (var e in Exceptions.Take(10)) b.Append("  ").Append(e).Append('\n');
@@ -115,6 +126,8 @@ public sealed class SimulationReport
                 w.WriteNumber("calls", p.Calls);
                 w.WriteNumber("stopped", p.Stopped);
                 w.WriteNumber("walks", p.Walks);
+                w.WriteNumber("refused", p.Refused);
+                w.WriteNumber("capped", p.Capped);
                 w.WriteStartObject("impressions");
                 foreach (var (code, count) in p.Impressions) w.WriteNumber(code, count);
                 w.WriteEndObject();
@@ -136,6 +149,8 @@ public sealed class SimulationReport
                 w.WriteEndObject();
             }
             w.WriteEndObject();
+            w.WriteNumber("capSeconds", CapSeconds);
+            w.WriteNumber("interstitialsPerSession", Math.Round(InterstitialsPerSession, 4));
             w.WriteNumber("rewardsPaid", RewardsPaid);
             w.WriteStartArray("exceptions");
             foreach (var e in Exceptions) w.WriteStringValue(e);

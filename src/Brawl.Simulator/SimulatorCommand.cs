@@ -13,10 +13,11 @@ public static class SimulatorCommand
     public const int MaxSessions = 10_000_000;
 
     public const string Usage =
-        "usage: brawl-simulate FILE... [--fill CODE=RATE ...] [--sessions N] [--seed S] [--json] [--house cached|none] [--pass-phrase P]\n" +
+        "usage: brawl-simulate FILE... [--fill CODE=RATE ...] [--sessions N] [--seed S] [--json] [--house cached|none] [--cap SECONDS] [--pass-phrase P]\n" +
         "  FILE...   one to three configuration files, plain or encrypted, in stage order: packaged, account, game\n" +
         "  --fill    a network's fill rate (admob=0.5, fb=80%, all=1); every network fills at 1 by default\n" +
         "  --house   whether the house interstitial has a picture (default: when the files list a full-screen promotion)\n" +
+        "  --cap     the least seconds between two interstitials, as interstitialCapSeconds would set it (default 0: none)\n" +
         "  also:     brawl-simulate soak [--minutes M] [--seed S] [--log-kib K]";
 
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr, string cwd)
@@ -33,6 +34,7 @@ public static class SimulatorCommand
         bool json = false;
         bool? house = null;
         string? pass = null;
+        double cap = 0;
         try
         {
             var rest = fills.ApplyArguments(args);
@@ -50,6 +52,10 @@ public static class SimulatorCommand
                     case "--house":
                         house = i + 1 < rest.Count ? rest[++i] switch { "cached" => true, "none" => false, _ => throw new FormatException("--house is cached or none.") }
                             : throw new FormatException("--house is cached or none.");
+                        break;
+                    case "--cap":
+                        if (i + 1 >= rest.Count || !double.TryParse(rest[++i], NumberStyles.Float, CultureInfo.InvariantCulture, out cap) || !double.IsFinite(cap) || cap < 0 || cap > 3600)
+                            throw new FormatException("--cap needs seconds from 0 to 3600.");
                         break;
                     case "--pass-phrase":
                         pass = i + 1 < rest.Count ? rest[++i] : throw new FormatException("--pass-phrase needs a value.");
@@ -74,7 +80,7 @@ public static class SimulatorCommand
         try
         {
             var config = ConfigurationSet.Read(files, pass);
-            report = new WaterfallSimulator(config, fills, houseCached: house).Run(sessions, seed);
+            report = new WaterfallSimulator(config, fills, houseCached: house) { CapSeconds = cap }.Run(sessions, seed);
         }
         catch (InvalidDataException e)
         {

@@ -43,9 +43,12 @@ public sealed class WaterfallSimulator
 
     public bool? HouseCached { get; }
 
+    /// <summary>The interstitial frequency cap played (real seconds; 0, the default, is none).</summary>
+    public double CapSeconds { get; init; }
+
     public SimulationReport Run(int sessions, int seed)
     {
-        var report = new SimulationReport(sessions, seed);
+        var report = new SimulationReport(sessions, seed) { CapSeconds = CapSeconds };
         long start = Stopwatch.GetTimestamp();
         try
         {
@@ -69,7 +72,7 @@ public sealed class WaterfallSimulator
         EngineHost host = null!;
 
         PlacementFigures? current;
-        bool walked, shown;
+        bool walked, shown, refused;
 
         public Session(WaterfallSimulator sim, SimulationReport report, int seed, int index)
         {
@@ -156,6 +159,7 @@ public sealed class WaterfallSimulator
             h.Frame(0f);
 
             var controller = MainAdsManagerController.instance ?? throw new InvalidOperationException("the ad caller did not start its controller");
+            controller.Pacing.CapSeconds = sim.CapSeconds;
             controller.WalkStepped += OnStep;
             MainAdsManagerController.videocomplete += (_, _) => report.RewardsPaid++;
             return h;
@@ -189,6 +193,10 @@ public sealed class WaterfallSimulator
             switch (action)
             {
                 case PlayerAction.MainMenu:
+                    // As in the game: the menu and its bootstrap object both call the hook on a return.
+                    Hook("on_levelselection", ads.on_levelselection);
+                    Hook("on_levelselection", ads.on_levelselection);
+                    break;
                 case PlayerAction.LevelSelection: Hook("on_levelselection", ads.on_levelselection); break;
                 case PlayerAction.Pause: Hook("on_pause_AD", ads.on_pause_AD); break;
                 case PlayerAction.LevelSuccess:
@@ -201,7 +209,7 @@ public sealed class WaterfallSimulator
         void Hook(string placement, Action call)
         {
             current = report[placement];
-            walked = shown = false;
+            walked = shown = refused = false;
             current.Calls++;
             call();
             if (!walked) current.Stopped++;
@@ -209,6 +217,7 @@ public sealed class WaterfallSimulator
             {
                 current.Walks++;
                 if (!shown) current.Empty++;
+                if (refused) current.Refused++;
             }
             current = null;
         }
@@ -220,6 +229,13 @@ public sealed class WaterfallSimulator
             walked = true;
             switch (step.Outcome)
             {
+                case AdWalkOutcome.RefusedAdOnScreen:
+                case AdWalkOutcome.ShowRefused:
+                    refused = true;
+                    break;
+                case AdWalkOutcome.Capped:
+                    p.Capped++;
+                    break;
                 case AdWalkOutcome.Shown:
                     p.Impressions[step.Code] = p.Impressions.GetValueOrDefault(step.Code) + 1;
                     shown = true;

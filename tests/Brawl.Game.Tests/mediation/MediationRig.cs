@@ -33,7 +33,9 @@ internal sealed class MediationRig : IDisposable
     public int HouseScenesBuilt { get; private set; }
 
     /// <param name="adapters">False builds the ad caller with AdMob and the controller alone.</param>
-    public MediationRig(PlatformKind platform = PlatformKind.Android, bool adapters = false)
+    /// <param name="settings">The build settings (defaults when null).</param>
+    /// <param name="sandbox">The sandbox profile (scripted, without creatives, when null).</param>
+    public MediationRig(PlatformKind platform = PlatformKind.Android, bool adapters = false, GameSettings? settings = null, SandboxOptions? sandbox = null)
     {
         Host = new EngineHost(new HostOptions
         {
@@ -44,18 +46,21 @@ internal sealed class MediationRig : IDisposable
             ReachabilityOverride = Reachability.NotReachable,
             WriteLogFile = false,
         });
-        Sandbox = Networks.Install(Host, new SandboxOptions { Scripted = true, DrawCreatives = false }).Sandbox;
+        Sandbox = Networks.Install(Host, sandbox ?? new SandboxOptions { Scripted = true, DrawCreatives = false }).Sandbox;
         Host.Scenes.SetBuildList(
         [
+            // The run starts on the menu, where the first ad of the run may show.
+            new SceneDefinition(ReaderXMLController.MainMenuScene, _ => new GameObject("Menu")),
             new SceneDefinition("Game", _ => new GameObject("Bootstrap")),
             new SceneDefinition(MainAdsManagerController.HouseInterstitialScene, _ => HouseScenesBuilt++),
         ]);
         Host.Scenes.LoadScene(0);
         Host.Step(0f);
 
-        Game = new BrawlGame(new GameSettings());
+        Game = new BrawlGame(settings ?? new GameSettings());
         Game.Install(Host);
         AdLayer.Register(Game, adapters);
+        Brawl.Game.DevPanel.DeveloperPanel.Install(Host);
 
         var readerObject = new GameObject("ReaderXML");
         Reader = readerObject.AddComponent<ReaderXMLController>(r => r.enabled = false);

@@ -85,7 +85,11 @@ internal sealed class PromoRig : IDisposable
 
         var game = new BrawlGame(new GameSettings());
         game.Install(Host);
-        if (withAdLayer) AdLayer.Register(game);
+        if (withAdLayer)
+        {
+            AdLayer.Register(game);
+            Brawl.Game.DevPanel.DeveloperPanel.Install(Host);
+        }
 
         var readerObject = new GameObject("ReaderXML");
         Reader = readerObject.AddComponent<ReaderXMLController>(r => r.enabled = false);
