@@ -59,6 +59,7 @@ public static class DebuggerBench
             var game = new BrawlGame(new BuildSettings());
             game.Install(Host);
             AdLayer.Register(game);
+            DeveloperPanel.Install(Host);
             new GameObject("ReaderXML").AddComponent<ReaderXMLController>(r => r.enabled = false);
             game.AdCallerTemplate.Instantiate();
             Host.Step(Dt);

@@ -43,6 +43,7 @@ public static class CommandLine
         new("--game-seed", "N", "seed the game's own random draws (enemies, spawn points, drops, promotion picks), so a run replays", (o, v) => o.GameSeed = Count(v, "--game-seed")),
         new("--window", "WxH", "the window's size at start in pixels (default 1280x720; it letterboxes the 1280 x 720 canvas, e.g. 1560x720 for a 19.5:9 phone)", (o, v) => o.WindowSize = WindowSize(v)),
         new("--fps", "N", "frames per second of the window (default 60; 0: as fast as it can draw)", (o, v) => o.Fps = Count(v, "--fps")),
+        new("--trace", "FILE", "write the mediation debugger's whole trace (walks, loads, shows, errors) as JSON to FILE at the end of the run", (o, v) => o.TracePath = v),
         new("--frame-log", "FILE", "write one line per frame to FILE: frame, scene, update ms, draw ms, bytes allocated", (o, v) => o.FrameLogPath = v),
     };
 

@@ -43,6 +43,8 @@ public sealed class DesktopOptions
     public (int Width, int Height)? WindowSize { get; set; }
     /// <summary>Write one line of timings per frame to this file.</summary>
     public string? FrameLogPath { get; set; }
+    /// <summary>Where the debugger's trace goes at the end of the run (--trace).</summary>
+    public string? TracePath { get; set; }
 
     /// <summary>The run ends by itself after a time or a number of frames.</summary>
     public bool HasLimit => Seconds != null || Frames != null;

@@ -91,6 +91,7 @@ public static class Program
                 var script = commands != null ? new ScriptRunner(commands, surface) : null;
                 using var frameLog = OpenFrameLog(options, host);
                 int exit = new GameLoop(host, options, surface, script) { FrameLog = frameLog }.Run();
+                if (options.TracePath != null) Brawl.Game.DevPanel.DebugTrace.Export(host, options.TracePath);
                 host.Quit();
                 return exit;
             }

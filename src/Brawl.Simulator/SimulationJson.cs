@@ -19,6 +19,8 @@ static class SimulationJson
             w.WriteNumber("gameSeconds", Math.Round(r.GameSeconds, 1));
             w.WriteNumber("gameMilliseconds", r.GameMilliseconds);
             w.WriteNumber("wallSeconds", Math.Round(r.WallSeconds, 3));
+            w.WriteNumber("capSeconds", r.CapSeconds);
+            w.WriteNumber("interstitialsPerSession", Math.Round(r.InterstitialsPerSession, 4));
             w.WriteStartObject("placements");
             foreach (var name in SimulationReport.PlacementOrder)
             {
@@ -31,6 +33,8 @@ static class SimulationJson
                 w.WriteNumber("startAppFallbacks", p.StartAppFallbacks);
                 w.WriteNumber("houseFallbacks", p.HouseFallbacks);
                 w.WriteNumber("empty", p.Empty);
+                w.WriteNumber("refused", p.Refused);
+                w.WriteNumber("capped", p.Capped);
                 w.WriteNumber("rewards", p.Rewards);
                 Counts(w, "notReadyIdle", p.NotReadyIdle);
                 Counts(w, "notReadyAfterFailedLoad", p.NotReadyAfterFailure);
@@ -104,6 +108,8 @@ static class SimulationJson
             p.StartAppFallbacks = e.GetProperty("startAppFallbacks").GetInt32();
             p.HouseFallbacks = e.GetProperty("houseFallbacks").GetInt32();
             p.Empty = e.GetProperty("empty").GetInt32();
+            p.Refused = e.GetProperty("refused").GetInt32();
+            p.Capped = e.GetProperty("capped").GetInt32();
             p.Rewards = e.GetProperty("rewards").GetInt32();
             ReadCounts(e.GetProperty("impressions"), p.Impressions);
             ReadCounts(e.GetProperty("notReadyIdle"), p.NotReadyIdle);

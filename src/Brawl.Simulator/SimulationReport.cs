@@ -26,6 +26,10 @@ public sealed class PlacementFigures
     public int HouseFallbacks { get; internal set; }
     /// <summary>Walks that ended with nothing shown.</summary>
     public int Empty { get; internal set; }
+    /// <summary>Empty walks the frequency cap held back.</summary>
+    public int Capped { get; internal set; }
+    /// <summary>Empty walks that were refused: a full-screen ad was up (the second of a menu return's two calls).</summary>
+    public int Refused { get; internal set; }
     /// <summary>Videos this placement showed that were watched to their reward.</summary>
     public int Rewards { get; internal set; }
     /// <summary>
@@ -62,6 +66,8 @@ public sealed class PlacementFigures
         StartAppFallbacks += o.StartAppFallbacks;
         HouseFallbacks += o.HouseFallbacks;
         Empty += o.Empty;
+        Capped += o.Capped;
+        Refused += o.Refused;
         Rewards += o.Rewards;
         SimulationReport.AddCounts(Impressions, o.Impressions);
         SimulationReport.AddCounts(NotReadyIdle, o.NotReadyIdle);
@@ -122,6 +128,13 @@ public sealed class SimulationReport
     public double WallSeconds { get; internal set; }
     /// <summary>The batches of sessions the run was split into, in order (empty for a batch itself).</summary>
     public List<SimulationReport> Batches { get; } = new();
+    /// <summary>The interstitial frequency cap the run played; 0: none.</summary>
+    public double CapSeconds { get; init; }
+
+    /// <summary>Interstitials shown per session (networks, StartApp and house fall-backs; rewarded videos apart).</summary>
+    public double InterstitialsPerSession => Sessions == 0 ? 0 :
+        (double)Placements.Values.Where(p => p.Name != "show_AD_Video").Sum(p => p.TotalImpressions) / Sessions;
+
     /// <summary>Worker threads the run used.</summary>
     public int Workers { get; internal set; } = 1;
     /// <summary>What turns impressions into dollars; the built-in defaults unless the command line says otherwise.</summary>

@@ -13,6 +13,7 @@ static class SimulationText
         var b = new StringBuilder();
         string split = r.Batches.Count > 1 ? $" in {r.Batches.Count} batches on {r.Workers} worker{(r.Workers == 1 ? "" : "s")}" : "";
         b.Append(inv, $"{r.Sessions} sessions, seed {r.Seed}, {r.GameSeconds / 3600:0.#} h of game time, {r.WallSeconds:0.0} s to run{split}\n\n");
+        b.Append(inv, $"interstitials per session: {r.InterstitialsPerSession:0.00}, frequency cap {(r.CapSeconds > 0 ? r.CapSeconds.ToString("0.#", inv) + " s" : "off")}, walks capped {r.Placements.Values.Sum(p => p.Capped)}, refused {r.Placements.Values.Sum(p => p.Refused)}\n\n");
         b.Append(inv, $"{"placement",-30} {"calls",7} {"stopped",7} {"walks",7} {"shown",7} {"startapp",8} {"house",7} {"empty",7}  shown by\n");
         foreach (var name in SimulationReport.PlacementOrder)
         {

@@ -69,6 +69,7 @@ public static class SimulatorCommand
         var batches = CommandLineRunner.Whole("--batches", "batches the sessions are split into: the seeds of --against's interval", DefaultBatches, 1, MaxBatches);
         var jobs = CommandLineRunner.Whole("--jobs", "batches played at once (default: the cores; the figures do not depend on it)", Environment.ProcessorCount, 1, 256);
         var suggest = new Option<bool>("--suggest") { Description = "search for the orders that earn most in the simulation and print them beside the current ones (no file changes)" };
+        var cap = CommandLineRunner.Number("--cap", "the least seconds between two interstitials, as interstitialCapSeconds would set it (default 0: none)", 0, 0, 3600);
         var suggestSessions = CommandLineRunner.Whole("--suggest-sessions", "sessions each order tried by --suggest is played over (default: --sessions, at most 2000)", 0, 1, MaxSessions);
         var chart = new Option<string?>("--chart")
         {
@@ -79,7 +80,7 @@ public static class SimulatorCommand
 
         var root = new RootCommand("Plays ad configurations through the game's own ad layer, headless, and prints what the walks showed and earned.")
         {
-            files, fill, seed, sessions, json, house, pass, ecpm, ecpmTable, against, batches, jobs, suggest, suggestSessions, chart,
+            files, fill, seed, sessions, json, house, pass, ecpm, ecpmTable, against, batches, jobs, suggest, suggestSessions, chart, cap,
         };
         root.Validators.Add(r =>
         {
@@ -112,6 +113,7 @@ public static class SimulatorCommand
                 Jobs = parse.GetValue(jobs),
                 Suggest = parse.GetValue(suggest),
                 SuggestSessions = parse.GetValue(suggestSessions),
+                Cap = parse.GetValue(cap),
                 Chart = parse.GetResult(chart) == null ? null : Path.GetFullPath(parse.GetValue(chart) ?? DefaultChartFile, cwd),
             };
             foreach (var f in parse.GetValue(fill) ?? []) options.Fills.ApplyArgument(SandboxOptions.FillFlag, f);
@@ -139,6 +141,7 @@ public static class SimulatorCommand
         public SandboxOptions Fills { get; } = new();
         public EcpmTable Ecpm { get; } = EcpmTable.Defaults();
         public int Seed { get; init; }
+        public double Cap { get; init; }
         public int Sessions { get; init; }
         public bool Json { get; init; }
         public bool? House { get; init; }
@@ -199,7 +202,7 @@ public static class SimulatorCommand
         if (o.Suggest)
         {
             int n = SuggestSessions(o);
-            var template = new WaterfallSimulator(a, o.Fills, houseCached: o.House) { Batches = Math.Min(o.Batches, n), Pool = pool };
+            var template = new WaterfallSimulator(a, o.Fills, houseCached: o.House) { Batches = Math.Min(o.Batches, n), Pool = pool, CapSeconds = o.Cap };
             suggestion = new OrderSuggester(template, o.Ecpm, n, o.Seed).Run();
         }
 

@@ -59,9 +59,12 @@ public sealed class WaterfallSimulator
     /// <summary>Worker processes that play the batches at once; null: every batch on this thread. A custom player always plays here (it cannot be sent).</summary>
     public WorkerPool? Pool { get; init; }
 
+    /// <summary>The interstitial frequency cap played (real seconds; 0, the default, is none).</summary>
+    public double CapSeconds { get; init; }
+
     /// <summary>The same simulator (files, fills, player, split) playing these orders in place of the files'.</summary>
     public WaterfallSimulator WithOrders(IReadOnlyDictionary<int, string> orders) =>
-        new(config, fills, defaultPlayer ? null : player, HouseCached) { OrderOverrides = orders, Batches = Batches, Pool = Pool };
+        new(config, fills, defaultPlayer ? null : player, HouseCached) { OrderOverrides = orders, Batches = Batches, Pool = Pool, CapSeconds = CapSeconds };
 
     public SimulationReport Run(int sessions, int seed)
     {
@@ -79,7 +82,7 @@ public sealed class WaterfallSimulator
             string[] answers = Pool!.Run(batches, b => request.ToJson(BatchStart(sessions, batches, b), BatchStart(sessions, batches, b + 1), seed));
             for (int b = 0; b < batches; b++) parts[b] = SimulationReport.FromJson(answers[b]);
         }
-        var report = new SimulationReport(0, seed) { Workers = workers };
+        var report = new SimulationReport(0, seed) { Workers = workers, CapSeconds = CapSeconds };
         foreach (var part in parts) report.Add(part);
         if (batches > 1) report.Batches.AddRange(parts);
         report.WallSeconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
@@ -133,7 +136,7 @@ public sealed class WaterfallSimulator
         EngineHost host = null!;
 
         PlacementFigures? current;
-        bool walked, shown;
+        bool walked, shown, refused;
         // Loads under way per network and format, and the ones the step being walked asked for itself.
         readonly Dictionary<(string, AdFormat), int> pending = new();
         readonly List<(string, AdFormat)> askedThisStep = new();
@@ -243,6 +246,7 @@ public sealed class WaterfallSimulator
             h.Frame(0f);
 
             var controller = MainAdsManagerController.instance ?? throw new InvalidOperationException("the ad caller did not start its controller");
+            controller.Pacing.CapSeconds = sim.CapSeconds;
             controller.WalkStepped += OnStep;
             MainAdsManagerController.videocomplete += (_, _) => report.RewardsPaid++;
             return h;
@@ -277,6 +281,10 @@ public sealed class WaterfallSimulator
             switch (action)
             {
                 case PlayerAction.MainMenu:
+                    // As in the game: the menu and its bootstrap object both call the hook on a return.
+                    Hook("on_levelselection", ads.on_levelselection);
+                    Hook("on_levelselection", ads.on_levelselection);
+                    break;
                 case PlayerAction.LevelSelection: Hook("on_levelselection", ads.on_levelselection); break;
                 case PlayerAction.Pause: Hook("on_pause_AD", ads.on_pause_AD); break;
                 case PlayerAction.LevelSuccess:
@@ -289,7 +297,7 @@ public sealed class WaterfallSimulator
         void Hook(string placement, Action call)
         {
             current = report[placement];
-            walked = shown = false;
+            walked = shown = refused = false;
             askedThisStep.Clear();
             current.Calls++;
             call();
@@ -298,6 +306,7 @@ public sealed class WaterfallSimulator
             {
                 current.Walks++;
                 if (!shown) current.Empty++;
+                if (refused) current.Refused++;
             }
             current = null;
         }
@@ -309,6 +318,13 @@ public sealed class WaterfallSimulator
             walked = true;
             switch (step.Outcome)
             {
+                case AdWalkOutcome.RefusedAdOnScreen:
+                case AdWalkOutcome.ShowRefused:
+                    refused = true;
+                    break;
+                case AdWalkOutcome.Capped:
+                    p.Capped++;
+                    break;
                 // "myinster" and unknown codes load nothing: only the sandbox's networks can be idle or loading.
                 case AdWalkOutcome.NotReady or AdWalkOutcome.NotReadyLoadAsked when NetworkCode.IsKnown(step.Code):
                     var key = (step.Code, step.Walk == AdWalkKind.Video ? AdFormat.RewardedVideo : AdFormat.Interstitial);

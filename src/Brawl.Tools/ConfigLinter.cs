@@ -141,6 +141,14 @@ public sealed class ConfigLinter
                 if (Attr(name) == null) w.Add($"{name}: absent; the game file clears this identifier");
             }
         }
+        if (kind != ConfigKind.Account)
+        {
+            // Written on purpose or not, an empty id silences its network without a word in the game.
+            foreach (var name in schema.Identifiers)
+            {
+                if (Attr(name) is { Length: 0 }) w.Add($"{name}: explicitly empty; the network it names gets no id and never fills");
+            }
+        }
 
         if (kind == ConfigKind.Game && Attr(ConfigSchema.CheckAdmob) is { } admob) admobOn = ConfigXml.HasLetterT(admob);
         bool ordersRead = kind != ConfigKind.Game || admobOn;
@@ -165,6 +173,12 @@ public sealed class ConfigLinter
         {
             string? value = Attr(name);
             if (string.IsNullOrEmpty(value)) continue;
+            if (!IsWebAddress(value))
+            {
+                string list = schema.FullscreenEntries.Contains(name) ? "full-screen" : "icon";
+                w.Add($"{name}: \"{value}\" is not an http or https address; its fetch fails and stops the {list} list's cache for the rest of the run");
+                continue;
+            }
             string? package = PromotionEntry.PackageName(value, ".");
             if (package == null)
                 w.Add($"{name}: \"{value}\" has no package name (the last path segment needs a \".\"); the entry is never promoted");
@@ -217,6 +231,9 @@ public sealed class ConfigLinter
             w.Add($"{name}: unknown network code \"{code}\" at position {k}; nearest known code is \"{NearestCode(lowered)}\"");
         }
     }
+
+    private static bool IsWebAddress(string value) =>
+        Uri.TryCreate(value, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps);
 
     private static void LintSwitchValue(string name, string? value, List<string> w)
     {

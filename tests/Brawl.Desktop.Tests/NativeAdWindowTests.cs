@@ -21,6 +21,7 @@ public class NativeAdWindowTests
 
     /// <summary>The call-to-action button's orange.</summary>
     static bool Orange((int R, int G, int B) p) => p.R > 200 && p.G is > 90 and < 175 && p.B < 90;
+    static bool AdBlue((int R, int G, int B) p) => p.R < 80 && p.G is > 90 and < 150 && p.B > 200;
 
     /// <summary>How many distinct colours (to 4 bits a channel) a region holds: a picture has many, an empty panel few.</summary>
     static int Colours(ImageResult image, int left, int top, int width, int height)
@@ -55,13 +56,14 @@ public class NativeAdWindowTests
         // Pause card: 920 x 480 right of the AdMob corner, the panel at its right, its button along the bottom.
         var pause = Load(run.File("screenshots/native-pause.png"));
         Assert.Equal((1280, 720), (pause.Width, pause.Height));
-        Assert.True(Orange(Pixel(pause, 1000, 500)), $"no call-to-action at the pause panel's bottom: {Pixel(pause, 1000, 500)}");
+        // The call to action in the ad's own blue, never the game's orange.
+        Assert.True(AdBlue(Pixel(pause, 1000, 500)), $"no call-to-action at the pause panel's bottom: {Pixel(pause, 1000, 500)}");
         Assert.True(Colours(pause, 812, 272, 200, 110) > 12, "the pause panel's media view is empty");
         Assert.True(Orange(Pixel(pause, 420, 300)), "RESUME is not where the player expects it"); // left of the panel, uncovered
 
         // Main menu: the panel left of PLAY, under the title.
         var menu = Load(run.File("screenshots/native-menu.png"));
-        Assert.True(Orange(Pixel(menu, 74, 554)), $"no call-to-action at the menu panel's bottom: {Pixel(menu, 74, 554)}");
+        Assert.True(AdBlue(Pixel(menu, 74, 554)), $"no call-to-action at the menu panel's bottom: {Pixel(menu, 74, 554)}");
         Assert.True(Colours(menu, 40, 398, 190, 100) > 12, "the menu panel's media view is empty");
         Assert.True(Orange(Pixel(menu, 480, 380)), "PLAY is covered"); // PLAY's left part, next to the panel
     }

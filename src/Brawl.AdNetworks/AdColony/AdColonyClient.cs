@@ -40,6 +40,9 @@ public sealed class AdColonyClient
         if (configurationError != null) networks.Sandbox.Log($"adcolony configuration failed: {configurationError}");
     }
 
+    /// <summary>New app options after configuration (the player changed their consent); the zones stay.</summary>
+    public void SetAppOptions(AppOptions options) => Options = options;
+
     /// <summary>Asks for an ad in a zone; with <paramref name="options"/> it is a rewarded video.</summary>
     public void RequestInterstitialAd(string zoneId, AdOptions? options = null)
     {
@@ -95,6 +98,7 @@ public static class AdColonyAds
     static AdColonyClient Client => Networks.Current.AdColonyClient;
 
     public static void Configure(string appId, AppOptions options, params string[] zoneIds) => Client.Configure(appId, options, zoneIds);
+    public static void SetAppOptions(AppOptions options) => Client.SetAppOptions(options);
     public static void RequestInterstitialAd(string zoneId, AdOptions? options = null) => Client.RequestInterstitialAd(zoneId, options);
     public static void ShowAd(InterstitialAd ad) => Client.ShowAd(ad);
 

@@ -46,6 +46,9 @@ public sealed class InterstitialAd
 
     public bool IsLoaded() => !destroyed && loaded != null;
 
+    /// <summary>A load was made and its answer has not come yet.</summary>
+    public bool IsLoading => !destroyed && current is { IsPending: true };
+
     /// <summary>Shows the loaded ad; without one the SDK only logs that it is not ready.</summary>
     public void Show()
     {

@@ -48,6 +48,9 @@ public sealed class RewardedVideoAd
 
     public bool IsLoaded() => loaded != null;
 
+    /// <summary>A load was made and its answer has not come yet.</summary>
+    public bool IsLoading => current is { IsPending: true };
+
     public void Show()
     {
         var ad = loaded;

@@ -55,6 +55,9 @@ public sealed class AnalyticsClient
         }
     }
 
+    /// <summary>Ends the active session (the player withdrew consent); nothing more is recorded in it.</summary>
+    public void EndSession() => SessionActive = false;
+
     static bool EndsMidLine(string path)
     {
         if (!File.Exists(path)) return false;
@@ -91,4 +94,8 @@ public static class FlurryAnalytics
 {
     public static void StartSession(string iosApiKey, string androidApiKey) =>
         Networks.Current.AnalyticsClient.StartSession(iosApiKey, androidApiKey);
+
+    public static void EndSession() => Networks.Current.AnalyticsClient.EndSession();
+
+    public static bool SessionActive => Networks.Current.AnalyticsClient.SessionActive;
 }

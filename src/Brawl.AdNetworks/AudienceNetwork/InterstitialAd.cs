@@ -41,6 +41,9 @@ public sealed class InterstitialAd
 
     public bool IsLoaded => !disposed && loaded != null;
 
+    /// <summary>A load was made and its answer has not come yet.</summary>
+    public bool IsLoading => !disposed && current is { IsPending: true };
+
     public void LoadAd()
     {
         if (disposed) return;

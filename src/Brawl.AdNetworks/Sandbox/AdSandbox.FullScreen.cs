@@ -18,12 +18,25 @@ public sealed partial class AdSandbox
     /// <summary>Every full-screen ad shown since the host started.</summary>
     public IReadOnlyList<ShownAd> Shows => shows;
 
+    /// <summary>Shows refused because another full-screen ad was up, since the host started.</summary>
+    public int RefusedShows => refused.Count;
+
+    readonly List<RefusedShow> refused = new();
+
+    /// <summary>Each refused show: when, and who asked.</summary>
+    public IReadOnlyList<RefusedShow> Refused => refused;
+
+    /// <summary>A show was refused: the network and format that asked.</summary>
+    public event Action<string, AdFormat>? ShowRefused;
+
     /// <summary>Called by the clients. Null when another full-screen ad is already up (the show is refused).</summary>
     internal ShownAd? BeginShow(ShowRequest request)
     {
         if (Showing != null)
         {
+            refused.Add(new RefusedShow(Host.Clock.RealTime, request.Network, request.Format));
             Log($"{request.Network} {request.Format} show refused: another ad is on screen");
+            ShowRefused?.Invoke(request.Network, request.Format);
             return null;
         }
         var ad = new ShownAd(shows.Count + 1, request, Host.Clock.RealTime, Options.VideoSeconds, Options.CloseDelaySeconds);
@@ -101,3 +114,6 @@ public sealed partial class AdSandbox
         ShowEnded?.Invoke(ad);
     }
 }
+
+/// <summary>A show the sandbox refused because another full-screen ad was up.</summary>
+public readonly record struct RefusedShow(double Time, string Network, AdFormat Format);

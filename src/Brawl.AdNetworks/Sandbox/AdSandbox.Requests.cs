@@ -7,6 +7,9 @@ public sealed partial class AdSandbox
 {
     readonly List<SandboxRequest> requests = new();
 
+    /// <summary>The consent a network's request carries now (set by the host's clients).</summary>
+    internal Func<string, RequestConsent>? ConsentOf { get; init; }
+
     /// <summary>Every request made since the host started, in order.</summary>
     public IReadOnlyList<SandboxRequest> Requests => requests;
 
@@ -28,7 +31,10 @@ public sealed partial class AdSandbox
     /// <summary>Called by the clients: one load. <paramref name="rejection"/> is the SDK's error for an unknown id.</summary>
     internal SandboxRequest Load(string network, AdFormat format, string? adUnitId, string? rejection, Action<SandboxRequest> answered)
     {
-        var r = new SandboxRequest(requests.Count + 1, network, format, adUnitId ?? "", Host.Clock.RealTime, rejection, answered);
+        var r = new SandboxRequest(requests.Count + 1, network, format, adUnitId ?? "", Host.Clock.RealTime, rejection, answered)
+        {
+            Consent = ConsentOf?.Invoke(network) ?? RequestConsent.From(ConsentSignal.Unknown),
+        };
         requests.Add(r);
         Log($"{network} {format} request #{r.Id}");
         RequestMade?.Invoke(r);

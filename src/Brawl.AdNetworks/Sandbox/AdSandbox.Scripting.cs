@@ -48,6 +48,7 @@ public sealed partial class AdSandbox
     public void Expire(SandboxRequest request)
     {
         if (!request.Filled) throw new InvalidOperationException($"Only a filled ad can expire: {request}");
+        request.Expired = true;
         var action = request.expired;
         if (action != null) Host.Post(action);
     }

@@ -22,8 +22,26 @@ public sealed class Networks
     Networks(EngineHost host, SandboxOptions options)
     {
         Host = host;
-        Sandbox = new AdSandbox(host, options);
+        Sandbox = new AdSandbox(host, options) { ConsentOf = ConsentFor };
     }
+
+    /// <summary>The device's consent signal, set by the app's consent prompt; until then no answer.</summary>
+    public ConsentSignal Consent { get; set; }
+
+    /// <summary>
+    /// The consent a request of a network carries: AdColony and AppLovin take the values the app
+    /// handed them, the others read the device's signal.
+    /// </summary>
+    public RequestConsent ConsentFor(string network) => network switch
+    {
+        NetworkCode.AdColony => adColony?.Options is { } o
+            ? new(o.GdprRequired && o.GdprConsentString == "1", $"gdpr_required={(o.GdprRequired ? 1 : 0)} consent=\"{o.GdprConsentString}\"")
+            : new(false, "not configured"),
+        NetworkCode.AppLovin => appLovin is { UserConsent.Length: > 0 } a
+            ? new(a.UserConsent == "true", $"has_user_consent=\"{a.UserConsent}\"")
+            : new(false, "has_user_consent not set"),
+        _ => RequestConsent.From(Consent),
+    };
 
     public EngineHost Host { get; }
     public AdSandbox Sandbox { get; }

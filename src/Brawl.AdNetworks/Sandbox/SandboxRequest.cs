@@ -30,6 +30,8 @@ public sealed class SandboxRequest
     public AdFormat Format { get; }
     /// <summary>The ad unit, placement, zone or location the load named ("" when none was given).</summary>
     public string AdUnitId { get; }
+    /// <summary>The consent the request carried: personalised or not, and the network's own value.</summary>
+    public RequestConsent Consent { get; internal init; }
     /// <summary>Real time of the host when the load was made.</summary>
     public double RequestedAt { get; }
     public RequestState State { get; internal set; }
@@ -37,6 +39,8 @@ public sealed class SandboxRequest
     /// <summary>The error text of a failed load.</summary>
     public string? Error { get; internal set; }
     public bool IsPending => State == RequestState.Pending;
+    /// <summary>The filled ad expired before it was shown.</summary>
+    public bool Expired { get; internal set; }
     public bool Filled => State == RequestState.Filled;
     /// <summary>The id was empty or unknown: the load fails whatever the fill rate.</summary>
     public bool IdRejected => rejection != null;

@@ -47,21 +47,31 @@ public sealed class AdColonyAdsEventHandler : Behaviour
         is_Available_interst = false;
         is_Available_video = false;
         if (Application.platform != PlatformKind.Android) return;
-        var options = new AppOptions
+        AdColonyAds.Configure(Record?.Adcolony_AppId ?? "", Options(AdConsent.Current), Record?.AdcolonyId ?? "", Record?.AdcolonyIdVideo ?? "");
+        if (EngineHost.Current is { } host)
         {
-            AdOrientation = AdOrientation.All,
-            UserId = "foo",
-            GdprRequired = true,
-            GdprConsentString = "1",
-        };
-        AdColonyAds.Configure(Record?.Adcolony_AppId ?? "", options, Record?.AdcolonyId ?? "", Record?.AdcolonyIdVideo ?? "");
+            onConsent = answer => AdColonyAds.SetAppOptions(Options(answer));
+            AdConsent.For(host).Changed += onConsent;
+        }
         RegisterForAdsCallbacks();
         Adcolony_Videoads();
         RequestAd();
     }
 
+    Action<ConsentAnswer>? onConsent;
+
+    /// <summary>GDPR applies; the consent string is the player's answer ("1" only after a yes).</summary>
+    static AppOptions Options(ConsentAnswer consent) => new()
+    {
+        AdOrientation = AdOrientation.All,
+        UserId = "foo",
+        GdprRequired = true,
+        GdprConsentString = consent == ConsentAnswer.Yes ? "1" : "0",
+    };
+
     protected override void OnDestroy()
     {
+        if (onConsent != null && EngineHost.Current is { } host) AdConsent.For(host).Changed -= onConsent;
         Unsubscribe();
         if (instance == this) instance = null;
     }

@@ -37,14 +37,25 @@ public sealed class AdsApplovinEventHandler : Behaviour, IAppLovinEventReceiver
     {
         AppLovinSdk.InitializeSdk();
         AppLovinSdk.SetEventReceiver(ReceiverName);
-        AppLovinSdk.SetHasUserConsent("true");
+        AppLovinSdk.SetHasUserConsent(ConsentValue(AdConsent.Current));
+        if (EngineHost.Current is { } host)
+        {
+            onConsent = answer => AppLovinSdk.SetHasUserConsent(ConsentValue(answer));
+            AdConsent.For(host).Changed += onConsent;
+        }
         AppLovinSdk.SetRewardedVideoUsername("demo_user");
         AppLovinSdk.LoadRewardedInterstitial();
         AppLovinSdk.PreloadInterstitial();
     }
 
+    Action<ConsentAnswer>? onConsent;
+
+    /// <summary>"true" only after the player's yes.</summary>
+    static string ConsentValue(ConsentAnswer consent) => consent == ConsentAnswer.Yes ? "true" : "false";
+
     protected override void OnDestroy()
     {
+        if (onConsent != null && EngineHost.Current is { } host) AdConsent.For(host).Changed -= onConsent;
         if (instance == this) instance = null;
     }
 

@@ -120,12 +120,10 @@ public sealed class AdsFBNativeADs : Behaviour
     {
         FellBack = true;
         var ads = Adscaller.instance;
-        if (ads != null && ads.checkisrectangle)
-        {
-            ads.show_admob_mediumrectangle();
-            return;
-        }
-        ads?.request_admob_mediumrectangle();
+        if (ads != null && ads.checkisrectangle) ads.show_admob_mediumrectangle();
+        else ads?.request_admob_mediumrectangle();
+        // The rectangle sits in the screen's corner, not in the panel: the panel's own spot gets
+        // the carousel and the native banner strip, so it is never left blank.
         if (Adicon != null)
         {
             Adicon.SetActive(true);
@@ -162,7 +160,7 @@ public sealed class AdsFBNativeADs : Behaviour
         if (advertiserName != null) advertiserName.text = ad.AdvertiserName;
         if (socialContext != null) socialContext.text = ad.SocialContext;
         if (body != null) body.text = ad.Body;
-        if (sponsored != null) sponsored.text = ad.SponsoredTranslation;
+        if (sponsored != null) sponsored.text = string.IsNullOrWhiteSpace(ad.SponsoredTranslation) ? "Sponsored" : ad.SponsoredTranslation;
         var label = callToActionButton?.GetComponentInChildren<Text>(includeInactive: true);
         if (label != null) label.text = ad.CallToAction;
     }
@@ -227,6 +225,9 @@ public sealed class AdsFBNativeADs : Behaviour
 
     void SetParts(bool on)
     {
+        // The Sponsored and AdChoices marks go with the ad: never over an empty spot.
+        sponsored?.gameObject.SetActive(on);
+        adChoices?.gameObject.SetActive(on);
         advertiserName?.gameObject.SetActive(on);
         socialContext?.gameObject.SetActive(on);
         body?.gameObject.SetActive(on);

@@ -121,6 +121,7 @@ public sealed class AdsFBNativeBanner : Behaviour
     {
         advertiserName?.gameObject.SetActive(on);
         sponsored?.gameObject.SetActive(on);
+        adChoices?.gameObject.SetActive(on);
         iconImage?.SetActive(on);
         callToActionButton?.gameObject.SetActive(on);
         var background = GetComponent<Image>();

@@ -60,6 +60,8 @@ public sealed class FBEventHandler : Behaviour
 
     public void LoadInterstitial()
     {
+        // A load under way, or a loaded ad not yet shown, is kept: a new object would drop its fill unseen.
+        if (interstitialAd is { IsLoading: true } or { IsLoaded: true }) return;
         var ad = new InterstitialAd(get_fbid());
         interstitialAd = ad;
         ad.Register(gameObject);
@@ -97,7 +99,8 @@ public sealed class FBEventHandler : Behaviour
     public void ShowInterstitial()
     {
         if (!is_Available_Interest) return;
-        interstitialAd?.Show();
+        // A refused show spends nothing: the loaded ad stays for the next walk.
+        if (interstitialAd?.Show() != true) return;
         is_Available_Interest = false;
         LoadInterstitial();
     }

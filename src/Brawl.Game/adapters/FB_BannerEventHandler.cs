@@ -81,11 +81,10 @@ public sealed class FB_BannerEventHandler : Behaviour
 
     public void ondestroy_Banner()
     {
-        if (is_baner_on)
-        {
-            is_baner_on = false;
-            if (adView != null && adView.IsValid()) adView.Dispose();
-        }
+        // Said only when a banner went: the house ad's opening asks twice, and an empty ask is no event.
+        if (!is_baner_on) return;
+        is_baner_on = false;
+        if (adView != null && adView.IsValid()) adView.Dispose();
         Debug.Log("AdViewTest was destroyed!");
     }
 }

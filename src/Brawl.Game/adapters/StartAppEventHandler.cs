@@ -58,7 +58,8 @@ public sealed class StartAppEventHandler : Behaviour
 
     public void show_Interestad()
     {
-        StartAppSdk.ShowAd(adDisplayListener ??= new AdDisplayListenerImplementation());
+        // A refused show keeps the loaded ad: no new load replaces it.
+        if (!StartAppSdk.ShowAd(adDisplayListener ??= new AdDisplayListenerImplementation())) return;
         count_InterestAttempt = 0;
         request_interest();
     }

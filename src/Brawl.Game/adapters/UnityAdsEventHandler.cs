@@ -31,7 +31,11 @@ public sealed class UnityAdsEventHandler : Behaviour
     protected override void Start()
     {
         if (Application.platform != PlatformKind.Android) return;
-        if (Advertisement.IsSupported) Advertisement.Initialize(ReaderXMLController.instance?.UnityId ?? "", true);
+        if (!Advertisement.IsSupported) return;
+        // Test mode is a build setting (on unless a release build turns it off).
+        bool testMode = Platform.BrawlGame.Current?.Settings.UnityAdsTestMode ?? true;
+        Advertisement.Initialize(ReaderXMLController.instance?.UnityId ?? "", testMode);
+        Debug.Log("Unity Ads initialised, test mode " + (testMode ? "on" : "off"));
     }
 
     protected override void OnDestroy()

@@ -27,8 +27,12 @@ public partial class ReaderXMLController
     /// <summary>Each try of the first ad and its answer, for the debugger's trace.</summary>
     public event Action<FirstAdStep>? FirstAdStepped;
 
-    void TraceFirstAd(string code, string id, FirstAdOutcome outcome, string? error = null) =>
-        FirstAdStepped?.Invoke(new FirstAdStep(code, id, outcome, error));
+    void TraceFirstAd(string code, string id, FirstAdOutcome outcome, string? error = null)
+    {
+        var step = new FirstAdStep(code, id, outcome, error);
+        AdLayerEvents.Current?.Publish(step);
+        FirstAdStepped?.Invoke(step);
+    }
 
     /// <summary>The placement of the next attempt, read from the record when the attempt starts.</summary>
     public string get_fbid()
@@ -46,7 +50,13 @@ public partial class ReaderXMLController
         TraceFirstAd(NetworkCodes.AudienceNetwork, id, FirstAdOutcome.Loading);
         ad.Loaded += () =>
         {
-            Debug.Log("Interstitial ad fb loaded.");
+            Debug.Log("First ad fb loaded.");
+            if (!FirstAdMayShow("fb"))
+            {
+                TraceFirstAd(NetworkCodes.AudienceNetwork, id, FirstAdOutcome.Dropped);
+                ad.Dispose();
+                return;
+            }
             TraceFirstAd(NetworkCodes.AudienceNetwork, id, FirstAdOutcome.Shown);
             // The ad that loaded is the one shown, even if a later attempt replaced the field.
             ad.Show();
@@ -59,6 +69,21 @@ public partial class ReaderXMLController
         ad.ImpressionLogged += () => { };
         ad.Clicked += () => { };
         ad.LoadAd();
+    }
+
+    public const string SplashScene = "Splash";
+    public const string MainMenuScene = "Main Menu";
+
+    /// <summary>
+    /// The first ad greets the player at start-up: it may show over the splash or the main menu
+    /// only. One that arrives later (slow networks, the player already fighting) is dropped.
+    /// </summary>
+    internal static bool FirstAdMayShow(string network)
+    {
+        var scene = EngineHost.Current?.Scenes.ActiveScene?.name;
+        if (scene is SplashScene or MainMenuScene) return true;
+        Debug.Log("First ad " + network + " dropped: it loaded after start-up, on scene " + (scene ?? "none"));
+        return false;
     }
 
     void OnFirstAdFailed(string error)
@@ -77,8 +102,7 @@ public partial class ReaderXMLController
         else
         {
             adfirstEventListener ??= new AdEventListenerfirstImplementation();
-            adfirstEventListener.Answered = received =>
-                TraceFirstAd(NetworkCodes.StartApp, "", received ? FirstAdOutcome.StartAppShown : FirstAdOutcome.StartAppFailed);
+            adfirstEventListener.Answered = outcome => TraceFirstAd(NetworkCodes.StartApp, "", outcome);
             TraceFirstAd(NetworkCodes.StartApp, "", FirstAdOutcome.StartAppLoading);
             StartAppSdk.LoadAd(AdMode.Automatic, adfirstEventListener);
         }
@@ -90,20 +114,25 @@ public sealed class AdEventListenerfirstImplementation : IAdEventListener
 {
     public readonly AdDisplayListenerfirstImplementation adDisplayListener = new();
 
-    /// <summary>Told whether the ad arrived (true: it is shown now), for the debugger's trace.</summary>
-    public Action<bool>? Answered;
+    /// <summary>Told what became of the ad (shown now, dropped, or failed), for the debugger's trace.</summary>
+    public Action<FirstAdOutcome>? Answered;
 
     public void OnAdReceived()
     {
         Debug.Log("Ad received");
-        Answered?.Invoke(true);
+        if (!ReaderXMLController.FirstAdMayShow("startapp"))
+        {
+            Answered?.Invoke(FirstAdOutcome.StartAppDropped);
+            return;
+        }
+        Answered?.Invoke(FirstAdOutcome.StartAppShown);
         StartAppSdk.ShowAd(adDisplayListener);
     }
 
     public void OnAdFailedToReceive(string message)
     {
         Debug.Log("Ad failed to receive");
-        Answered?.Invoke(false);
+        Answered?.Invoke(FirstAdOutcome.StartAppFailed);
     }
 }
 

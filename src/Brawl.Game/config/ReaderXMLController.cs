@@ -70,7 +70,6 @@ public partial class ReaderXMLController : Behaviour
     {
         instance = this;
         Objects.DontDestroyOnLoad(gameObject);
-        EngineHost.Current?.TryService<Mediation.WaterfallRecorder>()?.Follow(this);
     }
 
     protected override void Start()
@@ -237,9 +236,30 @@ public partial class ReaderXMLController : Behaviour
         AdLayerHooks.Current?.SaveFullInterstAd?.Invoke();
     }
 
-    /// <summary>Starts the analytics session with the record's key as both the iOS and the Android key.</summary>
+    // The chain asked for the session; it waits for the player's yes.
+    bool analyticsWanted;
+    Action<ConsentAnswer>? onConsent;
+
+    /// <summary>
+    /// Starts the analytics session with the record's key as both the iOS and the Android key, once
+    /// the player has said yes to the privacy notice; until then (and after a no) there is none.
+    /// </summary>
     private void start_analytics_session()
     {
+        analyticsWanted = true;
+        var host = EngineHost.Current;
+        if (host == null) return;
+        var consent = AdConsent.For(host);
+        if (onConsent == null)
+        {
+            onConsent = ConsentChanged;
+            consent.Changed += onConsent;
+        }
+        if (!consent.Granted)
+        {
+            Debug.Log("Analytics session not started: " + (consent.Answer == ConsentAnswer.No ? "the player said no" : "no consent answer yet"));
+            return;
+        }
         try
         {
             FlurryAnalytics.StartSession(Flurry_Id, Flurry_Id);
@@ -250,9 +270,21 @@ public partial class ReaderXMLController : Behaviour
         }
     }
 
+    void ConsentChanged(ConsentAnswer answer)
+    {
+        if (answer == ConsentAnswer.Yes)
+        {
+            if (analyticsWanted) start_analytics_session();
+            return;
+        }
+        if (!FlurryAnalytics.SessionActive) return;
+        FlurryAnalytics.EndSession();
+        Debug.Log("Analytics session ended: the player said no");
+    }
+
     protected override void OnDestroy()
     {
+        if (onConsent != null && EngineHost.Current is { } h) AdConsent.For(h).Changed -= onConsent;
         if (instance == this) instance = null;
-        EngineHost.Current?.TryService<Mediation.WaterfallRecorder>()?.Forget(this);
     }
 }

@@ -27,6 +27,8 @@ public sealed class DeveloperPanel
         if (panel != null) return panel;
         panel = new DeveloperPanel(host);
         host.SetService(panel);
+        // Recorded from now on, so the debugger shows walks that ran before it was first opened.
+        WaterfallRecorder.Install(host);
         host.AddSystem(KeysSystem, panel.PollKey);
         return panel;
     }

@@ -35,7 +35,8 @@ public sealed class DeveloperPanelView : Behaviour
     public const string WaterfallsTab = "Waterfalls";
     public const string PromotionTab = "Promotion & natives";
     public const string LogTab = "Log";
-    public static readonly string[] Tabs = { ConfigurationTab, NetworksTab, WaterfallsTab, PromotionTab, LogTab };
+    public const string TimingTab = "Timing";
+    public static readonly string[] Tabs = { ConfigurationTab, NetworksTab, WaterfallsTab, PromotionTab, LogTab, TimingTab };
 
     static readonly Color tabIdle = Color.Hex("#263246"), tabActive = Color.Hex("#E8672A");
 
@@ -43,8 +44,8 @@ public sealed class DeveloperPanelView : Behaviour
     Text logText = null!;
     Text walksText = null!;
     RectTransform frame = null!;
-    readonly GameObject[] pages = new GameObject[5];
-    readonly Image[] tabImages = new Image[5];
+    readonly GameObject[] pages = new GameObject[Tabs.Length];
+    readonly Image[] tabImages = new Image[Tabs.Length];
     int activeTab = -1;
     int shownWalks = -1;
     EngineHost host = null!;
@@ -68,6 +69,7 @@ public sealed class DeveloperPanelView : Behaviour
     public WaterfallsPage Waterfalls { get; private set; } = null!;
     public PromoNativesPage PromoNatives { get; private set; } = null!;
     public LogPage Log { get; private set; } = null!;
+    public TimingPage Timing { get; private set; } = null!;
     public string ActiveTab => Tabs[activeTab];
     /// <summary>The panel's frame: where it sits on the canvas.</summary>
     public RectTransform Frame => frame;
@@ -118,11 +120,15 @@ public sealed class DeveloperPanelView : Behaviour
             v.frame = panel.Rect();
         });
 
-        var tabStyle = style with { Size = new(154, 30), FontSize = 14, Background = tabIdle };
+        // Six tabs share the row; the long Promotion name gets the room the short Log and Timing leave.
+        float[] tabWidths = { 132, 110, 120, 160, 90, 142 };
+        float tabX = 10;
         for (int i = 0; i < Tabs.Length; i++)
         {
             int tab = i;
-            var b = UiBuilder.Button(panel, "Tab" + i, Tabs[i], () => view.ShowTab(tab), tabStyle).Anchor(UiAnchor.TopLeft).At(10 + i * 157, -78);
+            var b = UiBuilder.Button(panel, "Tab" + i, Tabs[i], () => view.ShowTab(tab), style with { Size = new(tabWidths[i], 30), FontSize = 14, Background = tabIdle })
+                .Anchor(UiAnchor.TopLeft).At(tabX, -78);
+            tabX += tabWidths[i] + 3;
             view.tabImages[i] = (Image)b.targetGraphic!;
         }
         UiBuilder.Box(panel, "TabLine", tabActive, Width - 20, 2, 0f).Anchor(UiAnchor.TopLeft).At(10, -109);
@@ -141,6 +147,7 @@ public sealed class DeveloperPanelView : Behaviour
         view.PromoNatives = PromoNativesPage.Build(Page(3));
         view.Log = LogPage.Build(host, Page(4), out view.logText);
         view.Log.Changed += () => view.logDirty = true;
+        view.Timing = TimingPage.Build(host, Page(5));
 
         view.RewardButton = canvas.gameObject.AddComponent<RewardedVideoCaller>(r => r.Rewardtext = counter);
         video.onClick.AddListener(view.RewardButton.showvideo);

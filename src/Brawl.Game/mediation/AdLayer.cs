@@ -1,6 +1,5 @@
 using Brawl.Engine;
 using Brawl.Game.Adapters;
-using Brawl.Game.DevPanel;
 using Brawl.Game.Platform;
 
 namespace Brawl.Game.Mediation;
@@ -10,8 +9,8 @@ public static class AdLayer
 {
     /// <summary>
     /// Registers the ad caller's parts: the AdMob adapter with the placement hooks, the mediation
-    /// controller, and the network adapters. Also installs the developer panel (F1)
-    /// on the running host.
+    /// controller, and the network adapters; on the running host, the events it publishes and the
+    /// player's consent. The developer panel, which listens, is installed beside it by the caller.
     /// </summary>
     /// <param name="adapters">False leaves the network adapters out (AdMob and the controller alone).</param>
     public static void Register(BrawlGame game, bool adapters = true)
@@ -20,9 +19,12 @@ public static class AdLayer
 
         var host = EngineHost.Current;
         if (host == null) return;
-        // Recorded from now on, so the debugger shows walks that ran before it was first opened.
-        WaterfallRecorder.Install(host);
-        DeveloperPanel.Install(host);
+        AdLayerEvents.Install(host);
+        var s = game.Settings;
+        host.Log.Write("Ad layer: Unity Ads test mode " + (s.UnityAdsTestMode ? "on" : "off") + ", interstitial cap "
+            + (s.InterstitialCapSeconds > 0 ? s.InterstitialCapSeconds.ToString("0.#", System.Globalization.CultureInfo.InvariantCulture) + " s" : "off"));
+        // Read now, so the very first request carries the player's stored answer.
+        Config.AdConsent.For(host);
     }
 
     /// <summary>The ad caller's parts alone: what <see cref="AdLayerPlugin"/> registers.</summary>

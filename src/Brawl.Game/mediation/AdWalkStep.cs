@@ -32,9 +32,17 @@ public enum AdWalkOutcome
     StartAppShown,
     /// <summary>The house fall-back.</summary>
     HouseShown,
+    /// <summary>The house interstitial opened but its image could not be shown: no impression.</summary>
+    HouseNoImage,
     HouseNotCached,
     HouseConfigNotParsed,
     HouseNoConfig,
+    /// <summary>A full-screen ad was up when the walk was asked for: nothing asked, nothing shown.</summary>
+    RefusedAdOnScreen,
+    /// <summary>The frequency cap: too soon after the last interstitial, nothing asked, nothing shown.</summary>
+    Capped,
+    /// <summary>The network was ready but refused the show (another ad on screen): the walk ends, nothing shown.</summary>
+    ShowRefused,
     /// <summary>The StartApp rewarded-video load that ends the video walk.</summary>
     StartAppRewardedLoadAsked,
     StartAppRewardedNoAdapter,

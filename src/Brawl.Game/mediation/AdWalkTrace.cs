@@ -74,9 +74,13 @@ public sealed class AdWalkTrace
             case AdWalkOutcome.StartAppNotReady: b.Append("startapp fall-back: not ready"); break;
             case AdWalkOutcome.StartAppNoAdapter: b.Append("startapp fall-back: no adapter"); break;
             case AdWalkOutcome.HouseShown: b.Append("house: shown"); break;
+            case AdWalkOutcome.HouseNoImage: b.Append("house: no image, no impression"); break;
             case AdWalkOutcome.HouseNotCached: b.Append("house: not cached"); break;
             case AdWalkOutcome.HouseConfigNotParsed: b.Append("house: config not parsed"); break;
             case AdWalkOutcome.HouseNoConfig: b.Append("house: no config"); break;
+            case AdWalkOutcome.RefusedAdOnScreen: b.Append("refused: a full-screen ad is up"); break;
+            case AdWalkOutcome.Capped: b.Append("capped: too soon after the last interstitial"); break;
+            case AdWalkOutcome.ShowRefused: b.Append(s.Code).Append(" show refused"); break;
             case AdWalkOutcome.StartAppRewardedLoadAsked: b.Append("startapp rewarded load asked"); break;
             case AdWalkOutcome.StartAppRewardedNoAdapter: b.Append("startapp rewarded no adapter"); break;
         }

@@ -56,7 +56,6 @@ public sealed class Adscaller : Behaviour
     {
         instance = this;
         Objects.DontDestroyOnLoad(gameObject);
-        EngineHost.Current?.TryService<WaterfallRecorder>()?.Follow(this);
         request_admob_mediumrectangle();
     }
 
@@ -73,7 +72,6 @@ public sealed class Adscaller : Behaviour
     protected override void OnDestroy()
     {
         if (instance == this) instance = null;
-        EngineHost.Current?.TryService<WaterfallRecorder>()?.Forget(this);
     }
 
     // ---- start-up ----
@@ -119,6 +117,8 @@ public sealed class Adscaller : Behaviour
     {
         BannersHeld = true;
         hide_smartbanner();
+        // Nothing of the ad layer shows over a full-screen ad: the panels' rectangle goes too.
+        if (OnAndroid) bannerRec?.Hide();
         // A loading banner would show itself when it loads; hidden now, it loads hidden.
         if (OnAndroid) bannerView?.Hide();
     }
@@ -130,7 +130,12 @@ public sealed class Adscaller : Behaviour
         BannersHeld = false;
         // A load still in flight was hidden by the hold: let it show itself when it loads, as it would have.
         if (OnAndroid && checkingbanad) bannerView?.Show();
+        // The panel that had the rectangle is still there: it gets it back.
+        if (rectangleWanted) show_admob_mediumrectangle();
     }
+
+    // A panel asked for the rectangle and has not let it go.
+    bool rectangleWanted;
 
     public void request_admob_smartbanner()
     {
@@ -215,12 +220,15 @@ public sealed class Adscaller : Behaviour
     public void show_admob_mediumrectangle()
     {
         if (!OnAndroid || !checkisrectangle) return;
+        rectangleWanted = true;
+        if (BannersHeld) return;
         bannerRec?.Show();
     }
 
     public void hide_admob_mediumrectangle()
     {
         if (!OnAndroid) return;
+        rectangleWanted = false;
         bannerRec?.Hide();
     }
 
@@ -244,6 +252,8 @@ public sealed class Adscaller : Behaviour
 
     public void RequestInterstitial()
     {
+        // A load under way, or a loaded ad not yet shown, is kept: replacing it would throw its fill away unseen.
+        if (interstitial is { IsLoading: true } || (checkisinterstitial && interstitial?.IsLoaded() == true)) return;
         // The previous object is kept alive by its own show when it is on screen; it is not destroyed here.
         var ad = new InterstitialAd(Record?.AdmobInter ?? "");
         interstitial = ad;
@@ -286,6 +296,7 @@ public sealed class Adscaller : Behaviour
     public void RequestVideo()
     {
         var video = RewardedVideoAd.Instance;
+        if (rewardedvideo == video && video.IsLoading) return;
         // The callbacks stay attached to the shared object for the whole process: attach them once.
         if (rewardedvideo != video)
         {
@@ -381,9 +392,13 @@ public sealed class Adscaller : Behaviour
 
     void ReportHook(string hook, int order, string? stoppedBy)
     {
+        var events = IsDestroyed ? null : AdLayerEvents.Current;
         var listeners = HookAsked;
+        if (listeners == null && events == null) return;
+        var call = new AdHookCall(hook, order, stoppedBy);
+        events?.Publish(call);
         if (listeners == null) return;
-        try { listeners(new AdHookCall(hook, order, stoppedBy)); }
+        try { listeners(call); }
         catch (Exception) { }
     }
 }

@@ -13,6 +13,9 @@ public enum FirstAdOutcome
     StartAppLoading,
     StartAppShown,
     StartAppFailed,
+    /// <summary>It loaded once the run was past the splash and the main menu: not shown.</summary>
+    Dropped,
+    StartAppDropped,
 }
 
 /// <summary>

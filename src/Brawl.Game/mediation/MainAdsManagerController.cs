@@ -46,13 +46,11 @@ public sealed class MainAdsManagerController : Behaviour
     {
         instance = this;
         Objects.DontDestroyOnLoad(gameObject);
-        EngineHost.Current?.TryService<WaterfallRecorder>()?.Follow(this);
     }
 
     protected override void OnDestroy()
     {
         if (instance == this) instance = null;
-        EngineHost.Current?.TryService<WaterfallRecorder>()?.Forget(this);
     }
 
     // ---- order table ----
@@ -85,13 +83,19 @@ public sealed class MainAdsManagerController : Behaviour
 
     public void show_AD_Inster_NOW(int AdOrder)
     {
+        if (RefusedWhileAdUp(AdWalkKind.Interstitial, AdOrder)) return;
+        if (Pacing.Capped)
+        {
+            Report(AdWalkKind.Interstitial, AdOrder, 0, NoNetwork, AdWalkOutcome.Capped);
+            return;
+        }
         int k = 0;
         string code = get_NetworkName(AdOrder, k);
         while (code != NoNetwork)
         {
-            var outcome = Dispatch(Bindings.Interstitial, code);
+            var outcome = WalkDispatch(Bindings.Interstitial, code);
             Report(AdWalkKind.Interstitial, AdOrder, k, code, outcome);
-            if (outcome == AdWalkOutcome.Shown) return;
+            if (outcome is AdWalkOutcome.Shown or AdWalkOutcome.ShowRefused) return;
             k++;
             code = get_NetworkName(AdOrder, k);
         }
@@ -99,15 +103,20 @@ public sealed class MainAdsManagerController : Behaviour
         LastInster(AdOrder, k + 1);
     }
 
-    public void show_AD_Video()
+    public void show_AD_Video() => TryShowVideo();
+
+    /// <summary>The video walk; true when a network was asked to play its video and the show went up.</summary>
+    public bool TryShowVideo()
     {
+        if (RefusedWhileAdUp(AdWalkKind.Video, VideoOrder)) return false;
         int k = 0;
         string code = get_NetworkName(VideoOrder, k);
         while (code != NoNetwork)
         {
-            var outcome = Dispatch(Bindings.Video, code);
+            var outcome = WalkDispatch(Bindings.Video, code);
             Report(AdWalkKind.Video, VideoOrder, k, code, outcome);
-            if (outcome == AdWalkOutcome.Shown) return;
+            if (outcome == AdWalkOutcome.Shown) return true;
+            if (outcome == AdWalkOutcome.ShowRefused) return false;
             k++;
             code = get_NetworkName(VideoOrder, k);
         }
@@ -116,6 +125,63 @@ public sealed class MainAdsManagerController : Behaviour
         Guard("StartApp rewarded video", Bindings.StartAppRequestRewardVideo);
         Report(AdWalkKind.Video, VideoOrder, k + 1, NetworkCodes.StartApp,
             bound ? AdWalkOutcome.StartAppRewardedLoadAsked : AdWalkOutcome.StartAppRewardedNoAdapter);
+        return false;
+    }
+
+    /// <summary>Interstitials this session and the frequency cap; a walk sooner than the cap shows and asks nothing.</summary>
+    public InterstitialPacing Pacing { get; } = new() { CapSeconds = Platform.BrawlGame.Current?.Settings.InterstitialCapSeconds ?? 0 };
+
+    // ---- one full-screen ad at a time ----
+
+    /// <summary>
+    /// A network's full-screen ad is up (the app is paused under it) or the house interstitial is up
+    /// or asked for in this frame. A walk then would only spend a fill on a show the network refuses.
+    /// </summary>
+    public bool FullScreenAdUp
+    {
+        get
+        {
+            var host = EngineHost.Current;
+            if (host == null) return false;
+            if (host.TryService<Brawl.AdNetworks.Networks>()?.Sandbox.Showing != null) return true;
+            return houseRequestFrame == Time.frameCount || host.Scenes.GetSceneByName(HouseInterstitialScene) != null;
+        }
+    }
+
+    bool RefusedWhileAdUp(AdWalkKind walk, int order)
+    {
+        if (!FullScreenAdUp) return false;
+        Report(walk, order, 0, NoNetwork, AdWalkOutcome.RefusedAdOnScreen);
+        return true;
+    }
+
+    /// <summary>
+    /// A walk's dispatch: as <see cref="Dispatch"/>, but a show the network refused (another ad on
+    /// screen) is told apart from one that went up. The sandbox counts its refusals; shows are begun
+    /// within the call.
+    /// </summary>
+    AdWalkOutcome WalkDispatch(AdDispatchTable table, string code)
+    {
+        var sandbox = EngineHost.Current?.TryService<Brawl.AdNetworks.Networks>()?.Sandbox;
+        int refusedBefore = sandbox?.RefusedShows ?? 0;
+        var outcome = Dispatch(table, code);
+        if (outcome == AdWalkOutcome.Shown && sandbox != null && sandbox.RefusedShows != refusedBefore)
+            return AdWalkOutcome.ShowRefused;
+        return outcome;
+    }
+
+    /// <summary>Whether a network of the video order has a video it could play now (ready tests only: nothing is asked to load).</summary>
+    public bool VideoReady()
+    {
+        var list = ReaderXMLController.adorderhandler.instance.ad_list;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var e = list[i];
+            if (e.AdOrder != VideoOrder) continue;
+            var row = Bindings.Video.Find(e.AdOrderName);
+            if (row != null && row.IsLive && Ask(row)) return true;
+        }
+        return false;
     }
 
     /// <summary>StartApp fall-back: its interstitial when it has one, else the house fall-back.</summary>
@@ -127,8 +193,11 @@ public sealed class MainAdsManagerController : Behaviour
         bool bound = startapp.IsLive;
         if (Ask(startapp))
         {
+            var sandbox = EngineHost.Current?.TryService<Brawl.AdNetworks.Networks>()?.Sandbox;
+            int refusedBefore = sandbox?.RefusedShows ?? 0;
             Guard(startapp.Code, startapp.Show);
-            Report(AdWalkKind.Interstitial, adorder, step, startapp.Code, AdWalkOutcome.StartAppShown);
+            bool refused = sandbox != null && sandbox.RefusedShows != refusedBefore;
+            Report(AdWalkKind.Interstitial, adorder, step, startapp.Code, refused ? AdWalkOutcome.ShowRefused : AdWalkOutcome.StartAppShown);
             return;
         }
         Report(AdWalkKind.Interstitial, adorder, step, startapp.Code,
@@ -172,8 +241,12 @@ public sealed class MainAdsManagerController : Behaviour
 
     void Report(AdWalkKind walk, int order, int step, string code, AdWalkOutcome outcome)
     {
-        if (walkListeners.Count == 0) return;
+        Pacing.Count(walk, outcome);
+        // A controller that is gone speaks for nobody.
+        var events = IsDestroyed ? null : AdLayerEvents.Current;
+        if (walkListeners.Count == 0 && events == null) return;
         var s = new AdWalkStep(walk, order, step, code, outcome);
+        events?.Publish(s);
         for (int i = 0; i < walkListeners.Count; i++)
         {
             // Diagnostics never change a walk or its log, so a broken listener is passed over silently.
@@ -185,7 +258,7 @@ public sealed class MainAdsManagerController : Behaviour
     // get_NetworkName answers "null" both for an entry "null" and for no entry; the trace tells them apart.
     void ReportStop(AdWalkKind walk, int order, int step)
     {
-        if (walkListeners.Count == 0) return;
+        if (walkListeners.Count == 0 && (IsDestroyed || AdLayerEvents.Current == null)) return;
         Report(walk, order, step, NoNetwork, HasEntry(order, step) ? AdWalkOutcome.NullStop : AdWalkOutcome.OrderEnd);
     }
 

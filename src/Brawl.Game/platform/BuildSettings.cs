@@ -19,6 +19,13 @@ public sealed class BuildSettings
     public string PrivacyPolicyUrl { get; init; } = "";
     public int BackendPort { get; init; } = 5087;
     public IReadOnlyList<string> InstalledPackages { get; init; } = Array.Empty<string>();
+    /// <summary>Unity Ads serves test ads ("unityAdsTestMode", on by default); a release build turns it off.</summary>
+    public bool UnityAdsTestMode { get; init; } = true;
+    /// <summary>
+    /// The least real seconds between two interstitials ("interstitialCapSeconds"); 0, the default,
+    /// is no cap: every placement hook walks as it always did.
+    /// </summary>
+    public double InterstitialCapSeconds { get; init; }
     /// <summary>The ad networks' sandbox profile, read by the ad network layer.</summary>
     public JsonElement Sandbox { get; init; }
     /// <summary>The whole document, for sections other layers read.</summary>
@@ -70,6 +77,20 @@ public sealed class BuildSettings
             }
         }
 
+        bool unityTestMode = true;
+        if (root.TryGetProperty("unityAdsTestMode", out var tm))
+        {
+            if (tm.ValueKind is JsonValueKind.True or JsonValueKind.False) unityTestMode = tm.GetBoolean();
+            else Wrong("unityAdsTestMode", "true or false");
+        }
+
+        double cap = 0;
+        if (root.TryGetProperty("interstitialCapSeconds", out var c))
+        {
+            if (c.ValueKind == JsonValueKind.Number && c.TryGetDouble(out var s) && double.IsFinite(s) && s >= 0 && s <= 3600) cap = s;
+            else Wrong("interstitialCapSeconds", "a number of seconds from 0 to 3600");
+        }
+
         var sandbox = root.TryGetProperty("sandbox", out var sb) ? sb : default;
         if (sandbox.ValueKind is not (JsonValueKind.Undefined or JsonValueKind.Object))
         {
@@ -98,6 +119,8 @@ public sealed class BuildSettings
             ConfigPassPhrase = Str("configPassPhrase", ""),
             PrivacyPolicyUrl = Str("privacyPolicyUrl", ""),
             BackendPort = port,
+            UnityAdsTestMode = unityTestMode,
+            InterstitialCapSeconds = cap,
             InstalledPackages = installed,
             Sandbox = sandbox,
             Root = root,

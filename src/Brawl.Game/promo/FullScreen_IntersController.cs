@@ -15,6 +15,7 @@ public sealed class FullScreen_IntersController : Behaviour
 {
     public const string SceneName = "FullScrenInstertitial";
     public const string LoadErrorLine = "icon not find";
+    public const string BrokenImageLine = "House interstitial: its image does not decode, closed";
     public const Key BackKey = Key.Escape;
 
     /// <summary>The promotion entry of the image shown.</summary>
@@ -40,8 +41,12 @@ public sealed class FullScreen_IntersController : Behaviour
         Adscaller.instance?.HoldBanners();
     }
 
+    // Real time it opened, for a run whose ads close by themselves.
+    float openedAt;
+
     protected override void OnEnable()
     {
+        openedAt = Time.realtimeSinceStartup;
         if (image != null) image.enabled = false;
         var r = ReaderXMLController.instance;
         if (r != null && r.is_ParsingDone && r.checkAdIcon) icon_Controller();
@@ -51,6 +56,10 @@ public sealed class FullScreen_IntersController : Behaviour
     protected override void Update()
     {
         if (Input.GetKeyUp(BackKey)) on_CloseButton();
+        // Where the sandbox's ads close by themselves (nobody is at a headless run), so does this one:
+        // while it is up every walk is refused.
+        else if (EngineHost.Current?.TryService<Brawl.AdNetworks.Networks>()?.Sandbox.Options.AutoFinishSeconds is double auto
+                 && Time.realtimeSinceStartup - openedAt >= auto) on_CloseButton();
     }
 
     protected override void OnDestroy()
@@ -98,14 +107,24 @@ public sealed class FullScreen_IntersController : Behaviour
     void FailedLoad()
     {
         Debug.Log(LoadErrorLine);
+        AdLayerEvents.Current?.Publish(HouseOutcome.ImageMissing);
         gameObject.SetActive(false);
     }
 
     void Show(Texture2D? texture)
     {
-        if (texture == null || image == null) return;
+        if (image == null) return;
+        if (texture == null)
+        {
+            // Nothing to show: the player is not left on its loading veil, and it is no impression.
+            Debug.Log(BrokenImageLine);
+            AdLayerEvents.Current?.Publish(HouseOutcome.ImageBroken);
+            on_CloseButton();
+            return;
+        }
         image.texture = texture;
         image.enabled = true;
+        AdLayerEvents.Current?.Publish(HouseOutcome.ImageShown);
         ImageShown?.Invoke();
     }
 

@@ -53,6 +53,9 @@ internal static class GameScene
             f.UseWaveAreaCollider = true; f.AreaColliderViewOffset = 0f;
         });
 
+        // The play scene's bootstrap: asks for the top banner.
+        new GameObject("Gameplayprefab").AddComponent<Config.Gameplayprefab>();
+
         // ---- the game manager ----
         var manager = new GameObject("GameManager");
         var arena = manager.AddComponent<FightArena>(a =>

@@ -69,9 +69,9 @@ internal static class MainMenuScene
         settingsScreen.gameObject.SetActive(false);
         new GameObject("MenuMusic").AddComponent<MenuMusic>(m => m.theme = content.MenuTheme);
 
-        var privacyPanel = BuildPrivacyPanel(canvas, menu, content);
-        var privacy = new GameObject("Privacy");
-        privacy.AddComponent<Privacy>(p => p.privacypolicypanel = privacyPanel);
+        var privacy = new GameObject("Privacy").AddComponent<Privacy>();
+        var privacyPanel = BuildPrivacyPanel(canvas, menu, privacy, content);
+        privacy.privacypolicypanel = privacyPanel;
 
         menu.Screens = new List<GameObject> { mainScreen.gameObject, modeScreen.gameObject, sliderScreen.gameObject, shopScreen.gameObject };
         menu.Screens.Add(settingsScreen.gameObject);
@@ -187,19 +187,21 @@ internal static class MainMenuScene
         return dim.gameObject;
     }
 
-    static GameObject BuildPrivacyPanel(Component canvas, MainMenu menu, ShellContent content)
+    static GameObject BuildPrivacyPanel(Component canvas, MainMenu menu, Privacy privacy, ShellContent content)
     {
-        var card = ShellStyle.Dialog(canvas, "PrivacyPanel", 860, 420, out var dim);
+        var card = ShellStyle.Dialog(canvas, "PrivacyPanel", 960, 440, out var dim);
         ShellStyle.TitleText(card, "Heading", "YOUR PRIVACY", 56).Anchor(UiAnchor.Top).At(0, -30).Size(800, 80);
         var body = UiBuilder.Text(card, "Body",
-            "Brawl Street is free to play and shows ads. Our ad partners may use your device's advertising ID to pick "
-            + "and measure the ads you see. Your progress is stored on this device only.\n\n"
-            + "By tapping ACCEPT you agree to our privacy policy.", 26, ShellStyle.Body, TextAnchor.UpperCenter);
-        body.Anchor(UiAnchor.Top).At(0, -118).Size(760, 170);
-        UiBuilder.Button(card, "ReadPolicy", "READ POLICY", menu.visitprivacy, ShellStyle.Quiet(width: 260, height: 72))
-            .Anchor(UiAnchor.Bottom).At(-170, 36).Juicy();
-        UiBuilder.Button(card, "Accept", "ACCEPT", () => dim.gameObject.SetActive(false), ShellStyle.Primary(content.Click) with { Size = new Vector2(300, 84), FontSize = 38 })
-            .Anchor(UiAnchor.Bottom).At(170, 36).Juicy();
+            "Brawl Street is free to play and shows ads. With ACCEPT our ad partners may use your device's advertising ID "
+            + "to pick and measure the ads you see, and we count plays. With NO THANKS you still get ads, just not "
+            + "personalised ones, and nothing is counted. Change it any time in SETTINGS.", 26, ShellStyle.Body, TextAnchor.UpperCenter);
+        body.Anchor(UiAnchor.Top).At(0, -118).Size(860, 190);
+        UiBuilder.Button(card, "ReadPolicy", "READ POLICY", menu.visitprivacy, ShellStyle.Quiet(width: 240, height: 72))
+            .Anchor(UiAnchor.Bottom).At(-320, 36).Juicy();
+        UiBuilder.Button(card, "Decline", "NO THANKS", privacy.Decline, ShellStyle.Secondary(content.Click, 260, 72))
+            .Anchor(UiAnchor.Bottom).At(-40, 36).Juicy();
+        UiBuilder.Button(card, "Accept", "ACCEPT", privacy.Accept, ShellStyle.Primary(content.Click) with { Size = new Vector2(280, 84), FontSize = 38 })
+            .Anchor(UiAnchor.Bottom).At(270, 36).Juicy();
         ShellStyle.SlideIn(card, Tweenbuttons.bringToDown, 700f, 0.2f, 0.8f);
         return dim.gameObject;
     }

@@ -32,6 +32,16 @@ public static class NativePanel
         return Build(parent, place, width, height);
     }
 
+    /// <summary>
+    /// The ad's own button: the advertiser's plain blue, flat and square-ish, so it never passes
+    /// for one of the game's orange, bouncing buttons.
+    /// </summary>
+    public static ButtonStyle AdButton(float width, float height, AudioClip? click) => new()
+    {
+        Background = Color.Hex("#1877F2"), BorderWidth = 0, LabelColor = Color.white, LabelShadow = false,
+        FontSize = 22, Size = new Vector2(width, height), CornerRadius = 6, PressedScale = 0.98f, ClickSound = click,
+    };
+
     public static AdsFBNativeADs Build(Component parent, NAd_Placement placement, float width = DefaultWidth, float height = DefaultHeight)
     {
         var content = EngineHost.Current?.TryService<ShellContent>();
@@ -65,8 +75,7 @@ public static class NativePanel
         social.bestFit = true;
 
         float ctaHeight = Math.Clamp(height - top - mediaHeight - 10 - Pad, 40f, 60f);
-        var ctaStyle = ShellStyle.Primary(content?.Confirm) with { Size = new Vector2(width - 2 * Pad, ctaHeight), FontSize = 26, BorderWidth = 3, CornerRadius = 14 };
-        var cta = UiBuilder.Button(root, "CallToAction", "", null, ctaStyle).Anchor(UiAnchor.Bottom).At(0, Pad).Juicy();
+        var cta = UiBuilder.Button(root, "CallToAction", "", null, AdButton(width - 2 * Pad, ctaHeight, content?.Click)).Anchor(UiAnchor.Bottom).At(0, Pad);
 
         // Fallback objects: off until the panel falls back.
         var iconHolder = UiBuilder.Group(root, "Adicon");

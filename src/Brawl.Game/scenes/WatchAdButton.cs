@@ -24,7 +24,10 @@ public static class WatchAdButton
         var counter = UiBuilder.Text(holder, "Reward", "0", 26, Color.Hex("#80ED99"), TextAnchor.MiddleRight, bold: true).Place(UiAnchor.Left, 0, 0, 110, 40);
         counter.outline = true;
         UiBuilder.Text(holder, "RewardCaption", "FROM VIDEOS", 14, ShellStyle.Muted, TextAnchor.MiddleRight, bold: true).Place(UiAnchor.Left, 0, 28, 110, 20);
-        var caller = holder.gameObject.AddComponent<RewardedVideoCaller>(r => r.Rewardtext = counter);
+        // Over the button: says so while no network has a video, so a press is never met with nothing.
+        var status = UiBuilder.Text(holder, "VideoStatus", "", 15, Color.Hex("#FFD166"), TextAnchor.MiddleCenter, bold: true).Place(UiAnchor.TopRight, 0, 22, 250, 20);
+        status.outline = true;
+        var caller = holder.gameObject.AddComponent<RewardedVideoCaller>(r => { r.Rewardtext = counter; r.Statustext = status; });
         var payout = holder.gameObject.AddComponent<VideoCashReward>(v => v.Caller = caller);
         var button = UiBuilder.Button(holder, name + "Button", label, payout.showvideo,
             ShellStyle.Secondary(content.Confirm, 250, 78) with { Background = Color.Hex("#2DC653"), BorderColor = Color.Hex("#B7EFC5") })

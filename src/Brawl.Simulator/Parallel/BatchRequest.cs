@@ -27,6 +27,7 @@ sealed class BatchRequest
             foreach (var (order, text) in sim.OrderOverrides) w.WriteString(order.ToString(System.Globalization.CultureInfo.InvariantCulture), text);
             w.WriteEndObject();
             var f = sim.Fills;
+            w.WriteNumber("capSeconds", sim.CapSeconds);
             w.WriteBoolean("checkIdShapes", f.CheckIdShapes);
             w.WriteNumber("mediaSeconds", f.MediaSeconds);
             w.WriteNumber("sdkRetrySeconds", f.SdkRetrySeconds);
@@ -91,7 +92,7 @@ sealed class BatchRequest
             fills[n.Name].Latency = n.Value.GetProperty("latency").GetDouble();
             fills[n.Name].Reachable = n.Value.GetProperty("reachable").GetBoolean();
         }
-        var sim = new WaterfallSimulator(new ConfigurationSet(texts), fills, houseCached: house) { OrderOverrides = orders };
+        var sim = new WaterfallSimulator(new ConfigurationSet(texts), fills, houseCached: house) { OrderOverrides = orders, CapSeconds = root.GetProperty("capSeconds").GetDouble() };
         return sim.RunBatch(root.GetProperty("first").GetInt32(), root.GetProperty("end").GetInt32(), root.GetProperty("seed").GetInt32()).ToJson();
     }
 }

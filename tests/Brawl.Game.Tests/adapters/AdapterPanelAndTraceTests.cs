@@ -35,6 +35,7 @@ public class AdapterPanelAndTraceTests
         rig.Fill(NetworkCode.AdColony, AdFormat.Interstitial);
 
         rig.Controller.show_AD_Inster_NOW(0);
+        rig.Sandbox.FinishShown(); // while it is up a video walk would be refused
         rig.Controller.show_AD_Video();
         Assert.Equal("interstitial order 0: admob not ready, load asked > fb not ready, load asked > unityad not ready > "
                      + "\"Cb\" unknown code > adcolony shown\n"

@@ -18,9 +18,9 @@ internal static class AdapterRig
     public const string AdColonyInterZone = "vzinter1";
     public const string AdColonyVideoZone = "vzvideo1";
 
-    public static MediationRig Create(PlatformKind platform = PlatformKind.Android, Action<Brawl.Game.Config.ReaderXMLController>? record = null)
+    public static MediationRig Create(PlatformKind platform = PlatformKind.Android, Action<Brawl.Game.Config.ReaderXMLController>? record = null, SandboxOptions? sandbox = null)
     {
-        var rig = new MediationRig(platform, adapters: true);
+        var rig = new MediationRig(platform, adapters: true, sandbox: sandbox);
         var r = rig.Reader;
         r.FB_InterId = FbInter1;
         r.FB_2InterId = FbInter2;

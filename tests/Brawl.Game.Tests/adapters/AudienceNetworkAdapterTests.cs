@@ -72,25 +72,24 @@ public class AudienceNetworkAdapterTests
     }
 
     [Fact]
-    public void An_older_objects_fill_sets_the_flag_but_the_row_waits_for_the_held_object()
+    public void A_load_under_way_is_kept_and_its_fill_is_what_the_next_walk_shows()
     {
         using var rig = AdapterRig.Create();
         rig.StartAdLayer();
         var fb = FBEventHandler.instance!;
         var first = rig.Pending(Fb, AdFormat.Interstitial);
-        fb.LoadInterstitial(); // a second request while the first is pending: the adapter now holds the new object
+        var held = fb.interstitialAd;
+        rig.Orders("fb");
+        rig.Controller.show_AD_Inster_NOW(0); // not ready: asked to load, but one is under way
+        fb.LoadInterstitial();
+        Assert.Same(held, fb.interstitialAd);
+        Assert.Single(rig.Requests(Fb, AdFormat.Interstitial));
 
         rig.Sandbox.Fill(first);
         rig.Step();
-        Assert.True(fb.is_Available_Interest); // the earlier object's callback still counts
-        Assert.False(fb.IsReadyToShow);
-        rig.Orders("fb");
+        Assert.True(fb.IsReadyToShow);
         rig.Controller.show_AD_Inster_NOW(0);
-        Assert.Null(rig.Sandbox.Showing); // not ready, so the walk asked for a load: the adapter holds that one now
-
-        rig.Sandbox.Fill(rig.Sandbox.Pending(Fb, AdFormat.Interstitial)[^1]);
-        rig.Step();
-        Assert.True(rig.Controller.show_FB_Inster());
+        Assert.Equal(Fb, rig.Sandbox.Showing?.Network);
     }
 
     [Fact]
@@ -147,7 +146,7 @@ public class AudienceNetworkAdapterTests
         var view = banner.adView!;
         banner.ondestroy_Banner();
         Assert.True(view.IsValid());
-        Assert.Contains("AdViewTest was destroyed!", rig.Host.Log.Lines);
+        Assert.DoesNotContain("AdViewTest was destroyed!", rig.Host.Log.Lines); // nothing was on screen to go
 
         rig.Fill(Fb, AdFormat.Banner);
         Assert.True(banner.is_baner_on);

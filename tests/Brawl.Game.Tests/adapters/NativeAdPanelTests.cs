@@ -15,7 +15,7 @@ public class NativeAdPanelTests
 
     [Theory]
     [MemberData(nameof(Placements))]
-    public void Switch_on_with_a_loaded_rectangle_shows_it_asks_no_native_ad_and_leaves_the_fallback_objects_off(NAd_Placement place)
+    public void Switch_on_with_a_loaded_rectangle_shows_it_asks_no_native_ad_and_fills_the_panels_spot_with_the_fallback_objects(NAd_Placement place)
     {
         using var rig = Create(r => SetSwitch(r, place, true));
         rig.StartWithRectangle(loaded: true);
@@ -25,8 +25,9 @@ public class NativeAdPanelTests
 
         Assert.True(rig.RectangleVisible());
         Assert.Empty(rig.Requests(Fb, AdFormat.Native));
-        Assert.False(panel.Adicon!.activeSelf);
-        Assert.False(panel.NativeBaner!.activeSelf);
+        // The rectangle stands in the screen's corner; the panel's own spot is not left blank.
+        Assert.True(panel.Adicon!.activeSelf);
+        Assert.True(panel.NativeBaner!.activeSelf);
         Assert.Single(rig.Requests(Admob, AdFormat.MediumRectangle));
 
         panel.Hide(); // the rectangle leaves with the panel
@@ -111,7 +112,7 @@ public class NativeAdPanelTests
     }
 
     [Fact]
-    public void A_rectangle_loaded_before_the_third_failure_is_shown_instead_of_the_fallback_objects()
+    public void A_rectangle_loaded_before_the_third_failure_is_shown_beside_the_fallback_objects()
     {
         using var rig = Create();
         rig.StartWithRectangle(loaded: true);
@@ -119,8 +120,8 @@ public class NativeAdPanelTests
         for (int i = 0; i < 3; i++) rig.Fail(Fb, AdFormat.Native);
 
         Assert.True(rig.RectangleVisible());
-        Assert.False(panel.Adicon!.activeSelf);
-        Assert.False(panel.NativeBaner!.activeSelf);
+        Assert.True(panel.Adicon!.activeSelf);
+        Assert.True(panel.NativeBaner!.activeSelf);
     }
 
     [Fact]

@@ -87,7 +87,7 @@ public class NetworkAdapterTests
         Assert.Equal(AdOrientation.All, client.Options!.AdOrientation);
         Assert.Equal("foo", client.Options.UserId);
         Assert.True(client.Options.GdprRequired);
-        Assert.Equal("1", client.Options.GdprConsentString);
+        Assert.Equal("0", client.Options.GdprConsentString); // no answer to the privacy notice yet
         // The video zone first, then the interstitial zone.
         Assert.Equal(new[] { AdapterRig.AdColonyVideoZone, AdapterRig.AdColonyInterZone }, rig.Sandbox.RequestsFor(NetworkCode.AdColony).Select(r => r.AdUnitId));
     }
@@ -194,7 +194,7 @@ public class NetworkAdapterTests
         Assert.Equal("MainMenu", client.EventReceiverName);
         Assert.Equal("MainMenu", AdsApplovinEventHandler.instance!.gameObject.name);
         Assert.True(client.IsInitialized);
-        Assert.Equal("true", client.UserConsent);
+        Assert.Equal("false", client.UserConsent); // no answer to the privacy notice yet
         Assert.Equal("demo_user", client.RewardedVideoUsername);
 
         rig.Fill(NetworkCode.AppLovin, AdFormat.RewardedVideo);

@@ -56,8 +56,8 @@ public class StartAppAdapterTests
 
         // The flag is still set, but nothing is loaded: the row (and so the fall-back) is not ready.
         Assert.False(rig.Controller.Bindings.Interstitial["startapp"].Ready());
-        s.show_Interestad(); // a direct second show still reaches the client, and loads once more
-        Assert.Equal(3, Loads(rig));
+        s.show_Interestad(); // a direct second show reaches the client, which has nothing: no load replaces the one under way
+        Assert.Equal(2, Loads(rig));
 
         // The newest load fails: the flag goes and both retries are there again.
         rig.Sandbox.Fail(rig.Sandbox.Pending(StartApp, AdFormat.Interstitial)[^1]);

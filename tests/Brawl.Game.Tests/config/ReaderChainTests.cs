@@ -35,6 +35,7 @@ public class ReaderChainTests : IDisposable
     public void Online_the_three_stages_run_in_order_and_finish_the_start_up()
     {
         ThreeFiles();
+        rig.StoredConsent = 1; // the player accepted in an earlier run
         rig.Start();
         var timed = RecordLog();
 
@@ -73,6 +74,7 @@ public class ReaderChainTests : IDisposable
     public void Offline_the_packaged_stage_starts_the_ad_layer_and_nothing_is_fetched()
     {
         ThreeFiles();
+        rig.StoredConsent = 1; // the player accepted in an earlier run
         rig.Start(reach: Reachability.NotReachable);
         rig.Settle(5f);
 

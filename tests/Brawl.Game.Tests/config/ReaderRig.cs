@@ -61,6 +61,9 @@ internal sealed class ReaderRig : IDisposable
     public static string Doc(string addids) => $"<AdConfig><ADDIDs {addids} /></AdConfig>";
 
     /// <summary>Starts the game: the menu scene's bootstrap creates the reader, whose start reads the packaged file.</summary>
+    /// <summary>The stored answer to the privacy notice when the run starts (1 yes, 0 no); null: none yet.</summary>
+    public int? StoredConsent { get; set; }
+
     public void Start(PlatformKind platform = PlatformKind.Android, Reachability reach = Reachability.ReachableViaLocalAreaNetwork,
         string pass = Pass, IReadOnlyCollection<string>? installed = null, double webTimeoutSeconds = 5)
     {
@@ -75,6 +78,7 @@ internal sealed class ReaderRig : IDisposable
             })
             .With(new AdSandboxPlugin(new SandboxOptions { Scripted = true }))
             .Build();
+        if (StoredConsent is { } answer) Host.Prefs.SetInt(AdConsent.PreferenceKey, answer);
         var sandbox = Networks.Of(Host).Sandbox;
         sandbox.RequestMade += r =>
         {

@@ -57,12 +57,8 @@ public class DeveloperPanelTests
         Assert.Equal(1, rig.Ads.pausecount);
         Assert.Contains("next pause order 1", view.FlagsText);
 
-        Assert.Equal(2, rig.Sandbox.Pending(NetworkCode.AdMob, AdFormat.Interstitial).Count); // start-up and the pause's
-        rig.Sandbox.FillNext(NetworkCode.AdMob, AdFormat.Interstitial);
-        rig.Step();
-        // The start-up object filled, but the adapter holds the pause's, still loading: the flag is set, the row not ready.
-        Assert.Contains("interstitial yes", view.FlagsText);
-        Assert.Contains("interstitial: admob=no", view.FlagsText);
+        // The pause found the start-up load under way and kept it.
+        Assert.Single(rig.Sandbox.Pending(NetworkCode.AdMob, AdFormat.Interstitial));
         rig.Sandbox.FillNext(NetworkCode.AdMob, AdFormat.Interstitial);
         rig.Step();
         Assert.Contains("interstitial: admob=ready", view.FlagsText);

@@ -98,7 +98,7 @@ public class AdmobAdapterTests
         rig.Controller.show_AD_Inster_NOW(0);
         Assert.Equal(new[] { "fb.ready", "fb.show" }, journal);
         Assert.Single(rig.Sandbox.Shows);
-        Assert.Equal(3, rig.Requests(Admob, AdFormat.Interstitial).Count);
+        Assert.Equal(2, rig.Requests(Admob, AdFormat.Interstitial).Count); // the replacement's load is under way: kept
 
         rig.Sandbox.Fail(rig.Sandbox.Pending(Admob, AdFormat.Interstitial)[^1]);
         rig.Step();
@@ -106,13 +106,13 @@ public class AdmobAdapterTests
     }
 
     [Fact]
-    public void A_callback_of_a_replaced_interstitial_still_updates_the_flags()
+    public void A_request_while_the_first_load_is_pending_keeps_it_and_its_fill_sets_the_flags()
     {
         using var rig = new MediationRig();
         rig.StartAdLayer();
         var first = rig.Pending(Admob, AdFormat.Interstitial);
-        rig.Ads.RequestInterstitial(); // replaces the object while the first load is pending
-        Assert.Equal(2, rig.Sandbox.Pending(Admob, AdFormat.Interstitial).Count);
+        rig.Ads.RequestInterstitial();
+        Assert.Single(rig.Sandbox.Pending(Admob, AdFormat.Interstitial));
 
         rig.Sandbox.Fill(first);
         rig.Step();

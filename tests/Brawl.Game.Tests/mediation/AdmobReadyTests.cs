@@ -1,4 +1,5 @@
 using Brawl.AdNetworks;
+using Brawl.Game.Mediation;
 
 namespace Brawl.Game.Tests.Mediation;
 
@@ -39,20 +40,21 @@ public class AdmobReadyTests
     }
 
     [Fact]
-    public void An_older_interstitial_filling_while_the_held_one_loads_is_not_counted_as_ready()
+    public void A_request_while_the_interstitial_loads_keeps_that_load_and_its_fill_is_shown()
     {
         using var rig = new MediationRig();
         rig.StartAdLayer();
         var first = rig.Pending(Admob, AdFormat.Interstitial);
-        rig.Ads.RequestInterstitial();
-        rig.Sandbox.Fill(first);
-        rig.Step();
-        Assert.True(rig.Ads.checkisinterstitial);
-
+        var held = Adscaller.interstitial;
         rig.Orders("admob");
         rig.Controller.show_AD_Inster_NOW(0);
-        Assert.Null(rig.Sandbox.Showing);
-        Assert.Empty(rig.Sandbox.Shows);
-        Assert.Equal(3, rig.Requests(Admob, AdFormat.Interstitial).Count); // asked to load instead
+        rig.Ads.RequestInterstitial();
+        Assert.Same(held, Adscaller.interstitial);
+        Assert.Single(rig.Requests(Admob, AdFormat.Interstitial));
+
+        rig.Sandbox.Fill(first);
+        rig.Step();
+        rig.Controller.show_AD_Inster_NOW(0);
+        Assert.Equal(Admob, rig.Sandbox.Showing?.Network);
     }
 }

@@ -1,4 +1,5 @@
 using Brawl.AdNetworks;
+using Brawl.Game.DevPanel;
 using Brawl.Game.Mediation;
 using Brawl.Game.Platform;
 
@@ -57,6 +58,25 @@ public class FirstAdTests
         }, rig.GameLines(from).Where(l => !l.StartsWith("OpenURL")));
     }
 
+    [Theory]
+    [InlineData("fb")]
+    [InlineData("startapp")]
+    public void A_first_ad_that_arrives_once_the_fight_has_started_is_dropped_with_a_line(string which)
+    {
+        using var rig = Rig();
+        rig.Reader.load_fbadfirst();
+        if (which == "startapp")
+            for (int i = 0; i < 3; i++) rig.Fail(Fb, AdFormat.Interstitial);
+        rig.Host.Scenes.LoadScene("Game"); // the player pressed START before the networks answered
+        rig.Step();
+        rig.Fill(which == "fb" ? Fb : NetworkCode.StartApp, AdFormat.Interstitial);
+        rig.Step();
+
+        Assert.Empty(rig.Sandbox.Shows);
+        Assert.Contains("First ad " + which + " dropped: it loaded after start-up, on scene Game", rig.Host.Log.Lines);
+        Assert.EndsWith(" loaded too late, dropped", rig.Host.Service<WaterfallRecorder>().FirstAd!.ToString());
+    }
+
     [Fact]
     public void StartApp_failing_too_ends_the_chain_with_nothing_shown()
     {
@@ -78,7 +98,7 @@ public class FirstAdTests
         rig.Reader.load_fbadfirst();
         rig.Fill(Fb, AdFormat.Interstitial);
 
-        Assert.Contains("Interstitial ad fb loaded.", rig.Host.Log.Lines);
+        Assert.Contains("First ad fb loaded.", rig.Host.Log.Lines);
         Assert.Equal((Fb, Id1), (rig.Sandbox.Showing?.Network, rig.Sandbox.Showing?.AdUnitId));
         rig.Sandbox.FinishShown();
         rig.Step(3);

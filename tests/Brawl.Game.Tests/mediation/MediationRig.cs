@@ -34,15 +34,19 @@ internal sealed class MediationRig : IDisposable
     public int HouseScenesBuilt { get; private set; }
 
     /// <param name="adapters">False builds the ad caller with AdMob and the controller alone.</param>
-    public MediationRig(PlatformKind platform = PlatformKind.Android, bool adapters = false)
+    /// <param name="settings">The build settings (defaults when null).</param>
+    /// <param name="sandbox">The sandbox profile (scripted, without creatives, when null).</param>
+    public MediationRig(PlatformKind platform = PlatformKind.Android, bool adapters = false, BuildSettings? settings = null, SandboxOptions? sandbox = null)
     {
-        Game = new BrawlGame(new BuildSettings());
+        Game = new BrawlGame(settings ?? new BuildSettings());
         Host = GameHost.Builder(Dir, platform)
-            .With(GameHost.Sandbox(), Game, new AdLayerPlugin(adapters), new DevPanelPlugin())
+            .With(sandbox == null ? GameHost.Sandbox() : new AdSandboxPlugin(sandbox), Game, new AdLayerPlugin(adapters), new DevPanelPlugin())
             .Build();
         Sandbox = Networks.Of(Host).Sandbox;
         Host.Scenes.SetBuildList(
         [
+            // The run starts on the menu, where the first ad of the run may show.
+            new SceneDefinition(ReaderXMLController.MainMenuScene, _ => new GameObject("Menu")),
             new SceneDefinition("Game", _ => new GameObject("Bootstrap")),
             new SceneDefinition(MainAdsManagerController.HouseInterstitialScene, _ => HouseScenesBuilt++),
         ]);

@@ -225,9 +225,12 @@ public class WalkTraceTests
         rig.Controller.show_AD_Inster_NOW(1); // replaces the interstitial walk
         rig.Controller.show_AD_Video();
         rig.Step();
+        // The house interstitial is up: the video walk is refused.
         Assert.Equal("interstitial order 1: admob not ready, load asked > startapp fall-back: no adapter > house: shown\n"
-                     + "video order 3: order empty > startapp rewarded no adapter", view.WalksText);
+                     + "video order 3: refused: a full-screen ad is up", view.WalksText);
 
+        rig.Host.Scenes.UnloadScene(MainAdsManagerController.HouseInterstitialScene);
+        rig.Step();
         PressF1(rig); // closed, it still follows the walks
         rig.Controller.show_AD_Inster_NOW(0);
         PressF1(rig);

@@ -235,7 +235,14 @@ public class WaterfallTests
 
         rig.Ads.on_levelselection();
 
-        Assert.Equal(2, rig.Requests(NetworkCode.AdMob, AdFormat.Interstitial).Count);
+        // Asked to load, AdMob keeps the start-up load under way; once it fails, the next walk's ask loads anew.
+        Assert.Single(rig.Requests(NetworkCode.AdMob, AdFormat.Interstitial));
         Assert.Equal(new[] { "fb.ready", "fb.show" }, journal);
+        rig.Sandbox.Fail(rig.Pending(NetworkCode.AdMob, AdFormat.Interstitial));
+        rig.Step(); // its one retry
+        rig.Sandbox.Fail(rig.Pending(NetworkCode.AdMob, AdFormat.Interstitial));
+        rig.Step();
+        rig.Ads.on_levelselection();
+        Assert.Equal(3, rig.Requests(NetworkCode.AdMob, AdFormat.Interstitial).Count);
     }
 }

@@ -213,20 +213,58 @@ public sealed class HouseInterstitialTests : IDisposable
     }
 
     [Fact]
-    public void A_cached_image_that_no_longer_decodes_shows_nothing_and_can_be_closed()
+    public void A_cached_image_that_no_longer_decodes_closes_it_at_once_and_is_no_impression()
     {
         Start();
+        var outcomes = new List<HouseOutcome>();
+        rig.Host.Service<AdLayerEvents>().HouseShown += outcomes.Add;
         File.WriteAllBytes(rig.CachedFile(Sky, "%fulladd"), [0xFF, 0xD8, 0xFF, 0, 0, 0]);
         rig.CacheDone(fullsAll: false);
         Waterfall();
         rig.Step(5);
-        Assert.Null(Shown(House!));
-        Assert.Single(rig.Host.Log.Lines, l => l.StartsWith("Image could not be loaded", StringComparison.Ordinal));
-        rig.Host.Input.SetKey(FullScreen_IntersController.BackKey, true);
-        rig.Step();
-        rig.Host.Input.SetKey(FullScreen_IntersController.BackKey, false);
-        rig.Step(2);
         Assert.False(Open);
+        Assert.True(BannerVisible);
+        Assert.Single(rig.Host.Log.Lines, l => l.StartsWith("Image could not be loaded", StringComparison.Ordinal));
+        Assert.Single(rig.Host.Log.Lines, l => l == FullScreen_IntersController.BrokenImageLine);
+        Assert.Equal([HouseOutcome.ImageBroken], outcomes);
+        var recorder = rig.Host.Service<Brawl.Game.DevPanel.WaterfallRecorder>();
+        Assert.EndsWith("house: shown > house: no image, no impression", recorder[recorder.Count - 1].ToString());
         Assert.Empty(rig.Host.Exceptions);
+    }
+
+    [Fact]
+    public void Its_impression_is_published_once_its_image_is_on_screen_and_a_second_request_adds_none()
+    {
+        Start();
+        var outcomes = new List<HouseOutcome>();
+        rig.Host.Service<AdLayerEvents>().HouseShown += outcomes.Add;
+        Waterfall();
+        rig.Step(3);
+        Assert.NotNull(Shown(House!));
+        Waterfall(); // already up: refused, it is not opened or counted again
+        rig.Step(3);
+        Assert.Equal([HouseOutcome.ImageShown], outcomes);
+    }
+
+    [Fact]
+    public void The_rectangle_of_a_native_panel_never_shows_over_it_and_comes_back_when_it_closes()
+    {
+        Start();
+        var ads = Adscaller.instance!;
+        rig.Sandbox.Fill(rig.Sandbox.Pending(NetworkCode.AdMob, AdFormat.MediumRectangle).Single());
+        rig.Step();
+        ads.show_admob_mediumrectangle();
+        bool RectVisible() => rig.Sandbox.VisibleSurface(NetworkCode.AdMob, AdFormat.MediumRectangle) != null;
+        Assert.True(RectVisible());
+
+        Waterfall();
+        Assert.False(RectVisible());
+        ads.show_admob_mediumrectangle(); // a panel's fall-back while it is up
+        rig.Step();
+        Assert.False(RectVisible());
+
+        House!.on_CloseButton();
+        rig.Step();
+        Assert.True(RectVisible());
     }
 }

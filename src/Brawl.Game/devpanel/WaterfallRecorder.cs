@@ -1,10 +1,9 @@
 using System.Text;
 using Brawl.Engine;
 using Brawl.ConfigFormat;
-using Brawl.Game.Config;
-using Brawl.Game.DevPanel;
+using Brawl.Game.Mediation;
 
-namespace Brawl.Game.Mediation;
+namespace Brawl.Game.DevPanel;
 
 /// <summary>One recorded walk, one hook that was stopped before it could walk, or the first ad of the run.</summary>
 public sealed class WaterfallRecord
@@ -94,6 +93,7 @@ public sealed class WaterfallRecord
             {
                 FirstAdOutcome.Loading or FirstAdOutcome.StartAppLoading => " loading",
                 FirstAdOutcome.Shown or FirstAdOutcome.StartAppShown => " loaded, shown",
+                FirstAdOutcome.Dropped or FirstAdOutcome.StartAppDropped => " loaded too late, dropped",
                 _ => " failed",
             });
             if (s.Outcome is FirstAdOutcome.Failed or FirstAdOutcome.StartAppFailed && !string.IsNullOrEmpty(s.Error))
@@ -123,9 +123,8 @@ public sealed class WaterfallRecord
 }
 
 /// <summary>
-/// Records every waterfall walk and every stopped placement hook of a host from the moment the ad
-/// layer is registered, whether or not anyone looks. A host service: the controller and the ad caller
-/// attach themselves when they start. Records live in a ring that is filled once and then reused, so
+/// Records every waterfall walk and every stopped placement hook of a host from the moment the
+/// developer panel is installed, whether or not anyone looks, from what the ad layer publishes. Records live in a ring that is filled once and then reused, so
 /// recording allocates nothing in steady state and nothing at all in a frame where no walk runs.
 /// </summary>
 public sealed class WaterfallRecorder
@@ -134,12 +133,6 @@ public sealed class WaterfallRecorder
 
     readonly EngineHost host;
     readonly WaterfallRecord?[] ring = new WaterfallRecord?[Capacity];
-    readonly Action<AdWalkStep> onStep;
-    readonly Action<AdHookCall> onHook;
-    MainAdsManagerController? controller;
-    Adscaller? caller;
-    ReaderXMLController? reader;
-    readonly Action<FirstAdStep> onFirstAd;
     WaterfallRecord? current;
     WaterfallRecord? firstAd;
     long firstAdNumber;
@@ -149,9 +142,12 @@ public sealed class WaterfallRecorder
     WaterfallRecorder(EngineHost host)
     {
         this.host = host;
-        onStep = Record;
-        onHook = Record;
-        onFirstAd = Record;
+        // The ad layer publishes what it does; the recorder only listens.
+        var events = AdLayerEvents.Install(host);
+        events.WalkStepped += Record;
+        events.HookAsked += Record;
+        events.FirstAdStepped += Record;
+        events.HouseShown += Record;
     }
 
     /// <summary>Installs the recorder on a host once; later calls return the same one.</summary>
@@ -187,51 +183,6 @@ public sealed class WaterfallRecorder
         }
     }
 
-    internal void Follow(MainAdsManagerController c)
-    {
-        if (ReferenceEquals(controller, c)) return;
-        if (controller != null) controller.WalkStepped -= onStep;
-        controller = c;
-        c.WalkStepped += onStep;
-    }
-
-    internal void Forget(MainAdsManagerController c)
-    {
-        if (!ReferenceEquals(controller, c)) return;
-        c.WalkStepped -= onStep;
-        controller = null;
-    }
-
-    internal void Follow(Adscaller a)
-    {
-        if (ReferenceEquals(caller, a)) return;
-        if (caller != null) caller.HookAsked -= onHook;
-        caller = a;
-        a.HookAsked += onHook;
-    }
-
-    internal void Forget(Adscaller a)
-    {
-        if (!ReferenceEquals(caller, a)) return;
-        a.HookAsked -= onHook;
-        caller = null;
-    }
-
-    internal void Follow(ReaderXMLController r)
-    {
-        if (ReferenceEquals(reader, r)) return;
-        if (reader != null) reader.FirstAdStepped -= onFirstAd;
-        reader = r;
-        r.FirstAdStepped += onFirstAd;
-    }
-
-    internal void Forget(ReaderXMLController r)
-    {
-        if (!ReferenceEquals(reader, r)) return;
-        r.FirstAdStepped -= onFirstAd;
-        reader = null;
-    }
-
     /// <summary>The first ad's record, while the ring still holds it.</summary>
     public WaterfallRecord? FirstAd => firstAd != null && firstAd.Number == firstAdNumber && firstAd.IsFirstAd ? firstAd : null;
 
@@ -252,6 +203,24 @@ public sealed class WaterfallRecorder
             steps[^1] = step;
         else if (steps.Count < WaterfallRecord.MaxSteps)
             steps.Add(step);
+    }
+
+    // A house ad whose image never came is written onto the walk that opened it.
+    void Record(HouseOutcome outcome)
+    {
+        if (outcome == HouseOutcome.ImageShown) return;
+        for (int i = Count - 1; i >= 0 && i >= Count - 8; i--)
+        {
+            var r = this[i];
+            if (r.IsFirstAd || r.IsStoppedHook || r.StepCount == 0) continue;
+            var last = r.steps[r.StepCount - 1];
+            if (last.Outcome != AdWalkOutcome.HouseShown) continue;
+            var note = last with { Step = last.Step + 1, Outcome = AdWalkOutcome.HouseNoImage };
+            if (r.StepCount < WaterfallRecord.MaxSteps) r.steps[r.StepCount++] = note;
+            LastWalks.Record(note);
+            Version++;
+            return;
+        }
     }
 
     void Record(AdHookCall call)
