@@ -15,10 +15,14 @@ public static class AdLayer
     /// <param name="adapters">False leaves the network adapters out (AdMob and the controller alone).</param>
     public static void Register(BrawlGame game, bool adapters = true)
     {
-        RegisterParts(game, adapters);
+        if (EngineHost.Current is { } host) Install(host, game, adapters);
+        else RegisterParts(game, adapters);
+    }
 
-        var host = EngineHost.Current;
-        if (host == null) return;
+    /// <summary>The same on <paramref name="host"/>: what <see cref="AdLayerPlugin"/> installs.</summary>
+    public static void Install(EngineHost host, BrawlGame game, bool adapters = true)
+    {
+        RegisterParts(game, adapters);
         AdLayerEvents.Install(host);
         var s = game.Settings;
         host.Log.Write("Ad layer: Unity Ads test mode " + (s.UnityAdsTestMode ? "on" : "off") + ", interstitial cap "
@@ -27,7 +31,7 @@ public static class AdLayer
         Config.AdConsent.For(host);
     }
 
-    /// <summary>The ad caller's parts alone: what <see cref="AdLayerPlugin"/> registers.</summary>
+    /// <summary>The ad caller's parts alone, on no host.</summary>
     public static void RegisterParts(BrawlGame game, bool adapters = true)
     {
         game.RegisterAdCallerPart(go => go.AddComponent<Adscaller>());

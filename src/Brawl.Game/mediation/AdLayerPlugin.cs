@@ -12,5 +12,5 @@ public sealed class AdLayerPlugin(bool adapters = true) : IHostPlugin
 {
     public string Name => "ad layer";
 
-    public void Install(EngineHost host) => AdLayer.RegisterParts(BrawlGame.Of(host), adapters);
+    public void Install(EngineHost host) => AdLayer.Install(host, BrawlGame.Of(host), adapters);
 }
