@@ -63,11 +63,21 @@ public static class Composition
         return settings;
     }
 
+    /// <summary>
+    /// Starts what runs beside the game (the embedded backend) on a worker thread; null when there is
+    /// none (--no-backend, the demo). Called before the window opens, so the two start together.
+    /// </summary>
+    public static BackendStart? StartServices(EngineHost host, DesktopOptions options, GameSettings settings) =>
+        options.Demo || options.NoBackend ? null : BackendStart.Begin(host, FindFolder("backend", "config"), options.BackendPort ?? settings.BackendPort);
+
     /// <summary>Installs the game's services on the host and returns its build list (position 0 loads first).</summary>
-    /// <remarks><paramref name="services"/> is what runs beside the game (the embedded backend); dispose it at the end.</remarks>
-    public static IReadOnlyList<SceneDefinition> Install(EngineHost host, DesktopOptions options, GameSettings settings, out IDisposable? services)
+    /// <remarks>
+    /// <paramref name="services"/> is what runs beside the game (the embedded backend, started here
+    /// unless <paramref name="started"/> brings it under way); dispose it at the end.
+    /// </remarks>
+    public static IReadOnlyList<SceneDefinition> Install(EngineHost host, DesktopOptions options, GameSettings settings, out IDisposable? services, BackendStart? started = null)
     {
-        services = null;
+        services = started;
         if (options.Demo) return new[] { DemoScene.Definition() };
         var game = new BrawlGame(settings);
         game.Install(host);
@@ -76,7 +86,7 @@ public static class Composition
         InstallAdSandbox(host, options, settings);
         AdLayer.Register(game);
         Brawl.Game.Promo.PromoLayer.Install(host);
-        if (!options.NoBackend) services = StartBackend(host, options.BackendPort ?? settings.BackendPort);
+        if (started == null && !options.NoBackend) services = StartBackend(host, options.BackendPort ?? settings.BackendPort);
         return GameScenes.Create(game);
     }
 
