@@ -22,7 +22,11 @@ dotnet build Brawl.sln --nologo -v quiet "-clp:ErrorsOnly;NoSummary"
 log="$(mktemp)"
 trap 'rm -f "$log"' EXIT
 status=0
-dotnet test Brawl.sln --no-build --nologo 2>&1 | tee "$log" || status=$?
+# The test assemblies run side by side; a test still running after 15 s is named as it goes
+# (xunit's long-running notice, which the runner repeats: each notice is shown once).
+dotnet test Brawl.sln --no-build --nologo 2>&1 | tee "$log" | awk '
+  /\[Long Running Test\]/ { key = substr($0, index($0, "[Long Running Test]")); if (seen[key]++) next }
+  { print; fflush() }' || status=$?
 
 # One closing line over every test assembly.
 awk '

@@ -14,10 +14,11 @@ public static class Modes
             case "layout" when args.Length == 2: return Layout(args[1]);
             case "steps" when args.Length == 3: return Steps(args[1], double.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture));
             case "hello": Console.WriteLine("hello"); return 0;
+            case "hello-window": return HelloWindow();
             case "config-cold" when args.Length == 1: return ConfigLoadBench.Cold(kdfOnly: false);
             case "kdf-cold" when args.Length == 1: return ConfigLoadBench.Cold(kdfOnly: true);
             default:
-                Console.Error.WriteLine("usage: Brawl.Bench [window SCENE | bare SCENE | layout SCENE | steps SCENE SECONDS | hello | config-cold | kdf-cold]");
+                Console.Error.WriteLine("usage: Brawl.Bench [window SCENE | bare SCENE | layout SCENE | steps SCENE SECONDS | hello | hello-window | config-cold | kdf-cold]");
                 return 2;
         }
     }
@@ -58,6 +59,20 @@ public static class Modes
             return 0;
         }
         finally { BenchScenes.Delete(dir); }
+    }
+
+    /// <summary>The least a window start can be: a 1280 x 720 window, one cleared frame with a line of the default font, closed.</summary>
+    static int HelloWindow()
+    {
+        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Error);
+        Raylib_cs.Raylib.InitWindow(1280, 720, "hello");
+        if (!Raylib_cs.Raylib.IsWindowReady()) return 1;
+        Raylib_cs.Raylib.BeginDrawing();
+        Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.Black);
+        Raylib_cs.Raylib.DrawText("hello", 20, 20, 40, Raylib_cs.Color.White);
+        Raylib_cs.Raylib.EndDrawing();
+        Raylib_cs.Raylib.CloseWindow();
+        return 0;
     }
 
     public static string LoadAverage()

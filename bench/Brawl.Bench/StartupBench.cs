@@ -5,7 +5,8 @@ namespace Brawl.Bench;
 /// <summary>
 /// Start-up of the built executable, a fresh process each time, against a hello world of the same
 /// runtime (this benchmark's own "hello" mode, which prints one line and returns): wall time from
-/// starting the process to its exit, for one headless frame and for a headless run to the menu.
+/// starting the process to its exit, for one headless frame and for a headless run to the menu;
+/// then the window's start against a hello window.
 /// </summary>
 public static class StartupBench
 {
@@ -51,7 +52,49 @@ public static class StartupBench
             }
         }
         finally { BenchScenes.Delete(data); }
+        Window(dll);
         Console.WriteLine();
+    }
+
+    /// <summary>
+    /// The window's start (window, fonts, shaders, the first frame drawn), each run a fresh process
+    /// under a fresh xvfb-run, against a hello window of the same library under the same xvfb-run:
+    /// the first run of each is the cold one (files not yet in the page cache after a build), the
+    /// rest are warm.
+    /// </summary>
+    static void Window(string dll)
+    {
+        var xvfb = Bench.FindOnPath("xvfb-run");
+        if (xvfb == null) { Console.WriteLine("  window start-up skipped: xvfb-run is not installed"); return; }
+        Console.WriteLine($"  window start-up (under xvfb-run, its own start included on both sides; \"no overhead\": the hello window; {Rounds} runs of each, taking turns)");
+        var data = BenchScenes.TempDir();
+        Directory.CreateDirectory(data);
+        string[] Xvfb(params string[] run) => new[] { "-a", "-n", Random.Shared.Next(100, 30000).ToString(), "-s", "-screen 0 1280x720x24", "dotnet" }.Concat(run).ToArray();
+        var runs = new (string Name, string[] Args, List<double> Ms)[]
+        {
+            ("hello window", Xvfb(Bench.SelfDll, "hello-window"), new()),
+            ("first window frame, backend on", Xvfb(dll, "--frames", "1", "--platform", "desktop", "--offline", "--backend-port", "0", "--data-dir", data), new()),
+            ("first window frame, no backend", Xvfb(dll, "--frames", "1", "--platform", "desktop", "--offline", "--no-backend", "--data-dir", data), new()),
+        };
+        var crashed = new List<string>();
+        try
+        {
+            for (int r = 0; r < Rounds; r++)
+                foreach (var run in runs)
+                {
+                    long start = Stopwatch.GetTimestamp();
+                    if (Bench.Run(xvfb, run.Args, onFailure: exit => crashed.Add($"{run.Name}: exit {exit}")) != null) run.Ms.Add(Bench.Ms(start));
+                }
+        }
+        finally { BenchScenes.Delete(data); }
+        if (runs.Any(r => r.Ms.Count < 2)) { Console.WriteLine($"  window start-up failed: {string.Join("; ", crashed)}"); return; }
+        var hello = Stats.Of(runs[0].Ms.Skip(1).ToList());
+        foreach (var run in runs)
+        {
+            var warm = Stats.Of(run.Ms.Skip(1).ToList());
+            Console.WriteLine($"  {run.Name,-50} cold {run.Ms[0],5:0} ms, warm {warm.Show("0"),-18} {(run.Name == "hello window" ? "(anchor)" : warm.Ratio(hello))}");
+        }
+        if (crashed.Count > 0) Console.WriteLine($"  {crashed.Count} run(s) crashed and are left out: {string.Join("; ", crashed)}");
     }
 
     /// <summary>The Release build of the executable in the artifacts folder (BRAWL_ARTIFACTS when set).</summary>

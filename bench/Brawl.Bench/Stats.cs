@@ -56,7 +56,7 @@ public static class Bench
     }
 
     /// <summary>Runs a process to its end; its standard output, or null with the reason on standard error.</summary>
-    public static string? Run(string file, IEnumerable<string> args, int timeoutSeconds = 300)
+    public static string? Run(string file, IEnumerable<string> args, int timeoutSeconds = 300, Action<int>? onFailure = null)
     {
         var psi = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in args) psi.ArgumentList.Add(a);
@@ -69,11 +69,13 @@ public static class Bench
         {
             p.Kill(entireProcessTree: true);
             Console.Error.WriteLine($"  {file} timed out");
+            onFailure?.Invoke(-1);
             return null;
         }
         if (p.ExitCode != 0)
         {
             Console.Error.WriteLine($"  {Path.GetFileName(file)} {string.Join(' ', psi.ArgumentList)}: exit {p.ExitCode}\n{stderr.Result}");
+            onFailure?.Invoke(p.ExitCode);
             return null;
         }
         return stdout.Result;

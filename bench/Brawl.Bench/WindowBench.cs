@@ -31,6 +31,8 @@ public static class WindowBench
         }
         Console.WriteLine($"  each run: a fresh process, the scene brought to its screen headless, then {WarmupFrames} frames of warm-up and {Rounds} rounds of");
         Console.WriteLine($"  {FramesPerRound} frames; {Pairs} runs of each side, alternating; figures: median [min..max] of all rounds' per-frame means (ms)");
+        Console.WriteLine("  \"no overhead\" anchor: the bare program making the same draw calls on the same content (bare ms); \"the limit\" (the same");
+        Console.WriteLine("  picture with the least work) is not timed here");
         Console.WriteLine($"  {"scene",-8} {"engine ms",-22} {"bare ms",-22} {"engine / bare",-20} content drawn");
         foreach (var (name, make) in BenchScenes.All)
         {
@@ -49,22 +51,19 @@ public static class WindowBench
             var b = Stats.Of(bare);
             Console.WriteLine($"  {name,-8} {e.Show(),-22} {b.Show(),-22} {e.Ratio(b),-20} {what}");
         }
-        if (retried > 0) Console.WriteLine($"  ({retried} run(s) died under xvfb-run and were run again)");
+        if (crashed.Count > 0) Console.WriteLine($"  {crashed.Count} run(s) crashed and are left out of the figures: {string.Join("; ", crashed)}");
         Console.WriteLine();
     }
 
-    /// <summary>Runs that died and were run again (parallel xvfb-run -a can hand two runs one display).</summary>
-    static int retried;
+    /// <summary>Runs that crashed (mode, scene, exit code): reported with the figures, never run again in silence.</summary>
+    static readonly List<string> crashed = new();
 
     static List<double> Child(string xvfb, string mode, string scene, out string what)
     {
         what = "";
-        string? output = null;
-        for (int attempt = 0; attempt < 3 && output == null; attempt++)
-        {
-            if (attempt > 0) retried++;
-            output = Bench.Run(xvfb, new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", Bench.SelfDll, mode, scene });
-        }
+        // A start number of our own for xvfb-run's display search: -a alone hands runs started together one display.
+        string? output = Bench.Run(xvfb, new[] { "-a", "-n", Random.Shared.Next(100, 30000).ToString(), "-s", "-screen 0 1280x720x24", "dotnet", Bench.SelfDll, mode, scene },
+            onFailure: exit => crashed.Add($"{mode} {scene}: exit {exit}"));
         var samples = new List<double>();
         if (output == null) return samples;
         foreach (var line in output.Split('\n'))

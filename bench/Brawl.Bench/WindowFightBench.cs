@@ -1,20 +1,19 @@
 using System.Diagnostics;
-using System.Numerics;
 using Brawl.Engine;
 using Brawl.Engine.Raylib;
 using Brawl.Game.Kit;
 using Brawl.Game.Platform;
 using Brawl.Game.Scenes;
-using Raylib_cs;
-using RL = Raylib_cs.Raylib;
 
 namespace Brawl.Bench;
 
 /// <summary>
-/// In a window (run under xvfb-run with --window): one frame of the street fight, update plus
-/// draw, uncapped, beside a bare Raylib-cs frame drawing as many lit-less cubes as the fight has
-/// renderers, timed in the same run. Warm-up 120 frames each, then 5 rounds of 300 frames: the
-/// median round and the spread are reported, with the fight's bytes allocated per frame.
+/// In a window (run under xvfb-run with --window): frames of the street fight, update plus draw,
+/// uncapped, with the bytes the fight allocates per frame. Warm-up 120 frames, then 5 rounds of
+/// 300 frames: the median round and the spread, and the 95th and 99th percentile and worst single
+/// frame. Its anchors (the same content drawn by the bare program, interleaved, and the same
+/// picture with the least work) are the window section's ("only window"): this mode only watches
+/// the fight itself, for a profiler.
 /// </summary>
 public static class WindowFightBench
 {
@@ -23,7 +22,8 @@ public static class WindowFightBench
 
     public static void Run()
     {
-        Console.WriteLine("Window fight benchmark (uncapped, fixed step 1/60 s, warm-up 120 frames, 5 rounds of 300, median [fastest..slowest])");
+        Console.WriteLine("Window fight (uncapped, fixed step 1/60 s, warm-up 120 frames, 5 rounds of 300; median [fastest..slowest] of rounds, p95/p99/worst of frames)");
+        Console.WriteLine("  anchors: see the window section (\"only window\"), which times the bare program on the same content in alternating processes");
         var dataDir = Path.Combine(Path.GetTempPath(), "brawl-bench-" + Guid.NewGuid().ToString("N"));
         try
         {
@@ -36,45 +36,30 @@ public static class WindowFightBench
             FightBench.Stage(host);
             for (int i = 0; i < Warmup; i++) { host.Step(Dt); window.Render(); }
             int renderers = World.For(host).Renderers.Count;
+            int enemies = Objects.FindObjectsOfType<Enemy>().Count;
 
             var fight = new double[Rounds];
             var bytes = new double[Rounds];
+            var frames = new double[Rounds * RoundFrames];
             for (int r = 0; r < Rounds; r++)
             {
                 long before = GC.GetAllocatedBytesForCurrentThread();
-                var sw = Stopwatch.StartNew();
-                for (int i = 0; i < RoundFrames; i++) { host.Step(Dt); window.Render(); }
-                sw.Stop();
+                long start = Stopwatch.GetTimestamp(), last = start;
+                for (int i = 0; i < RoundFrames; i++)
+                {
+                    host.Step(Dt);
+                    window.Render();
+                    long now = Stopwatch.GetTimestamp();
+                    frames[r * RoundFrames + i] = Stopwatch.GetElapsedTime(last, now).TotalMilliseconds;
+                    last = now;
+                }
                 bytes[r] = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)RoundFrames;
-                fight[r] = sw.Elapsed.TotalMilliseconds / RoundFrames;
+                fight[r] = Stopwatch.GetElapsedTime(start, last).TotalMilliseconds / RoundFrames;
             }
-
-            var camera = new Camera3D(new Vector3(0, 4, 9), new Vector3(0, 1, 0), Vector3.UnitY, 50f, CameraProjection.Perspective);
-            var positions = new Vector3[renderers];
-            var rng = new Random(3);
-            for (int i = 0; i < renderers; i++) positions[i] = new Vector3(rng.NextSingle() * 30 - 15, rng.NextSingle() * 6, rng.NextSingle() * -10);
-            void Bare()
-            {
-                RL.BeginDrawing();
-                RL.ClearBackground(new Raylib_cs.Color(27, 16, 53, 255));
-                RL.BeginMode3D(camera);
-                for (int i = 0; i < positions.Length; i++) RL.DrawCube(positions[i], 0.5f, 0.5f, 0.5f, new Raylib_cs.Color(200, 120, 60, 255));
-                RL.EndMode3D();
-                RL.EndDrawing();
-            }
-            for (int i = 0; i < Warmup; i++) Bare();
-            var bare = new double[Rounds];
-            for (int r = 0; r < Rounds; r++)
-            {
-                var sw = Stopwatch.StartNew();
-                for (int i = 0; i < RoundFrames; i++) Bare();
-                sw.Stop();
-                bare[r] = sw.Elapsed.TotalMilliseconds / RoundFrames;
-            }
-            Array.Sort(fight); Array.Sort(bare); Array.Sort(bytes);
-            Console.WriteLine($"  street fight  {fight[Rounds / 2],7:0.00} ms/frame [{fight[0]:0.00}..{fight[^1]:0.00}]  {bytes[Rounds / 2],8:0.0} B allocated/frame  ({renderers} renderers, 12 enemies, snow)");
-            Console.WriteLine($"  bare raylib   {bare[Rounds / 2],7:0.00} ms/frame [{bare[0]:0.00}..{bare[^1]:0.00}]  ({renderers} cubes)");
-            Console.WriteLine($"  fight / bare frame cost: {fight[Rounds / 2] / Math.Max(bare[Rounds / 2], 1e-9):0.00}x; fight frames per second: {1000.0 / fight[Rounds / 2]:0}");
+            Array.Sort(fight); Array.Sort(bytes); Array.Sort(frames);
+            double Percentile(double p) => frames[Math.Min(frames.Length - 1, (int)(p * frames.Length))];
+            Console.WriteLine($"  street fight  {fight[Rounds / 2],7:0.00} ms/frame [{fight[0]:0.00}..{fight[^1]:0.00}]  p95 {Percentile(0.95):0.00} p99 {Percentile(0.99):0.00} worst {frames[^1]:0.00}  " +
+                              $"{bytes[Rounds / 2],8:0.0} B allocated/frame  ({renderers} renderers, {enemies} enemies)");
             Console.WriteLine();
         }
         finally

@@ -83,14 +83,25 @@ public static class Composition
         new ShellPlugin(),
     ];
 
+    /// <summary>
+    /// Starts what runs beside the game (the embedded backend) on a worker thread; null when there is
+    /// none (--no-backend, the demo). Called before the window opens, so the two start together.
+    /// </summary>
+    public static BackendStart? StartServices(EngineHost host, DesktopOptions options, BuildSettings settings) =>
+        options.Demo || options.NoBackend ? null
+            : BackendStart.Begin(host, FindFolder("backend", "config"), options.BackendPort ?? settings.BackendPort, settings.BackendPort);
+
     /// <summary>Installs the game's layers on the host and returns its build list (position 0 loads first).</summary>
-    /// <remarks><paramref name="services"/> is what runs beside the game (the embedded backend); dispose it at the end.</remarks>
-    public static IReadOnlyList<SceneDefinition> Install(EngineHost host, DesktopOptions options, BuildSettings settings, out IDisposable? services)
+    /// <remarks>
+    /// <paramref name="services"/> is what runs beside the game (the embedded backend, started here
+    /// unless <paramref name="started"/> brings it under way); dispose it at the end.
+    /// </remarks>
+    public static IReadOnlyList<SceneDefinition> Install(EngineHost host, DesktopOptions options, BuildSettings settings, out IDisposable? services, BackendStart? started = null)
     {
-        services = null;
+        services = started;
         if (options.Demo) return new[] { DemoScene.Definition() };
         host.Install(Plugins(new BrawlGame(settings), options, SandboxProfile(host, options, settings)));
-        if (!options.NoBackend) services = StartBackend(host, options.BackendPort ?? settings.BackendPort, settings.BackendPort);
+        if (started == null && !options.NoBackend) services = StartBackend(host, options.BackendPort ?? settings.BackendPort, settings.BackendPort);
         return [.. host.Scenes.BuildList];
     }
 
@@ -110,20 +121,8 @@ public static class Composition
     /// when its own is taken (a second copy of the game), and then what the configuration files
     /// address to <paramref name="addressedPort"/> goes to the port it really has.
     /// </summary>
-    static BackendHost? StartBackend(EngineHost host, int port, int addressedPort)
-    {
-        var root = FindFolder("backend", "config");
-        if (root == null)
-        {
-            host.Log.Write("backend: no backend folder found; backend not started");
-            return null;
-        }
-        // Kestrel logs from its own threads; the game's log is written on the main thread.
-        var backend = BackendHost.Start(root, port, line => host.Post(() => host.Log.Write(line)), freePortWhenBusy: true);
-        if (backend != null && backend.Port != addressedPort)
-            host.Web.Origins = new OriginMap(new Uri($"http://127.0.0.1:{addressedPort}/"), backend.BaseAddress);
-        return backend;
-    }
+    static BackendHost? StartBackend(EngineHost host, int port, int addressedPort) =>
+        BackendStart.Serve(host, FindFolder("backend", "config"), port, addressedPort);
 
     /// <summary>The packaged assets: beside the executable, else in the repository the run started from.</summary>
     static string? FindAssets() => FindFolder("assets", "settings.json");

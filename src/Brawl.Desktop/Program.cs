@@ -77,16 +77,21 @@ public static class Program
 
         using var host = created;
         using IRunSurface surface = options.Headless ? new HeadlessSurface() : new WindowSurface(host, settings.WindowTitle, options.Fps, options.WindowSize);
+        BackendStart? backend;
         try
         {
+            // The backend starts on a worker while the window opens (its fonts, its shaders).
+            backend = Composition.StartServices(host, options, settings);
             if (!surface.Open(out var error))
             {
+                backend?.Dispose();
                 Console.Error.WriteLine($"Brawl Street: {error}");
                 return ExitFailure;
             }
-            host.Scenes.SetBuildList(Composition.Install(host, options, settings, out var services));
+            host.Scenes.SetBuildList(Composition.Install(host, options, settings, out var services, backend));
             using (services)
             {
+                backend?.WaitUntilListening();
                 host.Scenes.LoadScene(0);
                 var script = commands != null ? new ScriptRunner(commands, surface) : null;
                 using var frameLog = OpenFrameLog(options, host);

@@ -25,6 +25,19 @@ public sealed unsafe class FontLibrary : IDisposable
     const string RegularFile = "DejaVuSans.ttf", BoldFile = "DejaVuSans-Bold.ttf";
     const int SmallSize = 32, LargeSize = 96;
     const int MaxCachedTexts = 2048;
+    // The library's own padding around each glyph of a font's atlas.
+    const int GlyphPadding = 4;
+
+    /// <summary>One face at one size rasterised into an atlas image; made on a worker, no GL needed.</summary>
+    sealed class Atlas
+    {
+        public GlyphInfo* Glyphs;
+        public Rectangle* Recs;
+        public Raylib_cs.Image Image;
+        public int Count;
+    }
+
+    readonly Dictionary<(string, int), Task<Atlas?>> preparing = new();
 
     readonly Dictionary<string, byte[]> utf8 = new(StringComparer.Ordinal);
     readonly Dictionary<(string, int, bool), Vector2> measures = new();
@@ -33,6 +46,45 @@ public sealed unsafe class FontLibrary : IDisposable
     bool loaded;
 
     public bool IsSystemFont => owned.Count > 0;
+
+    /// <summary>
+    /// Starts rasterising the faces' atlases on worker threads, before the window opens: of the
+    /// fonts' load only the texture uploads are then left for the main thread.
+    /// </summary>
+    public void Prepare()
+    {
+        if (preparing.Count > 0 || loaded) return;
+        var codepoints = Codepoints();
+        foreach (var folder in SearchFolders)
+        {
+            if (!File.Exists(Path.Combine(folder, RegularFile))) continue;
+            foreach (var file in new[] { RegularFile, BoldFile })
+            {
+                var path = Path.Combine(folder, file);
+                if (!File.Exists(path)) continue;
+                foreach (int size in new[] { SmallSize, LargeSize })
+                    preparing[(path, size)] = Task.Run(() => Rasterise(path, size, codepoints));
+            }
+            return;
+        }
+    }
+
+    static Atlas? Rasterise(string path, int size, int[] codepoints)
+    {
+        byte[] data;
+        try { data = File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+        var atlas = new Atlas { Count = codepoints.Length };
+        fixed (byte* d = data)
+        fixed (int* c = codepoints)
+            atlas.Glyphs = RL.LoadFontData(d, data.Length, size, c, codepoints.Length, FontType.Default);
+        if (atlas.Glyphs == null) return null;
+        Rectangle* recs = null;
+        atlas.Image = RL.GenImageFontAtlas(atlas.Glyphs, &recs, atlas.Count, size, GlyphPadding, 0);
+        atlas.Recs = recs;
+        if (atlas.Image.Data == null) { RL.UnloadFontData(atlas.Glyphs, atlas.Count); return null; }
+        return atlas;
+    }
 
     /// <summary>Loads the fonts; needs an open window. Returns one line that says which font is used.</summary>
     public string Load()
@@ -54,15 +106,17 @@ public sealed unsafe class FontLibrary : IDisposable
                 boldSmall = regularSmall;
                 boldLarge = regularLarge;
             }
+            DropPrepared();
             return $"Font: {regular}";
         }
+        DropPrepared();
         regularSmall = regularLarge = boldSmall = boldLarge = RL.GetFontDefault();
         return "Font: DejaVu Sans not found, using the built-in font";
     }
 
     bool TryLoad(string path, int size, int[] codepoints, out Font font)
     {
-        font = RL.LoadFontEx(path, size, codepoints, codepoints.Length);
+        font = FromAtlas(path, size) ?? RL.LoadFontEx(path, size, codepoints, codepoints.Length);
         if (font.Texture.Id == 0 || font.GlyphCount == 0) return false;
         var texture = font.Texture;
         if (size >= LargeSize)
@@ -74,6 +128,35 @@ public sealed unsafe class FontLibrary : IDisposable
         font.Texture = texture;
         owned.Add(font);
         return true;
+    }
+
+    /// <summary>The font from its atlas rasterised ahead, uploaded now; null when none was made.</summary>
+    Font? FromAtlas(string path, int size)
+    {
+        if (!preparing.Remove((path, size), out var task)) return null;
+        var atlas = task.GetAwaiter().GetResult();
+        if (atlas == null) return null;
+        var font = new Font
+        {
+            BaseSize = size, GlyphCount = atlas.Count, GlyphPadding = GlyphPadding,
+            Texture = RL.LoadTextureFromImage(atlas.Image), Recs = atlas.Recs, Glyphs = atlas.Glyphs,
+        };
+        RL.UnloadImage(atlas.Image);
+        return font;
+    }
+
+    /// <summary>Lets go of atlases rasterised ahead and never taken into use.</summary>
+    void DropPrepared()
+    {
+        foreach (var task in preparing.Values)
+        {
+            var atlas = task.GetAwaiter().GetResult();
+            if (atlas == null) continue;
+            RL.UnloadImage(atlas.Image);
+            RL.UnloadFontData(atlas.Glyphs, atlas.Count);
+            RL.MemFree(atlas.Recs);
+        }
+        preparing.Clear();
     }
 
     static int[] Codepoints()
@@ -129,6 +212,7 @@ public sealed unsafe class FontLibrary : IDisposable
 
     public void Dispose()
     {
+        DropPrepared();
         UnloadOwned();
         utf8.Clear();
         measures.Clear();

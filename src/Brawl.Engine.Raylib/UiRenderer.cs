@@ -63,7 +63,7 @@ public sealed class UiRenderer
             {
                 case UiDrawKind.Image: DrawImage((EImage)it.Graphic, rect, it); break;
                 case UiDrawKind.RawImage: DrawRawImage((RawImage)it.Graphic, rect, it); break;
-                case UiDrawKind.Text: DrawText((Text)it.Graphic, rect, it); break;
+                case UiDrawKind.Text: DrawText((Text)it.Graphic, rect, it, turned); break;
             }
             if (turned) Rlgl.PopMatrix();
         }
@@ -73,10 +73,23 @@ public sealed class UiRenderer
 
     /// <summary>
     /// A picture or box wholly outside its mask (a level card scrolled away) shows nothing: it is
-    /// not sent. Texts are always sent, as their glyphs may reach past their rectangle.
+    /// not sent. Texts are judged line by line once laid out, as their glyphs may reach past their rectangle.
     /// </summary>
     internal static bool Hidden(in UiDrawItem it) =>
         it.Clipped && it.Kind != UiDrawKind.Text && !Overlaps(it.ScreenRect, it.Clip);
+
+    /// <summary>
+    /// Whether a laid-out line, with its shadow and outline, lies wholly outside the mask. The
+    /// glyphs are taken a quarter of the size past the measured box on every side, for the
+    /// strokes that reach past a glyph's advance.
+    /// </summary>
+    public static bool LineHidden(Rect clip, Vector2 origin, float width, float size, Vector2 shadowOffset, float outline)
+    {
+        float pad = size * 0.25f + outline;
+        float left = origin.X - pad + MathF.Min(0f, shadowOffset.X), right = origin.X + width + pad + MathF.Max(0f, shadowOffset.X);
+        float top = origin.Y - pad + MathF.Min(0f, shadowOffset.Y), bottom = origin.Y + size + pad + MathF.Max(0f, shadowOffset.Y);
+        return !Overlaps(new Rect(left, top, right - left, bottom - top), clip);
+    }
 
     static bool Overlaps(Rect a, Rect b) => a.x < b.xMax && b.x < a.xMax && a.y < b.yMax && b.y < a.yMax;
 
@@ -143,7 +156,7 @@ public sealed class UiRenderer
         RL.DrawTexturePro(texture, source, dest, Vector2.Zero, 0f, color);
     }
 
-    void DrawText(Text text, Rect rect, in UiDrawItem it)
+    void DrawText(Text text, Rect rect, in UiDrawItem it, bool turned)
     {
         if (text.text.Length == 0) return;
         if (!layouts.TryGetValue(text, out var layout))
@@ -175,11 +188,14 @@ public sealed class UiRenderer
             outline = WorldRenderer.ToRaylib(c); hasOutline = outline.A > 0;
         }
         float size = layout.Size * scale, o = text.outlineWidth * scale;
+        var shadowOffset = hasShadow ? text.shadowOffset * scale : Vector2.Zero;
         for (int i = 0; i < layout.Count; i++)
         {
             var line = layout.Line(i);
             if (line.Length == 0) continue;
             var p = centre + (layout.Origin(i, text.alignment, box) - centre) * scale;
+            // Lines a mask hides (the cards of a scrolled slider) are not sent at all; a turned text is left whole.
+            if (it.Clipped && !turned && LineHidden(it.Clip, p, layout.Width(i) * scale, size, shadowOffset, hasOutline ? o : 0f)) continue;
             if (hasShadow) fonts.Draw(line, p + text.shadowOffset * scale, size, text.bold, shadow);
             if (hasOutline)
             {

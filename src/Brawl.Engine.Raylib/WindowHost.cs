@@ -31,6 +31,7 @@ public sealed class WindowHost : IDisposable
     {
         this.host = host;
         this.options = options ?? new WindowOptions();
+        fonts.Prepare();
     }
 
     public bool IsOpen => open;

@@ -17,9 +17,17 @@ public sealed unsafe class WorldRenderer : IDisposable
 {
     static readonly Vector3 defaultLightDirection = new(0.3f, -1f, 0.5f);
     const float DefaultAmbient = 0.35f;
+    /// <summary>
+    /// Round shapes smaller than this on the canvas (their largest axis, in pixels) are drawn with
+    /// the coarse meshes (half the sides): at that size a facet strays from the true outline by two pixels at most.
+    /// </summary>
+    const float CoarseBelowPixels = 120f;
 
     readonly LitShader shader;
     readonly Mesh cube, sphere, cylinder, cone, plane, hemisphere;
+    readonly Mesh coarseSphere, coarseCylinder, coarseCone, coarseHemisphere;
+    Vector3 eye;
+    float pixelsPerUnit;
     Material lit, unlit;
     readonly RTexture dot;
     bool disposed;
@@ -34,6 +42,11 @@ public sealed unsafe class WorldRenderer : IDisposable
         cone = RL.GenMeshCone(0.5f, 1f, 24);
         plane = RL.GenMeshPlane(1f, 1f, 1, 1);
         hemisphere = RL.GenMeshHemiSphere(0.5f, 8, 24);
+        // Half the sides; a coarse capsule's caps have as many sides as its body, so their rims meet edge to edge.
+        coarseSphere = RL.GenMeshSphere(0.5f, 8, 12);
+        coarseCylinder = RL.GenMeshCylinder(0.5f, 1f, 12);
+        coarseCone = RL.GenMeshCone(0.5f, 1f, 12);
+        coarseHemisphere = RL.GenMeshHemiSphere(0.5f, 6, 12);
         lit = RL.LoadMaterialDefault();
         if (shader.IsValid) lit.Shader = shader.Shader;
         unlit = RL.LoadMaterialDefault();
@@ -62,6 +75,10 @@ public sealed unsafe class WorldRenderer : IDisposable
             shader.SetLight(Handedness.ToRightHanded(light.Direction), new Vector3(c.r, c.g, c.b) * light.Intensity, new Vector3(a.r, a.g, a.b));
         }
         else shader.SetLight(Handedness.ToRightHanded(defaultLightDirection), Vector3.One, new Vector3(DefaultAmbient));
+
+        eye = cam.transform.Position;
+        // Canvas pixels an object one unit across covers one unit in front of the camera.
+        pixelsPerUnit = Letterbox.ReferenceHeight * 0.5f / MathF.Tan(cam.FieldOfView * MathF.PI / 360f);
 
         RL.BeginMode3D(camera);
         var renderers = world.Renderers;
@@ -95,16 +112,28 @@ public sealed unsafe class WorldRenderer : IDisposable
         switch (kind)
         {
             case PrimitiveKind.Cube: DrawMesh(cube, Matrix4x4.Identity, world, color, emissive); break;
-            case PrimitiveKind.Sphere: DrawMesh(sphere, Matrix4x4.Identity, world, color, emissive); break;
+            case PrimitiveKind.Sphere: DrawMesh(Coarse(world) ? coarseSphere : sphere, Matrix4x4.Identity, world, color, emissive); break;
             case PrimitiveKind.Plane: DrawMesh(plane, Matrix4x4.Identity, world, color, emissive); break;
-            case PrimitiveKind.Cylinder: DrawMesh(cylinder, Matrix4x4.CreateTranslation(0f, -0.5f, 0f), world, color, emissive); break;
-            case PrimitiveKind.Cone: DrawMesh(cone, Matrix4x4.CreateTranslation(0f, -0.5f, 0f), world, color, emissive); break;
+            case PrimitiveKind.Cylinder: DrawMesh(Coarse(world) ? coarseCylinder : cylinder, Matrix4x4.CreateTranslation(0f, -0.5f, 0f), world, color, emissive); break;
+            case PrimitiveKind.Cone: DrawMesh(Coarse(world) ? coarseCone : cone, Matrix4x4.CreateTranslation(0f, -0.5f, 0f), world, color, emissive); break;
             case PrimitiveKind.Capsule: DrawCapsule(world, color, emissive); break;
         }
     }
 
+    /// <summary>Whether an object is small enough on the canvas for the coarse meshes.</summary>
+    bool Coarse(in Matrix4x4 world)
+    {
+        float size = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
+            MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
+        float distance = Vector3.Distance(eye, world.Translation);
+        return distance > size && size * pixelsPerUnit / distance < CoarseBelowPixels;
+    }
+
     void DrawCapsule(Matrix4x4 world, EColor color, bool emissive)
     {
+        bool coarse = Coarse(world);
+        var cylinder = coarse ? coarseCylinder : this.cylinder;
+        var hemisphere = coarse ? coarseHemisphere : this.hemisphere;
         // The ends keep their round shape whatever the height: split the object's scale off its matrix.
         if (!Matrix4x4.Decompose(world, out var scale, out var rotation, out var translation))
         {
@@ -160,6 +189,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         disposed = true;
         RL.UnloadMesh(cube); RL.UnloadMesh(sphere); RL.UnloadMesh(cylinder);
         RL.UnloadMesh(cone); RL.UnloadMesh(plane); RL.UnloadMesh(hemisphere);
+        RL.UnloadMesh(coarseSphere); RL.UnloadMesh(coarseCylinder); RL.UnloadMesh(coarseCone); RL.UnloadMesh(coarseHemisphere);
         RL.UnloadTexture(dot);
         // The lit material's shader belongs to LitShader; give the material the default one back before unloading.
         lit.Shader = unlit.Shader;

@@ -1,7 +1,6 @@
 namespace Brawl.Desktop.Tests;
 
 /// <summary>The real executable, headless, with the ad layer and the embedded backend.</summary>
-[Collection("executable")]
 public class AdLayerRunTests
 {
     [Fact]

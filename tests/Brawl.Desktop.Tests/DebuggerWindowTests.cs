@@ -6,7 +6,6 @@ namespace Brawl.Desktop.Tests;
 /// The mediation debugger in the real window under Xvfb: every tab in turn over the main menu, and
 /// the panel moved clear of a shown ad's CLOSE button. The screenshots are kept for a look.
 /// </summary>
-[Collection("executable")]
 public class DebuggerWindowTests
 {
     static readonly string[] shots =
@@ -70,13 +69,14 @@ public class DebuggerWindowTests
         return sum / n;
     }
 
-    [WindowFact]
+    [Fact]
     public void Every_tab_draws_and_the_panel_keeps_clear_of_the_ads_close_button()
     {
+        DesktopProcess.RequireWindow();
         using var run = new RunFolder();
         // A copy of the build on a port of its own, so no other run's backend can answer for it.
         var (dll, port) = PortedBuild.Make(run.File("app"));
-        var r = DesktopProcess.RunInWindow(run.Base.Concat(new[] { "--online", "--backend-port", port.ToString(), "--fill", "all=1", "--seed", "3",
+        var r = DesktopProcess.RunInWindow(run.Base.Concat(DesktopProcess.FastWindow).Concat(new[] { "--online", "--backend-port", port.ToString(), "--fill", "all=1", "--seed", "3",
             "--script", run.Script(Script) }), run.Path, 240, dll);
         Assert.True(r.ExitCode == 0, r.ToString());
         Assert.DoesNotContain("is already in use", r.Stdout); // another run held the backend's port: run again

@@ -48,6 +48,25 @@ public static class DesktopProcess
         return null;
     }
 
+    /// <summary>Skips the running test, with the reason, where no window can be opened under xvfb-run.</summary>
+    public static void RequireWindow() =>
+        Assert.SkipUnless(HasXvfb, "xvfb-run is not installed (apt-get install xvfb xauth): the window tests need it");
+
+    /// <summary>
+    /// The switches of every window run: a fixed step (a 30 Hz phone's) and uncapped frames, so a
+    /// scripted run takes the frames of a real-time one in as little time as the software renderer allows.
+    /// </summary>
+    public static readonly string[] FastWindow = { "--fps", "0", "--fixed-dt", WindowStep };
+
+    /// <summary>The step of <see cref="FastWindow"/>, for a headless run that is to take the same frames.</summary>
+    public const string WindowStep = "0.0333333";
+
+    /// <summary>
+    /// Threads each window run's software GL (Mesa's llvmpipe) may draw with: window tests run side
+    /// by side, and a renderer that takes every core for each of them only makes them wait for each other.
+    /// </summary>
+    const string GlThreads = "2";
+
     public static Result Run(IEnumerable<string> args, string workingDirectory, int timeoutSeconds = 120, IDictionary<string, string>? environment = null) =>
         RunDll(Dll, args, workingDirectory, timeoutSeconds, environment);
 
@@ -65,12 +84,19 @@ public static class DesktopProcess
         var all = args.ToList();
         for (int attempt = 1; ; attempt++)
         {
-            var r = Start(xvfbRun.Value ?? "xvfb-run", XvfbArgs().Concat(new[] { "dotnet", dll ?? Dll }).Concat(all), workingDirectory, timeoutSeconds);
-            bool diedOpening = r.ExitCode == 139 && r.Stdout.Trim().Length == 0;
-            if (!diedOpening || attempt == 3) return r;
+            var r = Start(xvfbRun.Value ?? "xvfb-run", XvfbArgs().Concat(new[] { "dotnet", dll ?? Dll }).Concat(all), workingDirectory, timeoutSeconds,
+                new Dictionary<string, string> { ["LP_NUM_THREADS"] = GlThreads });
+            if (!DiedOpening(r.ExitCode, r.Stdout, r.Stderr) || attempt == 3) return r;
             Console.Error.WriteLine($"window run died opening its window (attempt {attempt}); trying again");
         }
     }
+
+    /// <summary>
+    /// Whether a window run crashed before its window was open (the fonts are loaded, and said so,
+    /// right after): a segfault (139), or xvfb-run's own exit code when its clean-up failed after one.
+    /// </summary>
+    public static bool DiedOpening(int exitCode, string stdout, string stderr) =>
+        (exitCode == 139 || stderr.Contains("Segmentation fault", StringComparison.Ordinal)) && !stdout.Contains("Font: ", StringComparison.Ordinal);
 
     /// <summary>
     /// xvfb-run's own arguments. Its -a search starts at display 99 in every process, so test runs
@@ -106,15 +132,6 @@ public static class DesktopProcess
             throw new TimeoutException($"{file} {string.Join(' ', psi.ArgumentList)} did not finish in {timeoutSeconds} s\n{stdout.Result}\n{stderr.Result}");
         }
         return new Result(p.ExitCode, stdout.Result, stderr.Result);
-    }
-}
-
-/// <summary>A test that opens a real window: it runs under xvfb-run, and is skipped where that is missing.</summary>
-public sealed class WindowFactAttribute : FactAttribute
-{
-    public WindowFactAttribute()
-    {
-        if (!DesktopProcess.HasXvfb) Skip = "xvfb-run is not installed (apt-get install xvfb xauth): the window tests need it";
     }
 }
 

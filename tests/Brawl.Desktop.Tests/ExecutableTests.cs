@@ -2,12 +2,7 @@ using StbImageSharp;
 
 namespace Brawl.Desktop.Tests;
 
-/// <summary>One run at a time: xvfb-run -a picks its display number racily.</summary>
-[CollectionDefinition("executable", DisableParallelization = true)]
-public sealed class ExecutableCollection { }
-
 /// <summary>The real executable, headless and in a window under Xvfb, driven by scripts.</summary>
-[Collection("executable")]
 public class ExecutableTests
 {
     const string Tour = """
@@ -135,11 +130,12 @@ public class ExecutableTests
         Assert.Contains(message, r.Stderr);
     }
 
-    [WindowFact]
+    [Fact]
     public void In_a_window_a_script_writes_screenshots_with_real_content()
     {
+        DesktopProcess.RequireWindow();
         using var run = new RunFolder();
-        var r = DesktopProcess.RunInWindow(Args(run, "--script", run.Script(Tour), "--fps", "0", "--fixed-dt", "0.0166667", "--screenshot", "end/final.png"), run.Path);
+        var r = DesktopProcess.RunInWindow(Args(run, [.. DesktopProcess.FastWindow, "--script", run.Script(Tour), "--screenshot", "end/final.png"]), run.Path);
         Assert.True(r.ExitCode == 0, r.ToString());
         Assert.Contains("Font: ", r.Stdout);
         Assert.Contains("Audio: ", r.Stdout);
@@ -172,24 +168,26 @@ public class ExecutableTests
         return (left, right);
     }
 
-    [WindowFact]
+    [Fact]
     public void In_a_window_a_failing_check_exits_with_3_and_a_malformed_script_with_2()
     {
+        DesktopProcess.RequireWindow();
         using var run = new RunFolder();
-        var failing = DesktopProcess.RunInWindow(Args(run, "--script", run.Script("wait 0.2\nexpect-scene \"Game\"\n")), run.Path);
+        var failing = DesktopProcess.RunInWindow(Args(run, [.. DesktopProcess.FastWindow, "--script", run.Script("wait 0.2\nexpect-scene \"Game\"\n")]), run.Path);
         Assert.True(failing.ExitCode == 3, failing.ToString());
         Assert.Contains("Script line 2: expected scene \"Game\"", failing.Stderr);
 
-        var malformed = DesktopProcess.RunInWindow(Args(run, "--script", run.Script("wait 0.2\nscreenshot\n")), run.Path);
+        var malformed = DesktopProcess.RunInWindow(Args(run, [.. DesktopProcess.FastWindow, "--script", run.Script("wait 0.2\nscreenshot\n")]), run.Path);
         Assert.True(malformed.ExitCode == 2, malformed.ToString());
         Assert.Contains("line 2: expected: screenshot FILE", malformed.Stderr);
     }
 
-    [WindowFact]
+    [Fact]
     public void In_a_window_a_time_limited_run_ends_by_itself_with_its_screenshot()
     {
+        DesktopProcess.RequireWindow();
         using var run = new RunFolder();
-        var r = DesktopProcess.RunInWindow(Args(run, "--seconds", "1", "--screenshot", "shot.png"), run.Path);
+        var r = DesktopProcess.RunInWindow(Args(run, [.. DesktopProcess.FastWindow, "--seconds", "1", "--screenshot", "shot.png"]), run.Path);
         Assert.True(r.ExitCode == 0, r.ToString());
         Assert.True(Inspect(run.File("shot.png")).colours > 500);
     }

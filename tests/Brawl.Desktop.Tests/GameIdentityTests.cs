@@ -4,7 +4,6 @@ using System.Text.Json.Nodes;
 namespace Brawl.Desktop.Tests;
 
 /// <summary>Who the game is comes from its settings file, not from the engine.</summary>
-[Collection("executable")]
 public class GameIdentityTests
 {
     /// <summary>A copy of the executable's folder whose settings.json has one value changed; returns the copy's dll.</summary>
@@ -41,9 +40,11 @@ public class GameIdentityTests
         Assert.False(Directory.Exists(Path.Combine(xdg, "brawl-street")));
     }
 
-    [WindowListerFact]
-    public void The_window_is_titled_as_the_settings_say()
+    [Fact]
+    public async Task The_window_is_titled_as_the_settings_say()
     {
+        DesktopProcess.RequireWindow();
+        Assert.SkipUnless(File.Exists("/usr/bin/xwininfo"), "xwininfo is not installed (apt-get install x11-utils)");
         using var run = new RunFolder();
         var dll = CopyWithSetting(run, "windowTitle", "Renamed Street");
         // The game and a poll of the display's windows share one X server; the poll stops at the first sight of the title.
@@ -56,27 +57,24 @@ public class GameIdentityTests
             done
             wait $game
             """;
-        var psi = new ProcessStartInfo("xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in DesktopProcess.XvfbArgs().Concat(new[] { "sh", "-c", script, "sh", dll, run.File("data"), run.File("game.log") }))
-            psi.ArgumentList.Add(a);
-        psi.Environment.Remove("DISPLAY");
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(120_000)) { p.Kill(entireProcessTree: true); p.WaitForExit(); }
-
-        string log = File.Exists(run.File("game.log")) ? File.ReadAllText(run.File("game.log")) : "";
-        Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}\n{stderr.Result}\n{log}");
-        Assert.Contains("\"Renamed Street\"", stdout.Result);
-    }
-}
-
-/// <summary>A window test that also lists the display's windows (xwininfo, from x11-utils); skipped where either is missing.</summary>
-public sealed class WindowListerFactAttribute : FactAttribute
-{
-    public WindowListerFactAttribute()
-    {
-        if (!DesktopProcess.HasXvfb) Skip = "xvfb-run is not installed (apt-get install xvfb xauth): the window tests need it";
-        else if (!File.Exists("/usr/bin/xwininfo")) Skip = "xwininfo is not installed (apt-get install x11-utils)";
+        // As in DesktopProcess.RunInWindow: a start that dies making its GL context before the game says a word is tried again.
+        for (int attempt = 1; ; attempt++)
+        {
+            var psi = new ProcessStartInfo("xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            foreach (var a in DesktopProcess.XvfbArgs().Concat(new[] { "sh", "-c", script, "sh", dll, run.File("data"), run.File("game.log") }))
+                psi.ArgumentList.Add(a);
+            psi.Environment.Remove("DISPLAY");
+            psi.Environment["LP_NUM_THREADS"] = "2";
+            using var p = Process.Start(psi)!;
+            var stdout = p.StandardOutput.ReadToEndAsync(TestContext.Current.CancellationToken);
+            var stderr = p.StandardError.ReadToEndAsync(TestContext.Current.CancellationToken);
+            if (!p.WaitForExit(120_000)) { p.Kill(entireProcessTree: true); p.WaitForExit(); }
+            string log = File.Exists(run.File("game.log")) ? File.ReadAllText(run.File("game.log")) : "";
+            string errors = await stderr;
+            if (DesktopProcess.DiedOpening(p.ExitCode, log, errors) && attempt < 3) continue;
+            Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}\n{errors}\n{log}");
+            Assert.Contains("\"Renamed Street\"", await stdout);
+            return;
+        }
     }
 }

@@ -3,18 +3,18 @@ using StbImageSharp;
 namespace Brawl.Desktop.Tests;
 
 /// <summary>The menus walked by the keyboard alone in a real window (scripts/keys-tour.txt).</summary>
-[Collection("executable")]
 public class KeyboardTourTests
 {
     static readonly string[] shots = { "keys-01-settings", "keys-02-menu", "keys-03-slider", "keys-04-locked", "keys-05-fighters" };
 
     static string Script() => RepoScripts.Path("keys-tour.txt");
 
-    [WindowFact]
+    [Fact]
     public void Settings_and_the_slider_are_reached_and_left_with_keys_alone()
     {
+        DesktopProcess.RequireWindow();
         using var run = new RunFolder();
-        var r = DesktopProcess.RunInWindow(run.Base.Concat(new[] { "--platform", "desktop", "--offline", "--script", Script() }), run.Path, 240);
+        var r = DesktopProcess.RunInWindow(run.Base.Concat(DesktopProcess.FastWindow).Concat(new[] { "--platform", "desktop", "--offline", "--backend-port", "0", "--script", Script() }), run.Path, 240);
         Assert.True(r.ExitCode == 0, r.ToString());
         Assert.DoesNotContain("Script: click", r.Stdout); // no pointer on the way
         foreach (var shot in shots)

@@ -8,7 +8,6 @@ namespace Brawl.Desktop.Tests;
 /// from the main menu through CONTINUE into the fight and pauses it; a screenshot of the menu and of
 /// the pause panel shows each panel filled.
 /// </summary>
-[Collection("executable")]
 public class NativeAdWindowTests
 {
     static ImageResult Load(string path) => ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlue);
@@ -36,11 +35,12 @@ public class NativeAdWindowTests
         return seen.Count;
     }
 
-    [WindowFact]
+    [Fact]
     public void The_pause_panel_and_the_main_menus_panel_show_a_filled_native_ad()
     {
+        DesktopProcess.RequireWindow();
         using var run = new RunFolder();
-        var r = DesktopProcess.RunInWindow(run.Base.Concat(new[]
+        var r = DesktopProcess.RunInWindow(run.Base.Concat(DesktopProcess.FastWindow).Concat(new[]
         {
             // Offline on the packaged configuration alone: no backend needed, the same ads every run.
             "--offline", "--no-backend", "--fill", "fb=1", "--ad-autoclose", "1", "--seed", "3", "--script", RepoScripts.Path("native-tour.txt"),

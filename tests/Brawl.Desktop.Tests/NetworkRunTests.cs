@@ -7,7 +7,6 @@ namespace Brawl.Desktop.Tests;
 /// video order reach it (or its fall-back where an order leaves it out or it has no such format),
 /// and the developer panel's flags say the same.
 /// </summary>
-[Collection("executable")]
 public class NetworkRunTests
 {
     // The orders of the game file, the last configuration stage of an online run, as its source has them.

@@ -7,7 +7,6 @@ namespace Brawl.Desktop.Tests;
 /// against the embedded backend, with no network ad filling, so the house interstitial is the
 /// waterfall's last fall-back on the level slider and again on the way back to the main menu.
 /// </summary>
-[Collection("executable")]
 public class PromoWindowTests
 {
     const string Script = """
@@ -69,12 +68,13 @@ public class PromoWindowTests
         return sum / n;
     }
 
-    [WindowFact]
+    [Fact]
     public void The_house_interstitial_and_the_menus_carousel_show_the_backends_promotion_art()
     {
+        DesktopProcess.RequireWindow();
         using var run = new RunFolder();
         var (dll, port) = PortedBuild.Make(run.File("app"));
-        var r = DesktopProcess.RunInWindow(run.Base.Concat(new[] { "--online", "--backend-port", port.ToString(), "--fill", "all=0", "--seed", "5",
+        var r = DesktopProcess.RunInWindow(run.Base.Concat(DesktopProcess.FastWindow).Concat(new[] { "--online", "--backend-port", port.ToString(), "--fill", "all=0", "--seed", "5",
             "--script", run.Script(Script) }), run.Path, 240, dll);
         Assert.True(r.ExitCode == 0, r.ToString());
         Assert.DoesNotContain("is already in use", r.Stdout); // another run held the backend's port: run again

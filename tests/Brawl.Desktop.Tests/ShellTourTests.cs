@@ -3,7 +3,6 @@ using StbImageSharp;
 namespace Brawl.Desktop.Tests;
 
 /// <summary>The game shell as a player meets it: the real executable in a window under Xvfb, driven by scripts/tour.txt.</summary>
-[Collection("executable")]
 public class ShellTourTests
 {
     static readonly string[] shots =
@@ -14,12 +13,13 @@ public class ShellTourTests
 
     static string TourScript() => RepoScripts.Path("tour.txt");
 
-    [WindowFact]
+    [Fact]
     public void The_tour_goes_from_the_splash_to_the_game_with_a_real_picture_of_every_screen()
     {
+        DesktopProcess.RequireWindow();
         using var run = new RunFolder();
         // Uncapped with a fixed step: the same frames as a real-time run, drawn as fast as Xvfb can.
-        string[] tour = { "--platform", "desktop", "--offline", "--backend-port", "0", "--fixed-dt", "0.0166667", "--script", TourScript() };
+        string[] tour = { "--platform", "desktop", "--offline", "--backend-port", "0", "--fixed-dt", DesktopProcess.WindowStep, "--script", TourScript() };
         var r = DesktopProcess.RunInWindow(run.Base.Concat(tour).Concat(new[] { "--fps", "0", "--frame-log", "window.tsv" }), run.Path, 240);
         Assert.True(r.ExitCode == 0, r.ToString());
         // Uncapped, yet frame for frame the run a headless one makes.

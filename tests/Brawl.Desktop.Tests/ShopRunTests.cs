@@ -5,7 +5,6 @@ using StbImageSharp;
 namespace Brawl.Desktop.Tests;
 
 /// <summary>The shop in the real executable: a purchase survives a kill, and the shop as drawn in a window.</summary>
-[Collection("executable")]
 public class ShopRunTests
 {
     /// <summary>From the splash to the shop, offline and without ads so nothing covers it.</summary>
@@ -18,7 +17,7 @@ public class ShopRunTests
         wait 1.5
         """;
 
-    static readonly string[] quiet = { "--platform", "desktop", "--offline", "--fixed-dt", "0.0166667" };
+    static readonly string[] quiet = { "--platform", "desktop", "--offline", "--backend-port", "0", "--fixed-dt", "0.0166667" };
 
     /// <summary>A data folder whose preferences already hold these balances.</summary>
     static void Seed(RunFolder run, int cash, int gold)
@@ -59,7 +58,7 @@ public class ShopRunTests
         p.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
-        var first = await Task.WhenAny(seen.Task, Task.Delay(TimeSpan.FromSeconds(120)));
+        var first = await Task.WhenAny(seen.Task, Task.Delay(TimeSpan.FromSeconds(120), TestContext.Current.CancellationToken));
         string reported = first == seen.Task ? await seen.Task : "";
         // No quit, no save at exit: the process is killed the moment it reports the purchase.
         p.Kill(entireProcessTree: true);
@@ -111,9 +110,10 @@ public class ShopRunTests
         Assert.Equal(500, Prefs(run)["Cash"]!["v"]!.GetValue<int>());
     }
 
-    [WindowFact]
+    [Fact]
     public void In_a_window_the_shop_shows_a_bought_outfit_on_the_fighter()
     {
+        DesktopProcess.RequireWindow();
         using var run = new RunFolder();
         Seed(run, 1000, 3);
         // Tap the first card's button (NEON, 800 cash), then picture the shop.
@@ -126,7 +126,7 @@ public class ShopRunTests
             screenshot shop-bought.png
             quit
             """);
-        var r = DesktopProcess.RunInWindow(run.Base.Concat(quiet).Concat(new[] { "--script", script }), run.Path);
+        var r = DesktopProcess.RunInWindow(run.Base.Concat(quiet).Concat(new[] { "--fps", "0", "--script", script }), run.Path);
         Assert.True(r.ExitCode == 0, r.ToString());
 
         var before = Picture(run.File("shop-before.png"));

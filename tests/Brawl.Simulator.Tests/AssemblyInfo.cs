@@ -1,2 +1,2 @@
 // Every run drives engine hosts, which share class-wide state: one test at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+[assembly: Xunit.v3.Parallelization(Mode = Xunit.Sdk.ParallelMode.None)]

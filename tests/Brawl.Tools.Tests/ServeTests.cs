@@ -31,7 +31,7 @@ public class ServeTests : IDisposable
         var r = RawHttp.Send(port, "GET", "/config/game.xml");
         stop.Cancel();
 
-        Assert.Equal(0, await run.WaitAsync(TimeSpan.FromSeconds(10)));
+        Assert.Equal(0, await run.WaitAsync(TimeSpan.FromSeconds(10), TestContext.Current.CancellationToken));
         Assert.Equal((200, "R0FNRQ=="), (r.Status, r.Text));
         string log = output.ToString();
         Assert.Contains($"backend: serving {Path.Combine(project.Root, "backend")} on http://127.0.0.1:{port}/", log);

@@ -11,7 +11,12 @@ internal sealed class TriggerContacts
     Dictionary<long, (Collider a, Collider b)> previous = new(), current = new();
     readonly List<Collider> snapshot = new();
     readonly List<WorldShape> shapes = new();
-    readonly List<(Collider a, Collider b)> enters = new(), exits = new();
+    readonly List<(Collider a, Collider b)> exits = new();
+    // Enters as snapshot positions, sorted before they are told: the order of an all-pairs walk.
+    readonly List<(int a, int b)> enters = new();
+    // Sort and sweep along x: each collider's x extent, and the snapshot positions sorted by its start.
+    float[] startX = Array.Empty<float>(), endX = Array.Empty<float>();
+    int[] order = Array.Empty<int>();
 
     public TriggerContacts(EngineHost host) => this.host = host;
 
@@ -33,25 +38,7 @@ internal sealed class TriggerContacts
         current.Clear();
         enters.Clear();
         exits.Clear();
-        if (anyTrigger)
-        {
-            int n = snapshot.Count;
-            for (int i = 0; i < n; i++)
-            {
-                var a = snapshot[i];
-                var sa = shapes[i];
-                for (int j = i + 1; j < n; j++)
-                {
-                    var b = snapshot[j];
-                    if (!a.IsTrigger && !b.IsTrigger) continue;
-                    if (a.gameObject == b.gameObject) continue;
-                    if (!sa.Overlaps(shapes[j])) continue;
-                    long key = Key(a, b);
-                    current[key] = (a, b);
-                    if (!previous.ContainsKey(key)) enters.Add((a, b));
-                }
-            }
-        }
+        if (anyTrigger) FindOverlaps();
         foreach (var (key, pair) in previous)
             if (!current.ContainsKey(key)) exits.Add(pair);
         (previous, current) = (current, previous);
@@ -62,11 +49,60 @@ internal sealed class TriggerContacts
             Tell(a.gameObject, b, enter: false);
             Tell(b.gameObject, a, enter: false);
         }
+        enters.Sort();
         for (int i = 0; i < enters.Count; i++)
         {
-            var (a, b) = enters[i];
+            var a = snapshot[enters[i].a];
+            var b = snapshot[enters[i].b];
             Tell(a.gameObject, b, enter: true);
             Tell(b.gameObject, a, enter: true);
+        }
+    }
+
+    /// <summary>
+    /// Only colliders whose x extents meet can overlap: sorted by where they start, each is tested
+    /// against those that start before it ends, so the work grows with the colliders and the
+    /// near pairs rather than with every pair.
+    /// </summary>
+    void FindOverlaps()
+    {
+        int n = snapshot.Count;
+        var shape = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(shapes);
+        if (order.Length < n)
+        {
+            int size = Math.Max(n, order.Length * 2);
+            startX = new float[size];
+            endX = new float[size];
+            order = new int[size];
+        }
+        for (int i = 0; i < n; i++)
+        {
+            var bounds = shape[i].AxisAlignedBounds();
+            startX[i] = bounds.Min.X;
+            endX[i] = bounds.Max.X;
+            order[i] = i;
+        }
+        Array.Sort(startX, order, 0, n);
+        // startX is now in sorted order; endX stays by snapshot position.
+        for (int p = 0; p < n; p++)
+        {
+            int i = order[p];
+            float end = endX[i];
+            var a = snapshot[i];
+            for (int q = p + 1; q < n && startX[q] <= end; q++)
+            {
+                int j = order[q];
+                var b = snapshot[j];
+                if (!a.IsTrigger && !b.IsTrigger) continue;
+                if (a.gameObject == b.gameObject) continue;
+                if (!shape[i].Overlaps(shape[j])) continue;
+                int lo = Math.Min(i, j), hi = Math.Max(i, j);
+                var first = snapshot[lo];
+                var second = snapshot[hi];
+                long key = Key(first, second);
+                current[key] = (first, second);
+                if (!previous.ContainsKey(key)) enters.Add((lo, hi));
+            }
         }
     }
 

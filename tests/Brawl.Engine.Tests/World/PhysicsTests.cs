@@ -53,6 +53,54 @@ public class PhysicsTests
         Assert.Equal(0, EngineWorld.For(t.Host).ContactCount);
     }
 
+    /// <summary>
+    /// A crowd of spheres and turned boxes, triggers and solids, moving every frame: the contacts
+    /// found are, frame for frame, the pairs an all-pairs test finds, and enters come in that walk's order.
+    /// </summary>
+    [Fact]
+    public void A_moving_crowd_makes_the_contacts_of_an_all_pairs_test_in_its_order()
+    {
+        using var t = new TestHost();
+        var random = new Random(11);
+        var log = new List<string>();
+        var objects = new List<GameObject>();
+        for (int i = 0; i < 120; i++)
+        {
+            var at = new Vector3(random.NextSingle() * 30f - 15f, random.NextSingle() * 2f, random.NextSingle() * 6f - 3f);
+            bool trigger = random.Next(3) == 0;
+            var go = random.Next(2) == 0
+                ? Ball($"b{i}", at, 0.2f + random.NextSingle(), trigger, log)
+                : Box($"x{i}", at, new Vector3(0.3f + random.NextSingle() * 2f, 0.5f, 0.3f + random.NextSingle() * 3f), trigger);
+            go.transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(random.NextSingle() * 3f, 0f, random.NextSingle());
+            if (go.GetComponent<ContactLog>() == null) go.AddComponent<ContactLog>(l => l.Events = log);
+            objects.Add(go);
+        }
+        var inContact = new HashSet<(string, string)>();
+        for (int frame = 0; frame < 30; frame++)
+        {
+            foreach (var go in objects) go.transform.Position += new Vector3(random.NextSingle() - 0.5f, 0f, random.NextSingle() - 0.5f);
+            log.Clear();
+            t.Step();
+
+            var colliders = EngineWorld.For(t.Host).Colliders.Where(c => c.isActiveAndEnabled).ToList();
+            var now = new HashSet<(string, string)>();
+            var expectedEnters = new List<string>();
+            for (int i = 0; i < colliders.Count; i++)
+                for (int j = i + 1; j < colliders.Count; j++)
+                {
+                    var (a, b) = (colliders[i], colliders[j]);
+                    if (!a.IsTrigger && !b.IsTrigger || !a.Shape.Overlaps(b.Shape)) continue;
+                    now.Add((a.name, b.name));
+                    if (!inContact.Contains((a.name, b.name))) expectedEnters.AddRange(new[] { $"{a.name}+{b.name}", $"{b.name}+{a.name}" });
+                }
+            Assert.Equal(now.Count, EngineWorld.For(t.Host).ContactCount);
+            Assert.Equal(expectedEnters, log.Where(e => e.Contains('+')).ToList());
+            Assert.Equal(inContact.Count(p => !now.Contains(p)) * 2, log.Count(e => e.Contains('-')));
+            inContact = now;
+        }
+        Assert.True(inContact.Count > 10, $"the crowd should be crowded: {inContact.Count} contacts");
+    }
+
     [Fact]
     public void Two_solid_colliders_or_colliders_on_one_object_make_no_contact()
     {

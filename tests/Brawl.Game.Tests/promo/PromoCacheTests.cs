@@ -167,7 +167,7 @@ public sealed class PromoCacheTests : IDisposable
         string entry = $"http://127.0.0.1:{stalling.Port}/promo/{Sky}.png";
         rig.Start([entry]);
         rig.Reader.save_Adicon();
-        Assert.True(stalling.HalfSent.Wait(TimeSpan.FromSeconds(10)));
+        Assert.True(stalling.HalfSent.Wait(TimeSpan.FromSeconds(10), TestContext.Current.CancellationToken));
         rig.Step(3);
         rig.Host.Dispose(); // the process dies with half the image received
 

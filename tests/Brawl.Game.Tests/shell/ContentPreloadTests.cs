@@ -14,7 +14,7 @@ public sealed class ContentPreloadTests
         rig.Step();
         var preloader = rig.Find<ContentPreloader>();
         // Asking again starts nothing new: it hands back the drawings already under way.
-        var steps = ShellContent.Current.StartPreload();
+        var steps = ShellContent.Current.StartPreload(TestContext.Current.CancellationToken);
         Assert.True(AllDrawn(steps));
         rig.Step(steps.Count / 2);
         Assert.False(preloader.Done); // spread over frames, not done in one
@@ -39,7 +39,7 @@ public sealed class ContentPreloadTests
         Assert.Equal(fresh.Logo.texture.Pixels, content.Logo.texture.Pixels);
         Assert.Equal("level2", thumbnail.texture.name);
 
-        Assert.True(AllDrawn(content.StartPreload()));
+        Assert.True(AllDrawn(content.StartPreload(TestContext.Current.CancellationToken)));
         Assert.True(StepUntilDone(rig, rig.Find<ContentPreloader>()));
         Assert.Same(backdrop, content.Backdrop(ShellContent.SliderBackdropLevel));
         Assert.Same(thumbnail, content.Thumbnail(2));
