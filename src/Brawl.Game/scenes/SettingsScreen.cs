@@ -29,6 +29,7 @@ internal static class SettingsScreen
         (settings.TouchSwitch, settings.TouchLabel) = SwitchRow(card, "TouchControls", "TOUCH CONTROLS", -50, settings.ToggleTouchControls);
         (settings.VibrationSwitch, settings.VibrationLabel) = SwitchRow(card, "Vibration", "VIBRATION", -150, settings.ToggleVibration);
 
+        DifficultyChoice.Build(screen, content);
         UiBuilder.Button(screen, "Back", "BACK", () => { menu.btnclicksound(); menu.EnableThisMenu(mainScreen); }, ShellStyle.Quiet())
             .Anchor(UiAnchor.BottomLeft).At(32, 32).Juicy();
         ShellStyle.SlideIn(card, Tweenbuttons.bringToDown, 500f, 0f, 0.5f, EaseType.easeOutCubic);
