@@ -8,7 +8,7 @@ if (args.Contains("--window"))
 }
 // Modes run in fresh processes by the full run (a window under xvfb-run, cold starts):
 //   window SCENE | bare SCENE | hello | config-cold | kdf-cold | layout SCENE
-// "only SECTION..." runs some sections: headless, window, startup, config, fight, economy, hostile, promo, debugger, simulator, soak.
+// "only SECTION..." runs some sections: headless, window, startup, config, fight, economy, hostile, promo, debugger, simulator, soak, balance.
 if (args.Length > 0 && args[0] != "only") return Modes.Run(args);
 var sections = args.Length > 1 ? args[1..] : new[] { "headless", "window", "startup", "config", "fight", "economy", "hostile", "promo", "debugger", "simulator", "soak" };
 
@@ -25,4 +25,6 @@ if (sections.Contains("promo")) PromoBench.Run();
 if (sections.Contains("debugger")) DebuggerBench.Run();
 if (sections.Contains("simulator")) SimulatorBench.Run();
 if (sections.Contains("soak")) SoakBench.Run();
+// Not in the full run (minutes of fights): "only balance".
+if (args.Length > 1 && sections.Contains("balance")) BalanceBench.Run();
 return 0;

@@ -16,7 +16,18 @@ public sealed class WindowSurface(EngineHost host, string title, int? fps = null
     public bool CloseRequested => window.CloseRequested;
     public float FrameSeconds => window.FrameSeconds;
     public void ReadInput() => window.ReadInput();
-    public void Render() => window.Render();
+    int? appliedRate;
+
+    public void Render()
+    {
+        // The game's frame rate, unless --fps set the window's.
+        if (fps == null && host.Device.TargetFrameRate is int rate && rate != appliedRate && window.IsOpen)
+        {
+            Raylib_cs.Raylib.SetTargetFPS(rate);
+            appliedRate = rate;
+        }
+        window.Render();
+    }
     public bool SaveScreenshot(string path, out string reason) => window.SaveScreenshot(path, out reason);
     public void Dispose() => window.Dispose();
 }

@@ -27,6 +27,8 @@ public sealed class Device
     }
 
     public PlatformKind Platform { get; set; }
+    /// <summary>The frame rate the game asks the screen for; null: the screen's own.</summary>
+    public int? TargetFrameRate { get; set; }
     public bool IsAndroid => Platform == PlatformKind.Android;
     public string PackageIdentifier => host.Options.PackageIdentifier;
     public string StreamingAssetsPath => host.Options.StreamingAssetsPath;
@@ -105,4 +107,5 @@ public static class Application
     public static Reachability internetReachability => D.InternetReachability;
     public static void OpenURL(string url) => D.OpenURL(url);
     public static void Quit() => D.Quit();
+    public static int? targetFrameRate { get => D.TargetFrameRate; set => D.TargetFrameRate = value; }
 }

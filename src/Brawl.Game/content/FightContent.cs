@@ -47,7 +47,7 @@ public sealed class FightContent
         this.samples = samples;
         Success = Clip("success");
         Fail = Clip("fail");
-        resources.AddAsset(GameSettings.AssetName, new GameSettings());
+        resources.AddAsset(GameSettings.AssetName, StoredSettings());
         for (int f = 0; f < 3; f++)
             for (int v = 1; v <= 4; v++)
                 resources.Add(HitEffect(f, v));
@@ -57,7 +57,7 @@ public sealed class FightContent
         resources.Add(HurtSpark);
 
         KnifeProjectile = Projectile(KnifeProjectileName, "Enemy", Color.Hex("#E5E5E5"), 14f);
-        EnemyKnife = Projectile(EnemyKnifeName, "Player", Color.Hex("#FFD6A5"), 9f);
+        EnemyKnife = Projectile(EnemyKnifeName, "Player", Color.Hex("#FFD6A5"), 8f);
         resources.Add(KnifeProjectile);
         resources.Add(EnemyKnife);
 
@@ -93,6 +93,27 @@ public sealed class FightContent
             Sound("Go", 0.7f, 0f, Clip("go")),
             Sound("ButtonStart", 0.9f, 0f, AudioSynth.Confirm("buttonstart")),
         };
+    }
+
+    /// <summary>
+    /// The settings asset with the values stored in the "gameSettings" section of settings.json
+    /// (framerate, showFPSCounter, timeScale); a missing or malformed value keeps its default.
+    /// </summary>
+    static GameSettings StoredSettings()
+    {
+        var asset = new GameSettings();
+        var root = Platform.BrawlGame.Current?.Settings.Root;
+        if (root is not { ValueKind: System.Text.Json.JsonValueKind.Object } r || !r.TryGetProperty("gameSettings", out var section)
+            || section.ValueKind != System.Text.Json.JsonValueKind.Object) return asset;
+        if (section.TryGetProperty("framerate", out var fr) && fr.TryGetInt32(out int rate) && rate is >= 0 and <= 240) asset.framerate = rate;
+        else if (section.TryGetProperty("framerate", out _)) Debug.Log("settings.json: gameSettings.framerate is not a whole number from 0 to 240; 60 kept");
+        if (section.TryGetProperty("showFPSCounter", out var fc))
+        {
+            if (fc.ValueKind is System.Text.Json.JsonValueKind.True or System.Text.Json.JsonValueKind.False) asset.showFPSCounter = fc.GetBoolean();
+            else Debug.Log("settings.json: gameSettings.showFPSCounter is not true or false; off kept");
+        }
+        if (section.TryGetProperty("timeScale", out var ts) && ts.TryGetSingle(out float scale) && scale is > 0f and <= 4f) asset.timeScale = scale;
+        return asset;
     }
 
     /// <summary>A fresh copy of the sound entries for one audio player (their play times are the player's own).</summary>
@@ -229,8 +250,9 @@ public sealed class FightContent
         {
             case EnemyKind.KnifeThrower:
                 e.displayName = "BLADE"; e.maxHealth = 40; e.walkSpeed = 3.8f; e.depthSpeed = 2.6f; e.ScoreWorth = 150;
-                e.attacks = new[] { MoveSet.Attack(9, 0.55f, 0.5f, 0f, 1.3f, "Slash", trigger: "Throw") };
-                e.projectile = knife; e.attackCooldown = 1.8f; e.windUp = 0.3f; e.retreatChance = 0.6f; e.counterChance = 0.2f;
+                // The throw is drawn back long enough to be read and sidestepped.
+                e.attacks = new[] { MoveSet.Attack(7, 0.55f, 0.5f, 0f, 1.3f, "Slash", trigger: "Throw") };
+                e.projectile = knife; e.attackCooldown = 2.3f; e.windUp = 0.45f; e.retreatChance = 0.6f; e.counterChance = 0.2f;
                 e.antiAir = MoveSet.Attack(6, 0.4f, 0.8f, 0.7f, 1.5f, "Punch", knockDown: true);
                 break;
             case EnemyKind.Brute:
@@ -258,10 +280,10 @@ public sealed class FightContent
                 e.displayName = "THUG"; e.maxHealth = 55; e.walkSpeed = 2.8f; e.depthSpeed = 2f; e.ScoreWorth = 100;
                 e.attacks = new[]
                 {
-                    MoveSet.Attack(6, 0.5f, 0.8f, 0.85f, 1.35f, "Punch", trigger: "Punch"),
-                    MoveSet.Attack(8, 0.55f, 0.85f, 0.9f, 1.0f, "Kick", trigger: "Kick"),
+                    MoveSet.Attack(5, 0.5f, 0.8f, 0.85f, 1.35f, "Punch", trigger: "Punch"),
+                    MoveSet.Attack(7, 0.55f, 0.85f, 0.9f, 1.0f, "Kick", trigger: "Kick"),
                 };
-                e.attackCooldown = 1.4f; e.windUp = 0.3f; e.retreatChance = 0.35f; e.counterChance = 0.4f;
+                e.attackCooldown = 1.6f; e.windUp = 0.3f; e.retreatChance = 0.35f; e.counterChance = 0.4f;
                 e.antiAir = MoveSet.Attack(7, 0.45f, 0.8f, 0.7f, 1.6f, "Punch", knockDown: true);
                 break;
         }

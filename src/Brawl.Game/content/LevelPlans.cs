@@ -3,7 +3,13 @@ using Brawl.Game.Kit;
 namespace Brawl.Game.Content;
 
 /// <summary>One level's fight: its mission text, its waves and how tough its enemies are.</summary>
-public sealed record LevelPlan(int Number, string Mission, IReadOnlyList<IReadOnlyList<EnemyKind>> Waves, float HealthScale, float DamageScale, float PaceScale, int MaxAtOnce);
+public sealed record LevelPlan(int Number, string Mission, IReadOnlyList<IReadOnlyList<EnemyKind>> Waves, float HealthScale, float DamageScale, float PaceScale, int MaxAtOnce)
+{
+    /// <summary>How many enemies may hold an attack turn at once.</summary>
+    public int MaxAttackers { get; init; } = 2;
+    /// <summary>Whether two attackers may take the player from both sides at once.</summary>
+    public bool Pincers { get; init; } = true;
+}
 
 /// <summary>
 /// The twenty levels' fights, harder as the number grows: more waves, more and tougher enemies,
@@ -43,25 +49,44 @@ public static class LevelPlans
         return Make(level);
     }
 
+    /// <summary>
+    /// A level's fight grows a little with every number: waves (3, then 4 from level 4), thugs,
+    /// knife throwers from level 2 in every other wave and the last, brutes from level 3, enemies
+    /// tougher, hitting harder and quicker. One enemy attacks at a time (two, from one side, in
+    /// the last level), so a guard or a sidestep answers every blow. Every fifth level ends with
+    /// its boss. The balance section of the benchmark measures the result.
+    /// </summary>
     static LevelPlan Make(int n)
     {
-        int waveCount = n == 0 ? 3 : Math.Min(6, 3 + (n + 1) / 4);
+        int waveCount = n < 3 ? 3 : 4;
+        bool bossLevel = n % 5 == 4;
         var waves = new List<IReadOnlyList<EnemyKind>>(waveCount);
         for (int w = 0; w < waveCount; w++)
         {
             var list = new List<EnemyKind>();
-            int thugs = n == 0 ? 2 + w / 2 : 2 + w / 2 + n / 7;
+            bool last = w == waveCount - 1;
+            // The first level: thugs only, no knives, a street to learn the moves on.
+            int thugs = n == 0 ? 3 : 2 + (w + n / 4) / 3 + (n == 1 && last ? 1 : 0);
+            if (bossLevel && last) thugs = Math.Max(1, thugs - 1);
             for (int i = 0; i < thugs; i++) list.Add(EnemyKind.Thug);
-            if (n >= 1 && (w % 2 == 1 || n >= 8)) list.Add(EnemyKind.KnifeThrower);
-            if (n == 0 && w == waveCount - 1) list.Add(EnemyKind.KnifeThrower);
-            if (n >= 2 && w >= waveCount / 2) list.Add(EnemyKind.Brute);
-            if (n >= 11 && w == waveCount - 2) list.Add(EnemyKind.Brute);
-            bool bossLevel = n % 5 == 4;
-            if (bossLevel && w == waveCount - 1) list.Add(EnemyKind.Boss);
+            // Throwers: from level 2, in every other wave and the last (a boss fights without one).
+            bool thrower = n != 0 && (w % 2 == 1 || last) && !(bossLevel && last);
+            if (thrower) list.Add(EnemyKind.KnifeThrower);
+            // Brutes: the last wave from level 3, the second half from level 7, one more late on.
+            // The boss is its wave's heavy: no brute beside it.
+            if (n >= 2 && last && !bossLevel || n >= 6 && w >= waveCount / 2 && !(bossLevel && last)) list.Add(EnemyKind.Brute);
+            if (n >= 16 && w == waveCount - 2 && !bossLevel) list.Add(EnemyKind.Brute);
+            if (bossLevel && last) list.Add(EnemyKind.Boss);
             waves.Add(list);
         }
         return new LevelPlan(n, missions[n], waves,
-            HealthScale: 1f + 0.04f * n, DamageScale: 1f + 0.02f * n, PaceScale: 1f + 0.015f * n,
-            MaxAtOnce: 3 + n / 10);
+            // The first level is the gentle one: its enemies take their time.
+            HealthScale: 1f + 0.012f * n, DamageScale: 1f + 0.008f * n, PaceScale: n == 0 ? 0.75f : 1f + 0.008f * n,
+            MaxAtOnce: n < 3 ? 2 : 3)
+        {
+            // The last level: two may attack at once, from the same side.
+            MaxAttackers = n == Count - 1 ? 2 : 1,
+            Pincers = false,
+        };
     }
 }

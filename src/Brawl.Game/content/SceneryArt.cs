@@ -58,7 +58,9 @@ public static class SceneryArt
             float w = 4f + (float)rng.NextDouble() * 4f, h = 5f + (float)rng.NextDouble() * 9f;
             var col = Color.Lerp(Color.Hex("#3D2C5C"), Color.Hex("#5A3E6B"), (float)rng.NextDouble());
             Building(root, new Vector3(bx - w / 2f, h / 2f, -8f), new Vector3(w - 0.3f, h, 5f), col, Color.Hex("#FFE066"), rng);
-            if (rng.NextDouble() < 0.5) Box(root, "Neon", new Vector3(bx - w / 2f, 3.2f, -5.4f), new Vector3(w * 0.5f, 0.5f, 0.1f), rng.NextDouble() < 0.5 ? Color.Hex("#FF4D6D") : Color.Hex("#4CC9F0"), true);
+            // Shop signs hang upright in a dark frame, at door height below the HUD: a bright bar
+            // across the picture would read as one of the HUD's bars.
+            if (rng.NextDouble() < 0.5) Sign(root, new Vector3(bx - w * 0.3f, 2.1f, -5.4f), rng.NextDouble() < 0.5 ? Color.Hex("#FF4D6D") : Color.Hex("#FF9E00"));
             bx -= w;
         }
         for (float x = From - 3f; x > To; x -= 11f) Lamp(root, new Vector3(x, 0, -3.8f), Color.Hex("#FFD166"));
@@ -138,6 +140,15 @@ public static class SceneryArt
                 if (rng.NextDouble() < 0.55) Box(root, "Window", new Vector3(x, y, front), new Vector3(0.8f, 1f, 0.05f), window, true);
                 else Box(root, "Window", new Vector3(x, y, front), new Vector3(0.8f, 1f, 0.05f), Color.Lerp(wall, Color.black, 0.5f));
         _ = b;
+    }
+
+    /// <summary>An upright neon sign on a bracket, framed: taller than wide.</summary>
+    static void Sign(Transform root, Vector3 at, Color neon)
+    {
+        Box(root, "SignFrame", at, new Vector3(0.62f, 1.9f, 0.12f), Color.Hex("#14111F"));
+        Box(root, "Neon", at + new Vector3(0, 0, 0.05f), new Vector3(0.42f, 1.6f, 0.06f), neon, true);
+        for (int i = 0; i < 3; i++)
+            Box(root, "SignLetter", at + new Vector3(0, 0.5f - i * 0.5f, 0.09f), new Vector3(0.22f, 0.28f, 0.02f), Color.Lerp(neon, Color.white, 0.6f), true);
     }
 
     static void Lamp(Transform root, Vector3 at, Color bulb)

@@ -5,27 +5,49 @@ using Brawl.Game.Gameplay;
 namespace Brawl.Game.Kit;
 
 /// <summary>
-/// A simple bot at the controls: it presses START, walks to the nearest enemy, lines up in its
-/// lane and punches combos, defends when a brute or the boss winds up, picks food up when hurt and
-/// walks on when a wave is cleared. It only writes the input manager's virtual controller, the way
-/// the on-screen controls do.
+/// A bot at the controls, held to a person's limits: it answers what it sees no sooner than
+/// <see cref="ReactionSeconds"/> after it shows, presses at most <see cref="MaxPressesPerSecond"/>
+/// buttons in any second, and reads only what is on screen: where everyone stands, their poses
+/// (a wind-up, a lying enemy), knives in flight, items in the street and its own health bar. It
+/// plays every move: the punch combo, kicks, ground hits, jump kicks at throwers, the guard, a
+/// sidestep out of a knife's lane or a guard-breaking smash, grabs with knees and a throw, the
+/// special when crowded, weapons and food. It only writes the input manager's virtual controller,
+/// the way the on-screen controls do. The <see cref="AutoplayStyle.Masher"/> only walks up and
+/// mashes punch.
 /// </summary>
 public sealed class AutoPlayer : Behaviour
 {
+    public const float ReactionSeconds = 0.2f;
+    public const int MaxPressesPerSecond = 6;
+
+    public AutoplayStyle style = AutoplayStyle.Fair;
+
     InputManager? input;
     FightArena? arena;
     EnemyWaveSystem? waves;
-    float nextPress;
-    float defendLeft;
-    float nextFoodLook;
-    Pickup? food;
-    int presses;
+
+    // The last presses, for the limit of presses in any second.
+    readonly float[] pressTimes = new float[MaxPressesPerSecond];
+    int pressHead;
+    float lastPressAt = -100f;
+
+    // What it has seen and since when: a wind-up or a knife is answered a reaction time after it shows.
+    readonly object?[] seen = new object?[24];
+    readonly float[] seenAt = new float[24];
+    readonly bool[] stillSeen = new bool[24];
+
+    Unit? lastGrabbed;
+    int knees;
+    float jumpedAt = -100f;
+    Vector2 jumpDir;
+    int punchesInRow;
 
     protected override void Start()
     {
         input = Objects.FindObjectOfType<InputManager>();
         arena = FightArena.Find();
         waves = Objects.FindObjectOfType<EnemyWaveSystem>();
+        for (int i = 0; i < pressTimes.Length; i++) pressTimes[i] = -100f;
     }
 
     protected override void LateUpdate()
@@ -36,85 +58,292 @@ public sealed class AutoPlayer : Behaviour
         input.SetVirtualDefend(false);
         if (player == null || player.IsDead || !arena.FightStarted || arena.Ended || Time.timeScale == 0f) return;
         float now = Time.time;
+        Look(now);
+        if (style == AutoplayStyle.Masher) { Mash(player, now); return; }
+        Play(player, now);
+    }
+
+    // ---- perception ----
+
+    /// <summary>Notes the wind-ups and knives on screen now; forgets what is gone.</summary>
+    void Look(float now)
+    {
+        for (int i = 0; i < stillSeen.Length; i++) stillSeen[i] = false;
+        var list = arena!.Enemies;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is Enemy { WindingUp: true, IsDead: false } e) Note(e, now);
+        var knives = arena.EnemyKnives;
+        for (int i = 0; i < knives.Count; i++) if (!knives[i].IsDestroyed) Note(knives[i], now);
+        for (int i = 0; i < seen.Length; i++) if (!stillSeen[i]) seen[i] = null;
+    }
+
+    void Note(object o, float now)
+    {
+        int free = -1;
+        for (int i = 0; i < seen.Length; i++)
+        {
+            if (ReferenceEquals(seen[i], o)) { stillSeen[i] = true; return; }
+            if (seen[i] == null && free < 0) free = i;
+        }
+        if (free < 0) return;
+        seen[free] = o;
+        seenAt[free] = now;
+        stillSeen[free] = true;
+    }
+
+    /// <summary>Seen long enough ago to be answered.</summary>
+    bool Noticed(object o, float now)
+    {
+        for (int i = 0; i < seen.Length; i++)
+            if (ReferenceEquals(seen[i], o)) return now - seenAt[i] >= ReactionSeconds;
+        return false;
+    }
+
+    // ---- the fair player ----
+
+    void Play(Player player, float now)
+    {
         var me = player.Position;
 
-        // Food first when hurt.
-        if (player.HealthFraction < 0.5f)
+        // Holding an enemy: two knees, then the throw.
+        if (player.Grabbed != lastGrabbed) { lastGrabbed = player.Grabbed; knees = 0; }
+        if (player.Grabbed != null)
         {
-            // Looking for food walks the scene: a few times a second is enough.
-            if (now >= nextFoodLook) { food = NearestFood(me); nextFoodLook = now + 0.3f; }
-            if (food != null && !food.IsDestroyed && arena.AttackersNow == 0)
-            {
-                var f = food.transform.Position;
-                if (Vector2.Distance(new Vector2(f.X, f.Z), new Vector2(me.X, me.Z)) < Player.PickUpReach * 0.8f) Press(INPUTACTION.PICKUP, now);
-                else input.SetVirtualMove(ScreenDir(me, f));
-                return;
-            }
+            if (knees < 2) { if (Press(INPUTACTION.PUNCH, now)) knees++; }
+            else Press(INPUTACTION.KICK, now);
+            return;
         }
-
-        var target = NearestEnemy(me);
-        if (target == null)
+        // In the air after a jump: on toward the target, and the kick.
+        if (player.State is UNITSTATE.JUMPING or UNITSTATE.JUMPKICK)
         {
-            // Walk on to the next wave (screen right).
-            if (waves != null && !waves.Finished) input.SetVirtualMove(new Vector2(1f, -me.Z * 0.5f));
+            input!.SetVirtualMove(jumpDir);
+            if (player.State == UNITSTATE.JUMPING && now - jumpedAt > 0.12f) Press(INPUTACTION.KICK, now);
+            return;
+        }
+        if (player.IsBusy && player.State is not (UNITSTATE.PUNCH)) return;
+
+        // Held by a boss: press to break free.
+        if (player.HeldBy != null) { Press(INPUTACTION.PUNCH, now); return; }
+        // A boss drawing back for its own move: out of the way, or the guard against a fan of knives.
+        var boss = BossWindingUp(me, now);
+        if (boss != null)
+        {
+            if (boss.pattern == BossPattern.KnifeFan) Guard(me, boss.Position);
+            else if (boss.pattern == BossPattern.Grab) Guard(me, boss.Position);
+            else Retreat(me, boss.Position);
             return;
         }
 
-        // Guard against a brute or the boss winding up.
-        var threat = Threat(me, player);
-        if (threat != null && defendLeft <= 0f)
+        // Danger first: a wind-up close by, or a knife coming down the lane.
+        var (threat, front, behind) = Threats(player, now);
+        if (threat != null)
         {
-            defendLeft = threat.kind is EnemyKind.Brute or EnemyKind.Boss ? 1.2f : 0.85f;
-            target = threat;
+            int cost = Math.Max(1, (int)MathF.Round(player.maxHealth * Player.SpecialHealthCost));
+            if (front && behind && player.health > cost * 3 && !player.IsBusy) { Special(now); return; }
+            if (threat.kind is EnemyKind.Brute or EnemyKind.Boss) { Sidestep(me, threat.Position); return; }
+            Guard(me, threat.Position);
+            return;
         }
-        if (defendLeft > 0f)
+        var knife = IncomingKnife(me, now);
+        if (knife != null) { Sidestep(me, knife.transform.Position); return; }
+        var thrower = ThrowerAiming(me, now);
+        if (thrower != null) { Sidestep(me, thrower.Position); return; }
+
+        var target = NearestEnemy(me, out int crowd);
+        // Crowded: the special clears the space.
+        if (crowd >= 3 && player.HealthFraction > 0.3f && !player.IsBusy) { Special(now); return; }
+
+        // Food when hurt and no one is on top of us; a weapon lying close by.
+        bool pressed = target != null && Distance(target.Position, me) < 1.6f;
+        var item = player.HealthFraction < 0.55f && !pressed ? NearestItem(me, food: true, 10f) : null;
+        if (item == null && player.Weapon == null && !pressed) item = NearestItem(me, food: false, 3f);
+        if (item != null)
         {
-            defendLeft -= Time.deltaTime;
-            // Face the threat while holding the guard.
-            input.SetVirtualMove(new Vector2(target.Position.X < me.X ? 0.35f : -0.35f, 0));
-            input.SetVirtualDefend(true);
+            var f = item.transform.Position;
+            if (Distance(f, me) < Player.PickUpReach * 0.8f) Press(INPUTACTION.PICKUP, now);
+            else input!.SetVirtualMove(ScreenDir(me, f));
+            return;
+        }
+
+        if (target == null)
+        {
+            // Walk on to the next wave (screen right), back to the middle of the street.
+            if (waves != null && !waves.Finished) input!.SetVirtualMove(new Vector2(1f, (-0.6f - me.Z) * 0.5f));
             return;
         }
 
         var t = target.Position;
         float dx = t.X - me.X, dz = t.Z - me.Z;
+        bool facingIt = dx * player.FacingSign > 0f;
+        bool inLane = MathF.Abs(dz) < 0.3f;
+
+        // A knife in hand is thrown down the lane.
+        if (player.Weapon == ItemKind.Knife && inLane && MathF.Abs(dx) is > 1.5f and < 7f && facingIt) { Press(INPUTACTION.PICKUP, now); return; }
+        // A thrower keeping its distance: a jump kick closes it.
+        if (target is Enemy { kind: EnemyKind.KnifeThrower } && inLane && MathF.Abs(dx) is > 1.4f and < 2.6f && facingIt && !player.IsBusy)
+        {
+            if (Press(INPUTACTION.JUMP, now)) { jumpedAt = now; jumpDir = new Vector2(dx < 0 ? 1f : -1f, 0f); }
+            return;
+        }
+
         float reach = 0.8f;
-        // Stand beside it, in its lane, facing it.
         float wantX = t.X + (dx > 0 ? -reach : reach);
         var move = Vector2.Zero;
         if (MathF.Abs(dz) > 0.2f) move.Y = MathF.Sign(dz);
         if (MathF.Abs(me.X - wantX) > 0.25f) move.X = wantX < me.X ? 1f : -1f; // screen right is world -x
-        bool facingIt = dx * player.FacingSign > 0f;
         if (move == Vector2.Zero && !facingIt) move.X = dx < 0 ? 0.4f : -0.4f;
-        input.SetVirtualMove(move);
+        input!.SetVirtualMove(move);
 
-        if (MathF.Abs(dz) < 0.3f && MathF.Abs(dx) < reach + 0.45f && facingIt)
+        if (inLane && MathF.Abs(dx) < reach + 0.45f && facingIt)
         {
-            bool lying = target.IsLying;
-            Press(lying ? INPUTACTION.KICK : (presses % 7 == 6 ? INPUTACTION.KICK : INPUTACTION.PUNCH), now);
+            if (target.IsLying) { Press(INPUTACTION.KICK, now); return; }
+            // Three punches, then a kick to start over.
+            if (punchesInRow >= 3) { if (Press(INPUTACTION.KICK, now)) punchesInRow = 0; }
+            else if (Press(INPUTACTION.PUNCH, now)) punchesInRow++;
         }
+        else if (!player.IsBusy) punchesInRow = 0;
     }
 
-    Enemy? Threat(Vector3 me, Player player)
+    /// <summary>The nearest wind-up it has noticed that can reach it, and whether wind-ups come from both sides.</summary>
+    (Enemy? threat, bool front, bool behind) Threats(Player player, float now)
+    {
+        Enemy? best = null;
+        float bestD = float.MaxValue;
+        bool front = false, behind = false;
+        var me = player.Position;
+        var list = arena!.Enemies;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] is not Enemy { WindingUp: true, IsDead: false } e || !Noticed(e, now)) continue;
+            if (e.kind == EnemyKind.KnifeThrower) continue; // its knife is dodged, not its wind-up
+            float dx = e.Position.X - me.X;
+            if (MathF.Abs(dx) > 2.2f || MathF.Abs(e.Position.Z - me.Z) > 0.75f) continue;
+            if (dx * player.FacingSign > 0f) front = true; else behind = true;
+            if (MathF.Abs(dx) < bestD) { bestD = MathF.Abs(dx); best = e; }
+        }
+        return (best, front, behind);
+    }
+
+    Enemy? BossWindingUp(Vector3 me, float now)
     {
         var list = arena!.Enemies;
         for (int i = 0; i < list.Count; i++)
         {
-            if (list[i] is not Enemy { WindingUp: true, IsDead: false } e) continue;
-            if (MathF.Abs(e.Position.X - me.X) > 2.2f || MathF.Abs(e.Position.Z - me.Z) > 0.6f) continue;
-            // Only the heavy blows are worth the guard: against thugs the bot keeps punching.
-            if (e.kind is EnemyKind.Brute or EnemyKind.Boss) return e;
+            if (list[i] is not Enemy { WindingUp: true, IsDead: false, kind: EnemyKind.Boss } e || e.pattern == BossPattern.None || !Noticed(e, now)) continue;
+            if (MathF.Abs(e.Position.X - me.X) < 7.5f && MathF.Abs(e.Position.Z - me.Z) < 1.4f) return e;
         }
         return null;
     }
 
-    void Press(INPUTACTION a, float now)
+    /// <summary>Away from a blow that covers ground: back along the street and out of its lane.</summary>
+    void Retreat(Vector3 me, Vector3 from)
     {
-        if (now < nextPress) return;
-        input!.PressVirtual(a);
-        presses++;
-        nextPress = now + 0.16f;
+        float awayZ = me.Z >= from.Z ? 1f : -1f;
+        if (me.Z + awayZ * 0.9f > arena!.DepthMax || me.Z + awayZ * 0.9f < arena.DepthMin) awayZ = -awayZ;
+        float awayX = from.X < me.X ? -1f : 1f; // screen right is world -x
+        input!.SetVirtualMove(new Vector2(MathF.Abs(from.X - me.X) < 3f ? awayX * 0.6f : 0f, awayZ));
     }
+
+    /// <summary>A knife thrower drawing back in our lane: step out of it before the knife flies.</summary>
+    Enemy? ThrowerAiming(Vector3 me, float now)
+    {
+        var list = arena!.Enemies;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] is not Enemy { WindingUp: true, IsDead: false, kind: EnemyKind.KnifeThrower } e || !Noticed(e, now)) continue;
+            if (MathF.Abs(e.Position.X - me.X) < 7.5f && MathF.Abs(e.Position.Z - me.Z) < 0.6f) return e;
+        }
+        return null;
+    }
+
+    Projectile? IncomingKnife(Vector3 me, float now)
+    {
+        var knives = arena!.EnemyKnives;
+        for (int i = 0; i < knives.Count; i++)
+        {
+            var k = knives[i];
+            if (k.IsDestroyed || !Noticed(k, now)) continue;
+            var p = k.transform.Position;
+            float toMe = me.X - p.X;
+            bool coming = MathF.Sign(toMe) == MathF.Sign((int)k.direction);
+            if (coming && MathF.Abs(toMe) < 5f && MathF.Abs(p.Z - me.Z) < 0.6f) return k;
+        }
+        return null;
+    }
+
+    void Guard(Vector3 me, Vector3 from)
+    {
+        // Face the blow while holding the guard.
+        input!.SetVirtualMove(new Vector2(from.X < me.X ? 0.35f : -0.35f, 0));
+        input.SetVirtualDefend(true);
+    }
+
+    /// <summary>A step out of the lane, to the side of the street with room.</summary>
+    void Sidestep(Vector3 me, Vector3 from)
+    {
+        float away = me.Z >= from.Z ? 1f : -1f;
+        if (me.Z + away * 0.9f > arena!.DepthMax || me.Z + away * 0.9f < arena.DepthMin) away = -away;
+        input!.SetVirtualMove(new Vector2(0f, away));
+    }
+
+    void Special(float now)
+    {
+        // Punch and kick together: two presses.
+        if (!CanPress(now, 2)) return;
+        Record(now); Record(now);
+        input!.PressVirtual(INPUTACTION.PUNCH);
+        input.PressVirtual(INPUTACTION.KICK);
+    }
+
+    // ---- the masher: walks up and punches, nothing else ----
+
+    void Mash(Player player, float now)
+    {
+        var me = player.Position;
+        var target = NearestEnemy(me, out _);
+        if (target == null)
+        {
+            if (waves != null && !waves.Finished) input!.SetVirtualMove(new Vector2(1f, (-0.6f - me.Z) * 0.5f));
+            return;
+        }
+        var t = target.Position;
+        float dx = t.X - me.X, dz = t.Z - me.Z;
+        var move = Vector2.Zero;
+        if (MathF.Abs(dz) > 0.2f) move.Y = MathF.Sign(dz);
+        if (MathF.Abs(dx) > 1.0f) move.X = dx < 0 ? 1f : -1f;
+        else if (dx * player.FacingSign <= 0f) move.X = dx < 0 ? 0.4f : -0.4f; // turn to it
+        input!.SetVirtualMove(move);
+        if (MathF.Abs(dx) < 1.6f && MathF.Abs(dz) < 0.5f) Press(INPUTACTION.PUNCH, now);
+    }
+
+    // ---- presses ----
+
+    bool CanPress(float now, int count)
+    {
+        // No more than six in any second, and not two in the same tenth.
+        if (now - lastPressAt < 0.1f) return false;
+        int oldest = (pressHead + count - 1) % pressTimes.Length;
+        return now - pressTimes[oldest] >= 1f;
+    }
+
+    void Record(float now)
+    {
+        pressTimes[pressHead] = now;
+        pressHead = (pressHead + 1) % pressTimes.Length;
+        lastPressAt = now;
+    }
+
+    bool Press(INPUTACTION a, float now)
+    {
+        if (!CanPress(now, 1)) return false;
+        Record(now);
+        input!.PressVirtual(a);
+        return true;
+    }
+
+    // ---- what is where ----
+
+    static float Distance(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));
 
     static Vector2 ScreenDir(Vector3 from, Vector3 to)
     {
@@ -122,30 +351,35 @@ public sealed class AutoPlayer : Behaviour
         return d.LengthSquared() > 1e-4f ? Vector2.Normalize(d) : Vector2.Zero;
     }
 
-    Unit? NearestEnemy(Vector3 me)
+    /// <summary>The nearest enemy standing or lying (not dying), counting those within arm's length around.</summary>
+    Unit? NearestEnemy(Vector3 me, out int crowd)
     {
         Unit? best = null;
         float bestD = float.MaxValue;
+        crowd = 0;
         var list = arena!.Enemies;
         for (int i = 0; i < list.Count; i++)
         {
             var e = list[i];
             if (e.IsDead) continue;
             var p = e.Position;
-            // Ignore enemies still walking in from off the street's held area.
-            float d = (p.X - me.X) * (p.X - me.X) + 4f * (p.Z - me.Z) * (p.Z - me.Z);
+            float ax = MathF.Abs(p.X - me.X), az = MathF.Abs(p.Z - me.Z);
+            if (ax < 1.8f && az < 0.7f && !e.IsLying) crowd++;
+            float d = ax * ax + 4f * az * az;
             if (d < bestD) { bestD = d; best = e; }
         }
         return best;
     }
 
-    static Pickup? NearestFood(Vector3 me)
+    Pickup? NearestItem(Vector3 me, bool food, float within)
     {
         Pickup? best = null;
-        float bestD = 12f * 12f;
-        foreach (var p in Objects.FindObjectsOfType<Pickup>())
+        float bestD = within * within;
+        var items = arena!.Items;
+        for (int i = 0; i < items.Count; i++)
         {
-            if (p.kind != ItemKind.Food) continue;
+            var p = items[i];
+            if (p.IsDestroyed || (p.kind == ItemKind.Food) != food) continue;
             float d = Vector3.DistanceSquared(p.transform.Position, me);
             if (d < bestD) { bestD = d; best = p; }
         }

@@ -13,6 +13,10 @@ namespace Brawl.Game.Kit;
 public sealed class Enemy : Unit
 {
     public EnemyKind kind;
+    /// <summary>A boss's own move, shown by a long wind-up: a charge, a grab, a ground slam or a fan of knives.</summary>
+    public BossPattern pattern;
+    public float patternCooldown = 4f;
+    public DamageObject? patternBlow;
     public DamageObject[] attacks = Array.Empty<DamageObject>();
     public DamageObject? antiAir;
     public Template? projectile;
@@ -29,12 +33,21 @@ public sealed class Enemy : Unit
 
     float cooldown = 0.8f, windLeft = -1f, retreatLeft, counterCooldown, deathLeft = -1f;
     int nextAttack;
+    float patternLeft = 3f, chargeLeft, holdLeft, holdTick;
+    bool patternPending;
+    int breakPresses;
     bool attacking;
     Unit? thrower;
     DamageObject? throwBlow;
     readonly Random random = RandomSource.For(EngineHost.Current);
 
     public bool WantsTurn { get; private set; }
+    /// <summary>Has come into the wave's area: from then on it stays within reach of the held player.</summary>
+    public bool EnteredArea { get; set; }
+    /// <summary>Attacks it has begun (wind-ups shown): how often it took the fight to the player.</summary>
+    public int AttacksStarted { get; private set; }
+    /// <summary>Engine time since which it has been ready for an attack turn without one; -1 while not waiting.</summary>
+    public float WaitingSince { get; private set; } = -1f;
     /// <summary>Showing an attack coming: the moment to defend.</summary>
     public bool WindingUp => windLeft >= 0f;
     public bool CanBeGrabbed => kind is EnemyKind.Thug or EnemyKind.KnifeThrower;
@@ -48,8 +61,10 @@ public sealed class Enemy : Unit
     protected override void Think(float dt)
     {
         moving = false;
+        if (animator != null && windLeft < 0f) animator.WindUp = 0f;
         if (cooldown > 0f) cooldown -= dt;
         if (counterCooldown > 0f) counterCooldown -= dt;
+        if (patternLeft > 0f) patternLeft -= dt;
         var player = arena?.Player;
         if (player == null || player.IsDead || arena!.Ended)
         {
@@ -70,9 +85,12 @@ public sealed class Enemy : Unit
         {
             Face(target);
             windLeft -= dt;
+            if (animator != null) animator.WindUp = windUp > 0f ? Math.Clamp(1f - windLeft / windUp, 0.05f, 1f) : 1f;
             if (windLeft < 0f) Attack();
             return;
         }
+
+        if (pattern != BossPattern.None && patternLeft <= 0f && TryStartPattern(player, dx, dz)) return;
 
         // A jump in from close by gets an answer.
         if (counterCooldown <= 0f && player.State is UNITSTATE.JUMPING or UNITSTATE.JUMPKICK && antiAir != null
@@ -100,30 +118,48 @@ public sealed class Enemy : Unit
         }
 
         bool ranged = kind == EnemyKind.KnifeThrower;
-        if (!WantsTurn && cooldown <= 0f) WantsTurn = arena.RequestTurn(this);
+        if (!WantsTurn && cooldown <= 0f)
+        {
+            if (WaitingSince < 0f) WaitingSince = Time.time;
+            WantsTurn = arena.RequestTurn(this);
+        }
+        if (WantsTurn) WaitingSince = -1f;
+        bool held = arena.HoldArea(out float lo, out float hi);
 
         Vector3 spot;
         if (ranged)
         {
             // Keeps its distance in the player's lane and throws from there.
             spot = new Vector3(target.X + slotSide * 4.5f, 0, target.Z);
-            if (arena.HoldArea(out float l, out float h))
+            // It never goes round the player: against the area's edge it throws from nearer.
+            float own = MathF.Sign(me.X - target.X == 0 ? slotSide : me.X - target.X);
+            spot.X = target.X + own * 4.5f;
+            float minThrow = 2.2f;
+            if (held)
             {
-                // Against the area's edge, throw from the other side.
-                float here = Math.Clamp(target.X + slotSide * 4.5f, l + 0.6f, h - 0.6f), there = Math.Clamp(target.X - slotSide * 4.5f, l + 0.6f, h - 0.6f);
-                spot.X = MathF.Abs(here - target.X) >= MathF.Abs(there - target.X) ? here : there;
+                spot.X = Math.Clamp(spot.X, lo + 0.6f, hi - 0.6f);
+                if (MathF.Abs(spot.X - target.X) < minThrow) minThrow = MathF.Max(1.0f, MathF.Abs(spot.X - target.X) - 0.2f);
             }
-            if (WantsTurn && MathF.Abs(dz) < 0.25f && MathF.Abs(dx) > 2.2f && MathF.Abs(dx) < 6.5f) { Face(target); windLeft = windUp; return; }
+            if (WantsTurn && MathF.Abs(dz) < 0.25f && MathF.Abs(dx) > minThrow && MathF.Abs(dx) < 6.5f) { BeginWindUp(target); return; }
+            if (WantsTurn && MathF.Abs(dz) < 0.3f && MathF.Abs(dx) < 1.2f) { BeginWindUp(target); return; }
         }
         else if (WantsTurn)
         {
+            // Straight at the player from the side it is on: a spot beside the player is always
+            // in the player's reach, inside the area or not.
             spot = new Vector3(target.X + MathF.Sign(-dx == 0 ? slotSide : -dx) * engageDistance, 0, target.Z);
-            if (MathF.Abs(dz) < 0.3f && MathF.Abs(dx) <= engageDistance + 0.25f) { Face(target); windLeft = windUp; return; }
+            if (MathF.Abs(dz) < 0.3f && MathF.Abs(dx) <= engageDistance + 0.25f) { BeginWindUp(target); return; }
         }
-        else spot = new Vector3(target.X + slotSide * waitDistance, 0, Math.Clamp(target.Z + slotDepth, arena.DepthMin, arena.DepthMax));
+        else
+        {
+            // Waiting its turn a step away, inside the area the player is held in: with the player
+            // against the area's edge, on the open side.
+            float side = slotSide;
+            if (held && (target.X + side * waitDistance > hi - 0.6f || target.X + side * waitDistance < lo + 0.6f)) side = -side;
+            spot = new Vector3(target.X + side * waitDistance, 0, Math.Clamp(target.Z + slotDepth, arena.DepthMin, arena.DepthMax));
+            if (held) spot.X = Math.Clamp(spot.X, lo + 0.6f, hi - 0.6f);
+        }
 
-        // Stay where the held player can reach: inside the wave's area.
-        if (arena.HoldArea(out float lo, out float hi)) spot.X = Math.Clamp(spot.X, lo + 0.6f, hi - 0.6f);
         // The player's body is in the way of a spot on its far side: go round it in depth.
         if (MathF.Sign(spot.X - target.X) != MathF.Sign(me.X - target.X) && MathF.Abs(dz) < 0.8f && MathF.Abs(dx) < 2.5f)
         {
@@ -132,7 +168,9 @@ public sealed class Enemy : Unit
             spot = new Vector3(me.X, 0, target.Z + side);
         }
         var to = new Vector2(spot.X - me.X, spot.Z - me.Z);
-        if (to.LengthSquared() > 0.04f) Step(to, dt, 1f);
+        // Backing off to its place it steps slower than it comes on: a player can catch it.
+        bool away = to.X * dx + to.Y * dz < 0f;
+        if (to.LengthSquared() > 0.04f) Step(to, dt, away ? 0.55f : 1f);
         else if (State == UNITSTATE.WALK) SetState(UNITSTATE.IDLE);
         Face(target);
     }
@@ -172,13 +210,164 @@ public sealed class Enemy : Unit
         if (State != UNITSTATE.WALK) SetState(UNITSTATE.WALK);
     }
 
+    void BeginWindUp(Vector3 target)
+    {
+        Face(target);
+        windLeft = windUp;
+        AttacksStarted++;
+    }
+
+    /// <summary>Whether the boss's own move fits where the player is; if so its long wind-up begins.</summary>
+    bool TryStartPattern(Player player, float dx, float dz)
+    {
+        float ax = MathF.Abs(dx), az = MathF.Abs(dz);
+        bool fits = pattern switch
+        {
+            BossPattern.Charge => ax is > 2.5f and < 7f && az < 0.5f,
+            BossPattern.Grab => ax < 1.5f && az < 0.45f && player.State != UNITSTATE.DEFEND,
+            BossPattern.Slam => ax < 2.6f && az < 1.2f,
+            BossPattern.KnifeFan => ax is > 2.5f and < 7f,
+            _ => false,
+        };
+        if (!fits) { patternLeft = 0.3f; return false; }
+        patternLeft = patternCooldown;
+        patternPending = true;
+        Face(player.Position);
+        windLeft = PatternWindUp;
+        AttacksStarted++;
+        return true;
+    }
+
+    public const float PatternWindUp = 0.7f;
+    public bool Holding => holdLeft > 0f;
+
+    void DoPattern()
+    {
+        patternPending = false;
+        var player = arena?.Player;
+        var blow = (patternBlow ?? new DamageObject(14, null)).Clone();
+        blow.inflictor = gameObject;
+        attacking = true;
+        switch (pattern)
+        {
+            case BossPattern.Charge:
+                chargeLeft = 0.75f;
+                swingHits.Clear();
+                SetState(UNITSTATE.ATTACK, 0.75f);
+                if (animator != null) animator.ComboStep = 2;
+                arena?.Audio("Whoosh");
+                break;
+            case BossPattern.Grab:
+                if (player == null || player.IsDead || MathF.Abs(player.Position.X - Position.X) > 1.7f || MathF.Abs(player.Position.Z - Position.Z) > 0.5f
+                    || player.State == UNITSTATE.DEFEND || !player.IsGrounded || player.IsLying) break;
+                player.HeldBy = this;
+                holdLeft = 1.8f;
+                holdTick = 0.45f;
+                breakPresses = 0;
+                SetState(UNITSTATE.ATTACK, 1.8f);
+                if (animator != null) animator.ComboStep = 0;
+                arena?.Audio("Grab");
+                break;
+            case BossPattern.Slam:
+                StartAttack(blow, UNITSTATE.GROUNDPUNCH, 0.5f);
+                currentAttack = null;
+                arena?.Audio("Knockdown");
+                if (player != null && !player.IsDead && player.IsGrounded && !player.IsLying
+                    && MathF.Abs(player.Position.X - Position.X) < 2.6f && MathF.Abs(player.Position.Z - Position.Z) < 1.2f)
+                    player.TakeHit(blow, this);
+                break;
+            case BossPattern.KnifeFan:
+                SetState(UNITSTATE.THROW, 0.55f);
+                for (int i = -1; i <= 1; i++) ThrowKnife(blow, i * 0.75f);
+                break;
+        }
+        cooldown = attackCooldown;
+    }
+
+    /// <summary>A player held by the boss breaks free with presses.</summary>
+    public void StruggledAgainst()
+    {
+        if (!Holding) return;
+        if (++breakPresses >= BreakFreePresses) ReleaseHeld(throwIt: false);
+    }
+
+    public const int BreakFreePresses = 5;
+
+    void ReleaseHeld(bool throwIt)
+    {
+        var player = arena?.Player;
+        holdLeft = 0f;
+        if (player != null && player.HeldBy == this)
+        {
+            player.HeldBy = null;
+            if (throwIt)
+            {
+                var blow = (patternBlow ?? new DamageObject(14, null)).Clone();
+                blow.inflictor = gameObject;
+                blow.knockDown = true;
+                player.TakeHit(blow, this);
+            }
+            else
+            {
+                // Broken free: the boss staggers.
+                SetState(UNITSTATE.HIT, 0.6f);
+                knockVelocity = new Vector2(MathF.Sign(Position.X - player.Position.X) * 3f, 0);
+            }
+        }
+        if (State == UNITSTATE.ATTACK) SetState(UNITSTATE.IDLE);
+    }
+
+    void StepPattern(float dt)
+    {
+        var player = arena?.Player;
+        if (chargeLeft > 0f)
+        {
+            chargeLeft -= dt;
+            var p = transform.Position;
+            p.X += FacingSign * 9f * dt;
+            transform.Position = arena != null ? arena.Clamp(this, p) : p;
+            if (player != null && !player.IsDead && !swingHits.Contains(player) && Overlaps(Position + new Vector3(FacingSign * 0.6f, 1f, 0), 0.6f, player))
+            {
+                swingHits.Add(player);
+                var blow = (patternBlow ?? new DamageObject(14, null)).Clone();
+                blow.inflictor = gameObject;
+                blow.knockDown = true;
+                player.TakeHit(blow, this);
+            }
+            if (chargeLeft <= 0f && State == UNITSTATE.ATTACK) SetState(UNITSTATE.IDLE);
+        }
+        if (holdLeft > 0f)
+        {
+            if (player == null || player.IsDead || player.HeldBy != this || IsDead || State is UNITSTATE.HIT or UNITSTATE.KNOCKDOWN) { holdLeft = 0f; if (player?.HeldBy == this) player.HeldBy = null; return; }
+            holdLeft -= dt;
+            player.transform.Position = Position + new Vector3(FacingSign * 0.7f, 0, 0);
+            if ((holdTick -= dt) <= 0f)
+            {
+                holdTick = 0.45f;
+                var squeeze = (patternBlow ?? new DamageObject(14, null)).Clone();
+                squeeze.damage = Math.Max(1, squeeze.damage / 3);
+                squeeze.knockDown = false;
+                squeeze.DefenceOverride = true;
+                squeeze.inflictor = gameObject;
+                player.TakeHit(squeeze, this);
+                if (player.HeldBy == null && !player.IsDead) player.HeldBy = this;
+            }
+            if (holdLeft <= 0f) ReleaseHeld(throwIt: true);
+        }
+    }
+
     void Attack()
     {
         windLeft = -1f;
+        if (patternPending) { DoPattern(); return; }
         if (attacks.Length == 0) return;
         var a = attacks[nextAttack % attacks.Length];
         nextAttack++;
-        if (kind == EnemyKind.KnifeThrower && projectile != null) StartAttack(a, UNITSTATE.THROW);
+        var player = arena?.Player;
+        bool cramped = player != null && MathF.Abs(player.Position.X - Position.X) < 1.3f;
+        // Pinned against the player with no room to throw, the thrower slashes instead.
+        if (kind == EnemyKind.KnifeThrower && cramped && antiAir != null) { StartAttack(antiAir, UNITSTATE.PUNCH); if (animator != null) animator.ComboStep = 1; }
+        else if (kind == EnemyKind.KnifeThrower && projectile != null) StartAttack(a, UNITSTATE.THROW);
         else
         {
             if (animator != null) animator.ComboStep = nextAttack % 2;
@@ -188,28 +377,42 @@ public sealed class Enemy : Unit
         attacking = true;
     }
 
-    protected override void Release(DamageObject attack)
+    protected override void Release(DamageObject attack) => ThrowKnife(attack, 0f);
+
+    void ThrowKnife(DamageObject attack, float depthOffset)
     {
         if (projectile == null) return;
         var go = projectile.Instantiate();
         var marker = animator?.WeaponBone?.gameObject.GetComponentInChildren<ProjectileSpawnPos>();
         var from = marker != null ? marker.transform.Position : Position + new Vector3(0, 1.3f, 0);
-        go.transform.Position = new Vector3(from.X, 1.25f, Position.Z);
+        float z = arena != null ? Math.Clamp(Position.Z + depthOffset, arena.DepthMin, arena.DepthMax) : Position.Z + depthOffset;
+        go.transform.Position = new Vector3(from.X, 1.25f, z);
         var p = go.GetComponent<Projectile>()!;
         p.direction = facing;
         p.targetTag = "Player";
         var blow = attack.Clone();
         blow.inflictor = gameObject;
         p.SetDamage(blow);
+        arena?.AddEnemyKnife(p);
         arena?.Audio("Throw");
     }
 
     protected override void OnHurt(DamageObject d, Unit? attacker)
     {
         windLeft = -1f;
+        patternPending = false;
+        chargeLeft = 0f;
         WantsTurn = false;
         attacking = false;
         if (kind != EnemyKind.Boss && HealthFraction < 0.6f && random.NextDouble() < retreatChance) retreatLeft = 0.9f;
+    }
+
+    /// <summary>Taken hold of: whatever it was about to do is off, and its turn goes to another.</summary>
+    public void Grabbed()
+    {
+        windLeft = -1f;
+        WantsTurn = false;
+        attacking = false;
     }
 
     /// <summary>Thrown by a grab: while it flies it knocks down whoever it lands on.</summary>
@@ -222,6 +425,7 @@ public sealed class Enemy : Unit
     protected override void Update()
     {
         base.Update();
+        if (Time.deltaTime > 0f && (chargeLeft > 0f || holdLeft > 0f)) StepPattern(Time.deltaTime);
         if (thrower != null && throwBlow != null && arena != null)
         {
             if (State != UNITSTATE.KNOCKDOWN) { thrower = null; throwBlow = null; }

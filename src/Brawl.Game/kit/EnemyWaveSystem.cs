@@ -22,6 +22,8 @@ public sealed class EnemyWaveSystem : Behaviour
     public float enterDistance = 8.5f;
     public float spawnDistance = 11.5f;
     public float healthScale = 1f, damageScale = 1f, paceScale = 1f;
+    /// <summary>Called on each enemy as it comes, before the level's scaling (the boss of the level is made here).</summary>
+    public Action<Enemy>? onSpawn;
 
     public int CurrentWave { get; private set; }
     public bool Active { get; private set; }
@@ -102,6 +104,7 @@ public sealed class EnemyWaveSystem : Behaviour
         var e = go.GetComponent<Enemy>();
         if (e != null)
         {
+            onSpawn?.Invoke(e);
             e.maxHealth = Math.Max(1, (int)MathF.Round(e.maxHealth * healthScale));
             e.health = e.maxHealth;
             for (int i = 0; i < e.attacks.Length; i++)

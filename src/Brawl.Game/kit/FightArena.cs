@@ -15,6 +15,10 @@ public sealed class FightArena : Behaviour
     public float StreetStart = 2f, StreetEnd = -80f;
     public float DepthMin = -2.4f, DepthMax = 1.2f;
     public int MaxAttackers = 2;
+    /// <summary>Whether two attack turns may come from both sides of the player at once (the guard covers one).</summary>
+    public bool Pincers = true;
+    /// <summary>How far past the held area an enemy that came into it may stand.</summary>
+    public const float EnemyAreaSlack = 0.5f;
     public Template? BlockSpark;
     public Template? HurtSpark;
 
@@ -37,8 +41,20 @@ public sealed class FightArena : Behaviour
     public float FinalHealth { get; private set; }
     public bool Ended => ending;
     public IReadOnlyList<Unit> Enemies => enemies;
+    readonly List<Pickup> items = new(16);
+    readonly List<Projectile> enemyKnives = new(8);
+    /// <summary>Items lying in the street (food, weapons), as the player sees them.</summary>
+    public IReadOnlyList<Pickup> Items => items;
+    /// <summary>Knives thrown at the player, in flight.</summary>
+    public IReadOnlyList<Projectile> EnemyKnives => enemyKnives;
+
+    public void AddItem(Pickup p) { if (!items.Contains(p)) items.Add(p); }
+    public void RemoveItem(Pickup p) => items.Remove(p);
+    public void AddEnemyKnife(Projectile p) => enemyKnives.Add(p);
     /// <summary>An enemy fell for good (it lies dead in the street).</summary>
     public event Action<Enemy>? onEnemyDeath;
+    /// <summary>A blow landed on the player: who dealt it (null: a thrown knife's thrower is gone) and its damage.</summary>
+    public event Action<Unit?, int>? onPlayerHurt;
     /// <summary>The player was knocked off its feet.</summary>
     public event Action? onPlayerKnockdown;
     public int EnemiesDead { get; private set; }
@@ -61,6 +77,8 @@ public sealed class FightArena : Behaviour
     protected override void Update()
     {
         if (FightStarted && !ending && Player != null && !Player.IsDead) Stats.FightSeconds += Time.deltaTime;
+        for (int i = enemyKnives.Count - 1; i >= 0; i--)
+            if (enemyKnives[i] == null || enemyKnives[i].IsDestroyed) enemyKnives.RemoveAt(i);
         for (int i = attackers.Count - 1; i >= 0; i--)
         {
             var a = attackers[i];
@@ -90,7 +108,16 @@ public sealed class FightArena : Behaviour
         p.Z = Math.Clamp(p.Z, DepthMin, DepthMax);
         float lo = StreetEnd, hi = StreetStart;
         if (u is Player && waves != null && waves.HoldsPlayer(out float holdLo, out float holdHi)) { lo = Math.Max(lo, holdLo); hi = Math.Min(hi, holdHi); }
-        if (u is Enemy && !u.IsLying && u.State != UNITSTATE.KNOCKDOWN) { lo -= 12f; hi += 12f; }
+        if (u is Enemy e)
+        {
+            // Enemies walk in from off the held area; once in, they stay within a step of it, where
+            // the held player can reach them.
+            float areaLo = 0f, areaHi = 0f;
+            bool held = waves != null && waves.HoldsPlayer(out areaLo, out areaHi);
+            if (held && e.Position.X >= areaLo - EnemyAreaSlack && e.Position.X <= areaHi + EnemyAreaSlack) e.EnteredArea = true;
+            if (held && e.EnteredArea) { lo = Math.Max(lo, areaLo - EnemyAreaSlack); hi = Math.Min(hi, areaHi + EnemyAreaSlack); }
+            else if (!u.IsLying && u.State != UNITSTATE.KNOCKDOWN) { lo -= 12f; hi += 12f; }
+        }
         p.X = Math.Clamp(p.X, lo, hi);
         return p;
     }
@@ -107,6 +134,14 @@ public sealed class FightArena : Behaviour
     {
         if (attackers.Contains(e)) return true;
         if (attackers.Count >= MaxAttackers) return false;
+        // Without pincers a second attacker comes from the side the first one is on.
+        if (!Pincers && Player != null)
+            for (int i = 0; i < attackers.Count; i++)
+                if (MathF.Sign(attackers[i].Position.X - Player.Position.X) != MathF.Sign(e.Position.X - Player.Position.X)) return false;
+        // Turns go to whoever has waited longest and can take one now: nobody loiters for good.
+        for (int i = 0; i < enemies.Count; i++)
+            if (enemies[i] is Enemy o && o != e && o.WaitingSince >= 0f && o.WaitingSince < e.WaitingSince - 0.05f
+                && !o.IsDead && !o.IsBusy && o.HeldBy == null && !attackers.Contains(o)) return false;
         attackers.Add(e);
         return true;
     }
@@ -138,6 +173,7 @@ public sealed class FightArena : Behaviour
         {
             Stats.PlayerHurt();
             Spawn(HurtSpark, at);
+            onPlayerHurt?.Invoke(attacker, d.damage);
         }
         if (d.slowMotionEffect) slowMotion?.StartSlowMotion(0.9f);
     }
@@ -172,6 +208,42 @@ public sealed class FightArena : Behaviour
         StartCoroutine(GameOverRoutine());
     }
 
+    /// <summary>Whether this fight's one continue has been used.</summary>
+    public bool Continued { get; private set; }
+    public bool CanContinue => ending && !Continued && Player != null && Player.IsDead && gameOverShown;
+    bool gameOverShown;
+
+    /// <summary>
+    /// The continue after GAME OVER: once per level, the player gets up at full health in the wave
+    /// it fell in; the enemies around it are thrown back. False when there is none to give.
+    /// </summary>
+    public bool Continue()
+    {
+        if (!CanContinue) return false;
+        Continued = true;
+        ending = false;
+        gameOverShown = false;
+        var p = Player!;
+        p.Revive();
+        for (int i = 0; i < enemies.Count; i++)
+        {
+            var e = enemies[i];
+            if (e.IsDead || e.IsLying) continue;
+            float dx = e.Position.X - p.Position.X;
+            if (MathF.Abs(dx) < 3f) e.KnockDown(dx >= 0 ? 1f : -1f, 5f);
+        }
+        Audio("WaveStart");
+        var screens = FindScreens();
+        if (screens == null) return true;
+        screens.DisableAllScreens();
+        screens.ShowMenu(HudScreen, false);
+        var input = Objects.FindObjectOfType<InputManager>();
+        if (input != null && input.touchControlsOn) screens.ShowMenu(LevelInit.TouchScreenControls, false);
+        return true;
+    }
+
+    public const string HudScreen = "HUD";
+
     IEnumerator GameOverRoutine()
     {
         yield return new WaitForSeconds(2f);
@@ -181,6 +253,7 @@ public sealed class FightArena : Behaviour
         yield return new WaitForSeconds(1.3f);
         if (screens == null) yield break;
         screens.DisableAllScreens();
+        gameOverShown = true;
         screens.ShowMenu("GameOver");
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brawl.Engine;
+using Brawl.Game.Gameplay;
 
 namespace Brawl.Game.Kit;
 
@@ -13,6 +14,11 @@ public sealed class Hud : Behaviour
     public Image? playerBar, playerBarLag, enemyBar;
     public Text? scoreText, waveText, comboText, enemyName;
     public GameObject? enemyPanel, goArrow;
+    /// <summary>The boss's own bar and name, up while a boss is in the street.</summary>
+    public GameObject? bossPanel;
+    public Image? bossBar;
+    public Text? bossName;
+    Unit? shownBoss;
     public float enemyBarSeconds = 3f;
 
     FightArena? arena;
@@ -65,6 +71,17 @@ public sealed class Hud : Behaviour
         {
             if (enemyBar != null) enemyBar.fillAmount = enemy!.HealthFraction;
             if (enemyName != null && enemy != shownEnemy) { shownEnemy = enemy; enemyName.text = enemy!.displayName; }
+        }
+
+        Unit? boss = null;
+        var list = arena.Enemies;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is Enemy { kind: EnemyKind.Boss } b && !b.IsDestroyed && (!b.IsDead || b.State == UNITSTATE.DEATH)) { boss = b; break; }
+        bossPanel?.SetActive(boss != null);
+        if (boss != null)
+        {
+            if (bossBar != null) bossBar.fillAmount = boss.HealthFraction;
+            if (bossName != null && boss != shownBoss) { shownBoss = boss; bossName.text = boss.displayName; }
         }
 
         if (goArrow != null)

@@ -10,4 +10,7 @@ public interface IGameScreens
     /// <summary>Hides every screen of that name (the touch controls when they are off).</summary>
     void HideScreens(string name);
     void Success();
+    /// <summary>What the last success paid (cash, gold) and the level it opened (-1: none).</summary>
+    (int cash, int gold, int unlockedLevel) SuccessReward { get; }
+    event Action? onSuccess;
 }

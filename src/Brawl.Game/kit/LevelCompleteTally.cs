@@ -6,6 +6,9 @@ namespace Brawl.Game.Kit;
 public sealed class LevelCompleteTally : Behaviour
 {
     public Text? score, timeBonus, healthBonus, comboBonus, total;
+    /// <summary>The line under the tally: first-win cash and gold, and the level the win opened.</summary>
+    public Text? reward;
+    public IGameScreens? screens;
     public float countSeconds = 1.6f;
 
     FightStats.Tally tally;
@@ -20,6 +23,8 @@ public sealed class LevelCompleteTally : Behaviour
         var arena = FightArena.Find();
         if (arena == null) return;
         tally = arena.Stats.MakeTally(arena.FinalHealth);
+        if (screens != null) { screens.onSuccess -= ShowReward; screens.onSuccess += ShowReward; }
+        ShowReward();
         elapsed = 0f;
         ready = true;
         Write(0f);
@@ -31,6 +36,22 @@ public sealed class LevelCompleteTally : Behaviour
         if (elapsed >= countSeconds + 0.5f) return;
         elapsed += Time.unscaledDeltaTime;
         Write(Math.Clamp(elapsed / countSeconds, 0f, 1f));
+    }
+
+    /// <summary>The screen opens just before the success is paid: the line fills in when it is.</summary>
+    void ShowReward()
+    {
+        if (reward == null || screens == null) return;
+        reward.text = RewardLine(screens.SuccessReward);
+    }
+
+    public static string RewardLine((int cash, int gold, int unlockedLevel) r)
+    {
+        var parts = new List<string>(3);
+        if (r.cash > 0) parts.Add($"+{r.cash} CASH");
+        if (r.gold > 0) parts.Add($"+{r.gold} GOLD");
+        if (r.unlockedLevel >= 0) parts.Add($"LEVEL {r.unlockedLevel + 1} UNLOCKED");
+        return parts.Count == 0 ? "" : string.Join("   ", parts);
     }
 
     void Write(float t)

@@ -4,7 +4,7 @@ using Brawl.Game.Gameplay;
 namespace Brawl.Game.Kit;
 
 /// <summary>
-/// Starts a level: applies the settings asset's time scale and frame rate, shows the start screen
+/// Starts a level: applies the settings asset's time scale and frame rate (the window paces itself by it), shows the start screen
 /// and puts the touch controls up or away.
 /// </summary>
 public sealed class LevelInit : Behaviour
@@ -20,6 +20,8 @@ public sealed class LevelInit : Behaviour
         var settings = PackedResources.Current.LoadAsset<GameSettings>(GameSettings.AssetName) ?? new GameSettings();
         Time.timeScale = settings.timeScale;
         TargetFrameRate = settings.framerate;
+        // A rate of 0 or less leaves the screen at its own.
+        Application.targetFrameRate = settings.framerate > 0 ? settings.framerate : null;
     }
 
     protected override void Start()

@@ -36,13 +36,13 @@ public sealed class MoveSet
         // short, so his farthest blow goes as far as RICO's.
         float reach = number switch { 1 => 0.1f, 2 => 0.15f, _ => 0f };
         float kickReach = number == 1 ? reach * 3f : 0f, jumpKickReach = number == 1 ? reach : 0f;
-        float power = number switch { 1 => 0.85f, 2 => 1.35f, _ => 1f };
+        float power = number switch { 1 => 0.9f, 2 => 1.35f, _ => 1f };
         float pace = number switch { 1 => 0.85f, 2 => 1.2f, _ => 1f };
         int D(float d) => Math.Max(1, (int)MathF.Round(d * power));
         var set = new MoveSet
         {
             WalkSpeed = speed, DepthSpeed = speed * 0.65f, JumpSpeed = number == 1 ? 8.8f : number == 2 ? 7.4f : 8f,
-            MaxHealth = number switch { 1 => 90, 2 => 130, _ => 110 },
+            MaxHealth = number switch { 1 => 100, 2 => 130, _ => 110 },
             Combo = new[]
             {
                 Attack(D(8), 0.3f * pace, 0.8f, 0.75f + reach, 1.35f, "Punch", comboReset: number == 1 ? 0.6f : 0.5f, trigger: "Punch1"),

@@ -13,6 +13,16 @@ public sealed class Pickup : Behaviour
     /// <summary>Swings or throws left for a weapon.</summary>
     public int uses = 8;
     float bob;
+    FightArena? arena;
+
+    protected override void OnEnable()
+    {
+        arena ??= FightArena.Find();
+        arena?.AddItem(this);
+    }
+
+    protected override void OnDisable() => arena?.RemoveItem(this);
+    protected override void OnDestroy() => arena?.RemoveItem(this);
 
     protected override void Update()
     {

@@ -31,6 +31,9 @@ public sealed class Player : Unit
     public ItemKind? Weapon { get; private set; }
     public int WeaponUses { get; private set; }
     public Unit? Grabbed { get; private set; }
+    /// <summary>Holds taken and specials done in this fight (for the balance table).</summary>
+    public int Grabs { get; private set; }
+    public int Specials { get; private set; }
     float grabTime;
     int knees;
     Pickup? pickingUp;
@@ -59,7 +62,10 @@ public sealed class Player : Unit
 
     void OnInput(INPUTACTION action)
     {
-        if (action is INPUTACTION.PAUSE or INPUTACTION.DEFEND || Time.timeScale == 0f) return;
+        if (action is INPUTACTION.PAUSE || Time.timeScale == 0f) return;
+        // Held by a boss: every press is a struggle to break free.
+        if (HeldBy is Enemy holder) { holder.StruggledAgainst(); return; }
+        if (action is INPUTACTION.DEFEND) return;
         buffered = action;
         bufferedAt = Time.time;
     }
@@ -149,6 +155,7 @@ public sealed class Player : Unit
         int cost = Math.Max(1, (int)MathF.Round(maxHealth * SpecialHealthCost));
         if (health <= cost) return;
         health -= cost;
+        Specials++;
         if (animator != null) animator.ComboStep = 3;
         StartAttack(moves.Special, UNITSTATE.ATTACK);
     }
@@ -169,22 +176,29 @@ public sealed class Player : Unit
 
     // ---- grabs ----
 
+    /// <summary>How far in front an enemy may stand to be taken hold of by walking into it.</summary>
+    public const float GrabReach = 1.0f, GrabDepth = 0.45f;
+
+    /// <summary>Walking into an enemy that is not attacking takes hold of it.</summary>
     void TryGrab(Vector2 move)
     {
-        if (arena == null || Weapon != null) return;
+        if (arena == null || Weapon != null || MathF.Abs(move.X) <= 0.2f) return;
         var list = arena.Enemies;
         for (int i = 0; i < list.Count; i++)
         {
             var e = list[i];
-            if (e.IsDead || e.State != UNITSTATE.HIT || e.HeldBy != null || e is Enemy { CanBeGrabbed: false }) continue;
+            if (e.IsDead || e.HeldBy != null || e is not Enemy { CanBeGrabbed: true, WindingUp: false } enemy) continue;
+            if (e.State is not (UNITSTATE.IDLE or UNITSTATE.WALK or UNITSTATE.HIT or UNITSTATE.DEFEND)) continue;
             float dx = (e.Position.X - Position.X) * FacingSign;
-            if (dx > 0f && dx < 0.8f && MathF.Abs(e.Position.Z - Position.Z) < 0.4f && MathF.Abs(move.X) > 0.2f)
+            if (dx > 0f && dx < GrabReach && MathF.Abs(e.Position.Z - Position.Z) < GrabDepth)
             {
                 Grabbed = e;
                 e.HeldBy = this;
                 e.ForceState(UNITSTATE.HIT, 10f);
+                enemy.Grabbed();
                 grabTime = 0f;
                 knees = 0;
+                Grabs++;
                 SetState(UNITSTATE.IDLE);
                 arena.Audio("Grab");
                 return;
@@ -208,6 +222,8 @@ public sealed class Player : Unit
             var blow = moves.Knee.Clone();
             blow.inflictor = gameObject;
             e.TakeHit(blow, this);
+            // A knee that finishes it lets it fall.
+            if (e.IsDead) { Grabbed = null; return; }
             e.HeldBy = this;
             e.ForceState(UNITSTATE.HIT, 10f);
             return;
@@ -234,7 +250,11 @@ public sealed class Player : Unit
 
     void Release()
     {
-        if (Grabbed != null && Grabbed.HeldBy == this) { Grabbed.HeldBy = null; Grabbed.ForceState(UNITSTATE.IDLE, 0f); }
+        if (Grabbed != null && Grabbed.HeldBy == this)
+        {
+            Grabbed.HeldBy = null;
+            if (!Grabbed.IsDead) Grabbed.ForceState(UNITSTATE.IDLE, 0f);
+        }
         Grabbed = null;
     }
 
@@ -270,11 +290,14 @@ public sealed class Player : Unit
 
     Pickup? NearestItem()
     {
+        if (arena == null) return null;
         Pickup? best = null;
         float bestD = PickUpReach * PickUpReach;
-        foreach (var item in Objects.FindObjectsOfType<Pickup>())
+        var items = arena.Items;
+        for (int i = 0; i < items.Count; i++)
         {
-            if (!item.isActiveAndEnabled) continue;
+            var item = items[i];
+            if (item.IsDestroyed || !item.isActiveAndEnabled) continue;
             var d = item.transform.Position - Position;
             d.Y = 0;
             float dd = d.LengthSquared();

@@ -340,6 +340,18 @@ public abstract class Unit : Behaviour, IDamagable
 
     public void Heal(int amount) => health = Math.Min(maxHealth, health + amount);
 
+    /// <summary>Back on its feet at full health (a continue): it gets up from where it lay.</summary>
+    public void Revive()
+    {
+        IsDead = false;
+        health = maxHealth;
+        HeldBy = null;
+        currentAttack = null;
+        knockVelocity = Vector2.Zero;
+        SetState(UNITSTATE.STANDUP, StandUpSeconds);
+        animator?.Blink(true);
+    }
+
     /// <summary>Freezes the unit for a moment (hit stop), as when a blow it dealt connects.</summary>
     public void Freeze(float seconds) => freeze = Math.Max(freeze, seconds);
 

@@ -25,6 +25,8 @@ public sealed class UnitAnimator : Behaviour
 
     /// <summary>Which hit of the punch combo plays (0, 1, 2), chosen by the unit before it starts the state.</summary>
     public int ComboStep;
+    /// <summary>0 to 1 while an enemy draws back for a blow (the wind-up a player reads and answers); 0 otherwise.</summary>
+    public float WindUp;
     /// <summary>The yaw of the model: facing screen right or left.</summary>
     public float Yaw = -90f;
 
@@ -33,6 +35,22 @@ public sealed class UnitAnimator : Behaviour
         baseColours = new Color[Renderers.Length];
         for (int i = 0; i < Renderers.Length; i++) baseColours[i] = Renderers[i].Color;
         if (Hips != null) hipsHeight = Hips.LocalPosition.Y;
+    }
+
+    /// <summary>
+    /// Repaints a body part group: 0 the outfit (chest, band), 1 the trousers (pelvis and legs);
+    /// the hit flash then fades back to the new colours.
+    /// </summary>
+    public void Recolour(int group, Color colour)
+    {
+        for (int i = 0; i < Renderers.Length; i++)
+        {
+            string n = Renderers[i].gameObject.name;
+            bool match = group == 0 ? n is "Chest" or "Band" : n is "Pelvis" || n.StartsWith("Leg", StringComparison.Ordinal) && !n.EndsWith("Foot", StringComparison.Ordinal);
+            if (!match) continue;
+            Renderers[i].Color = colour;
+            if (i < baseColours.Length) baseColours[i] = colour;
+        }
     }
 
     /// <summary>0: natural colours; 1: fully white (a hit flash).</summary>
@@ -154,6 +172,14 @@ public sealed class UnitAnimator : Behaviour
                 q.armR = -170 + 120 * strike; q.elbowR = -20; q.armL = -40; q.torsoYaw = 35 - 70 * strike; q.torsoPitch = 10 * strike;
                 q.legL = -20; q.legR = 15; q.kneeL = 20;
                 break;
+        }
+        if (WindUp > 0f && state is UNITSTATE.IDLE or UNITSTATE.WALK)
+        {
+            // Drawn back: the fist raised behind the head, the body leaning away.
+            float w = MathF.Min(1f, WindUp * 1.6f);
+            q.armR = -150 * w + q.armR * (1 - w); q.elbowR = -100 * w + q.elbowR * (1 - w);
+            q.armL = -60 * w + q.armL * (1 - w); q.torsoPitch = -14 * w + q.torsoPitch * (1 - w); q.torsoYaw = 30 * w;
+            q.legL = -25; q.legR = 20; q.kneeL = 25; q.kneeR = 15;
         }
         Write(in q);
     }

@@ -16,7 +16,21 @@ namespace Brawl.Game.Scenes;
 /// </summary>
 internal static class GameScene
 {
-    public const float WaveSpacing = 18f, FirstWaveX = -8f;
+    // The first wave's area takes in the spawn point: its enemies come to a player who stands still.
+    public const float WaveSpacing = 18f, FirstWaveX = -4f;
+    /// <summary>
+    /// The camera: far back on a long lens, so the fighters are big and the street's depth fills
+    /// the lower half; its half-width at the near edge of the fight is about 4.6 units.
+    /// </summary>
+    public const float CameraDepth = 9f, CameraHeight = 4.2f, CameraFieldOfView = 34f, CameraViewAngle = -25.3f;
+    /// <summary>Half the width of a wave's area: the player is held within it, and in view.</summary>
+    public const float AreaHalfWidth = 5.5f;
+    /// <summary>
+    /// The camera may pass the wave area's centre by this much, so a player at the area's far end
+    /// stays well inside the picture (view half-width at the near edge about 4.6) and left of the
+    /// phone's action buttons.
+    /// </summary>
+    public const float AreaViewOffset = -3f;
     public const int CoinsPerEnemy = 3;
     /// <summary>Seconds the menu theme and the fight's music cross-fade over.</summary>
     public const float MusicFadeSeconds = 1.5f;
@@ -39,18 +53,18 @@ internal static class GameScene
 
         // ---- camera and weather ----
         var camera = new GameObject("Main Camera");
-        camera.transform.Position = new Vector3(0, 3.7f, 8.5f);
-        camera.AddComponent<Camera>(c => { c.BackgroundColor = SceneryArt.Skies[scenery]; c.FieldOfView = 50f; });
+        camera.transform.Position = new Vector3(0, CameraHeight, CameraDepth);
+        camera.AddComponent<Camera>(c => { c.BackgroundColor = SceneryArt.Skies[scenery]; c.FieldOfView = CameraFieldOfView; });
         var rain = Weather(camera, "Rain", ParticleKind.Rain);
         var snow = Weather(camera, "Snow", ParticleKind.Snow);
         var follow = camera.AddComponent<CameraFollow>(f =>
         {
             f.Rain = rain; f.Snow = snow;
             // Above and behind the fight, looking slightly down; the camera's depth is absolute.
-            f.distanceToTarget = 8.5f; f.heightOffset = -3.7f; f.viewAngle = -30f;
-            f.DampX = 4f; f.DampY = 2f; f.DampZ = 3f;
-            f.MinLeft = 0f; f.MaxRight = lastWaveX;
-            f.UseWaveAreaCollider = true; f.AreaColliderViewOffset = 0f;
+            f.distanceToTarget = CameraDepth; f.heightOffset = -CameraHeight; f.viewAngle = CameraViewAngle;
+            f.DampX = 5f; f.DampY = 2f; f.DampZ = 3f;
+            f.MinLeft = 0f; f.MaxRight = lastWaveX + AreaViewOffset;
+            f.UseWaveAreaCollider = true; f.AreaColliderViewOffset = AreaViewOffset;
         });
 
         // The play scene's bootstrap: asks for the top banner.
@@ -60,8 +74,10 @@ internal static class GameScene
         var manager = new GameObject("GameManager");
         var arena = manager.AddComponent<FightArena>(a =>
         {
-            a.StreetStart = 2f; a.StreetEnd = lastWaveX - 9f;
+            // The street ends where the last wave's area does: the camera's bound keeps that end in view.
+            a.StreetStart = 2f; a.StreetEnd = lastWaveX - AreaHalfWidth;
             a.BlockSpark = content.BlockSpark; a.HurtSpark = content.HurtSpark;
+            a.MaxAttackers = plan.MaxAttackers; a.Pincers = plan.Pincers;
         });
         var input = manager.AddComponent<InputManager>(i =>
         {
@@ -90,7 +106,7 @@ internal static class GameScene
         {
             var area = new GameObject($"WaveArea{i + 1}", manager.transform);
             area.transform.Position = new Vector3(FirstWaveX - WaveSpacing * i, 1f, -0.6f);
-            var box = area.AddComponent<BoxCollider>(b => { b.Size = new Vector3(16f, 2f, 4f); b.IsTrigger = true; });
+            var box = area.AddComponent<BoxCollider>(b => { b.Size = new Vector3(AreaHalfWidth * 2f, 2f, 4f); b.IsTrigger = true; });
             waves.Add(new EnemyWave { AreaCollider = box, Enemies = new List<EnemyKind>(plan.Waves[i]), MaxAtOnce = plan.MaxAtOnce });
         }
         manager.AddComponent<EnemyWaveSystem>(w =>
@@ -98,7 +114,14 @@ internal static class GameScene
             w.EnemyWaves = waves;
             w.EnemyTemplates = new List<Template>(content.Enemies);
             w.cameraFollow = follow;
-            w.healthScale = plan.HealthScale; w.damageScale = plan.DamageScale; w.paceScale = plan.PaceScale;
+            // Held inside the area from the step that starts the wave; enemies come from just out of view.
+            w.areaHalfWidth = AreaHalfWidth; w.enterDistance = AreaHalfWidth - 1f; w.spawnDistance = 7.5f;
+            // The plan is NORMAL; the player's difficulty scales it.
+            var (health, damage, pace) = Difficulty.Scales(Difficulty.Current);
+            w.healthScale = plan.HealthScale * health; w.damageScale = plan.DamageScale * damage; w.paceScale = plan.PaceScale * pace;
+            // The level's own boss.
+            var boss = BossCatalog.Of(plannedLevel);
+            if (boss != null) w.onSpawn = e => { if (e.kind == EnemyKind.Boss) BossCatalog.Apply(e, boss, content.EnemyKnife); };
         });
 
         var spawn = new GameObject("PlayerSpawnPoint");
@@ -109,7 +132,7 @@ internal static class GameScene
             s.InstantiateEnv = true;
             s.Environment = new List<Template>(content.Sceneries);
         });
-        if (host.TryService<AutoplayRequest>() != null) manager.AddComponent<AutoPlayer>();
+        if (host.TryService<AutoplayRequest>() is { } autoplay) manager.AddComponent<AutoPlayer>(a => a.style = autoplay.Style);
 
         arena.onEnemyDeath += e => CoinPickup.Drop(e.Position, CoinsPerEnemy, arena.EnemiesDead);
         arena.onPlayerKnockdown += () => PlayerSettings.Vibrate(host);
@@ -161,12 +184,13 @@ internal static class GameScene
             var go = t.Instantiate(root);
             go.transform.Position = new Vector3(x, 0f, z);
         }
-        Put(content.Pipe, FirstWaveX + 3f, 0.4f);
+        Put(content.Pipe, FirstWaveX + 2f, 0.4f);
         for (int w = 1; w < plan.Waves.Count; w++)
         {
             float x = FirstWaveX - WaveSpacing * w;
-            if (w % 2 == 1 || plan.Number < 6) Put(content.Food, x + 6f, -1.6f);
-            if (w % 2 == 0) Put(content.Knife, x + 4f, 0.6f);
+            // Food before every wave; weapons lie in some.
+            Put(content.Food, x + 4.5f, -1.6f);
+            if (w % 2 == 0) Put(content.Knife, x + 3f, 0.6f);
         }
     }
 
@@ -205,8 +229,9 @@ internal static class GameScene
         UiBuilder.Button(card, "MainMenu", "MAIN MENU", manager.MainMenu, ShellStyle.Secondary(shell.Click, 260, 84)).Anchor(UiAnchor.Bottom).At(-250, 50).Juicy();
         var startFlicker = start.gameObject.AddComponent<UIButtonFlicker>();
         start.gameObject.AddComponent<ButtonKeys>(k => { k.button = start; k.keys = new[] { Key.Enter, Key.J, Key.Space }; });
-        UiBuilder.Text(card, "Hint", "MOVE: ARROWS/WASD   J PUNCH   K KICK   L DEFEND   SPACE JUMP   E PICK UP   J+K SPECIAL", 18, ShellStyle.Muted, bold: true)
-            .Anchor(UiAnchor.Bottom).At(0, 10).Size(840, 26);
+        // The card tells the controls the player has: the touch buttons where they are up.
+        UiBuilder.Text(card, "Hint", (input.touchControlsChoice ?? Application.platform == PlatformKind.Android) ? TouchHint : KeyHint, 18, ShellStyle.Muted, bold: true)
+            .Anchor(UiAnchor.Bottom).At(0, 10).Size(840, 26).bestFit = true;
         manager.Statment = statement;
 
         // The end and pause screens share one plan: the promotion carousel on the left above the
@@ -219,6 +244,16 @@ internal static class GameScene
         var restartOver = UiBuilder.Button(over, "Restart", "RESTART", manager.Restart, ShellStyle.Primary(shell.Click)).At(-80, 60).Juicy();
         var menuOver = UiBuilder.Button(over, "MainMenu", "MAIN MENU", manager.MainMenu, ShellStyle.Secondary(shell.Click, 380, 104)).At(-80, -70).Juicy();
         restartOver.gameObject.AddComponent<ButtonKeys>(k => k.button = restartOver);
+        // The continue, once per level: a rewarded video or gold, under the screen's own buttons.
+        var offer = over.gameObject.AddComponent<ContinueOffer>();
+        var watch = UiBuilder.Button(over, "ContinueVideo", ContinueOffer.VideoLabel, offer.WatchVideo,
+            ShellStyle.Secondary(shell.Confirm, 420, 78) with { Background = Color.Hex("#2DC653"), BorderColor = Color.Hex("#B7EFC5") }).At(-80, -188).Juicy();
+        watch.GetComponentInChildren<Text>()!.bestFit = true;
+        var gold = UiBuilder.Button(over, "ContinueGold", ContinueOffer.GoldLabel, offer.PayGold,
+            ShellStyle.Secondary(shell.Click, 420, 64) with { Background = Color.Hex("#FFB703"), BorderColor = Color.Hex("#FFE8A3") }).At(-80, -272).Juicy();
+        gold.GetComponentInChildren<Text>()!.bestFit = true;
+        offer.videoButton = watch.gameObject;
+        offer.goldButton = gold.gameObject;
         PromoSlot(over, 0f);
         NativePanel.Build(over, "Fail", NativeWidth, NativeHeight).Anchor(UiAnchor.Right).At(-24, -20);
 
@@ -240,6 +275,12 @@ internal static class GameScene
         tally.healthBonus = TallyRow(tallyCard, "HealthBonus", "HEALTH BONUS", 2);
         tally.comboBonus = TallyRow(tallyCard, "ComboBonus", "BEST COMBO BONUS", 3);
         tally.total = TallyRow(tallyCard, "Total", "TOTAL", 4, Color.Hex("#FFD23F"));
+        // What the win paid and opened, between the title and the tally.
+        var reward = UiBuilder.Text(complete, "Reward", "", 26, Color.Hex("#FFD23F"), bold: true).At(-70, 214).Size(560, 34);
+        reward.outline = true;
+        reward.bestFit = true;
+        tally.reward = reward;
+        tally.screens = manager;
         // NEXT and MAIN MENU under the tally; WATCH AD with its counter under the native ad.
         var next = UiBuilder.Button(complete, "Next", "NEXT", manager.Next, ShellStyle.Primary(shell.Click)).At(-70, -175).Juicy();
         var menuComplete = UiBuilder.Button(complete, "MainMenu", "MAIN MENU", manager.MainMenu, ShellStyle.Secondary(shell.Click, 300, 78)).At(-70, -285).Juicy();
@@ -286,6 +327,9 @@ internal static class GameScene
         canvas.gameObject.AddComponent<PauseKey>(p => { p.pauseButton = pauseButton; p.resumeButton = resume; });
         _ = hud; _ = arena; _ = input;
     }
+
+    public const string KeyHint = "MOVE: ARROWS/WASD   J PUNCH   K KICK   L GUARD   SPACE JUMP   E PICK UP   J+K SPECIAL   WALK INTO: GRAB";
+    public const string TouchHint = "STICK: MOVE   TAP PUNCH, KICK, JUMP   HOLD GUARD   WALK INTO AN ENEMY: GRAB   SPECIAL: CLEAR SPACE";
 
     public const float NativeWidth = 420f, NativeHeight = 340f;
     const float PromoSize = 180f;
@@ -336,9 +380,22 @@ internal static class GameScene
         enemyBar.transform.Parent!.gameObject.GetComponent<Image>()!.Place(UiAnchor.Bottom, 0, 8, 400, 24);
         enemyPanel.gameObject.SetActive(false);
 
+        // The boss's own bar, across the bottom of the street while a boss fights.
+        var bossPanel = UiBuilder.Node(root, "BossHealth").Place(UiAnchor.Bottom, 0, 36, 600, 70);
+        var bossName = UiBuilder.Text(bossPanel, "BossName", "", 30, Color.Hex("#FFD23F"), TextAnchor.MiddleCenter, bold: true).Place(UiAnchor.Top, 0, 0, 600, 36);
+        bossName.outline = true;
+        var bossBar = UiBuilder.Bar(bossPanel, "BossBar", Color.Hex("#1B1835E0"), Color.Hex("#9D4EDD"), 1f, 600, 26, 10);
+        bossBar.transform.Parent!.gameObject.GetComponent<Image>()!.Place(UiAnchor.Bottom, 0, 4, 600, 26);
+        bossPanel.gameObject.SetActive(false);
+
         var go = ShellStyle.TitleText(root, "Go", "GO  >>", 72, Color.Hex("#FFD23F")).Place(UiAnchor.Right, -60, 60, 320, 100);
         go.alignment = TextAnchor.MiddleRight;
         go.gameObject.SetActive(false);
+
+        // The frame-rate counter, under the PAUSE button, when the settings ask for it.
+        var fps = UiBuilder.Text(root, "FpsCounter", "FPS", 20, Color.Hex("#B8F2E6"), TextAnchor.MiddleRight, bold: true).Place(UiAnchor.TopRight, -16, -92, 120, 26);
+        fps.outline = true;
+        fps.gameObject.AddComponent<FpsCounter>(c => c.label = fps);
 
         pause = UiBuilder.Button(root, "Pause", "PAUSE", manager.OnClickPause, ShellStyle.Quiet(shell.Click, 100, 64)).Place(UiAnchor.TopRight, -16, -20, 104, 64);
         pause.GetComponentInChildren<Text>()!.fontSize = 22;
@@ -348,6 +405,7 @@ internal static class GameScene
         {
             h.playerBar = bar; h.playerBarLag = lagBar; h.enemyBar = enemyBar; h.enemyName = enemyName;
             h.scoreText = score; h.waveText = wave; h.comboText = combo; h.enemyPanel = enemyPanel.gameObject; h.goArrow = go.gameObject;
+            h.bossPanel = bossPanel.gameObject; h.bossBar = bossBar; h.bossName = bossName;
         });
     }
 
@@ -369,12 +427,20 @@ internal static class GameScene
                 CornerRadius = size / 2f,
                 PressedScale = 0.88f,
             }).Place(UiAnchor.BottomRight, x, y, size, size);
-        var punch = Round("Punch", "J", -170, 60, 120, "#E63946C0");
-        var kick = Round("Kick", "K", -40, 150, 110, "#F4A261C0");
+        var punch = Round("Punch", "PUNCH", -170, 60, 120, "#E63946C0");
+        var kick = Round("Kick", "KICK", -40, 150, 110, "#F4A261C0");
         var jump = Round("Jump", "JUMP", -300, 40, 100, "#457B9DC0");
-        var defend = Round("Defend", "L", -60, 290, 96, "#2A9D8FC0");
-        var pickup = Round("PickUp", "E", -200, 210, 90, "#6D597AC0");
-        var special = Round("Special", "J+K", -330, 170, 90, "#FFB703C0");
+        var defend = Round("Defend", "GUARD", -60, 290, 96, "#2A9D8FC0");
+        var pickup = Round("PickUp", "GRAB / PICK UP", -205, 215, 100, "#6D597AC0");
+        var special = Round("Special", "SPECIAL", -330, 170, 90, "#FFB703C0");
+        foreach (var b in new[] { punch, kick, jump, defend, pickup, special })
+        {
+            var label = b.GetComponentInChildren<Text>();
+            if (label == null) continue;
+            label.fontSize = 20;
+            label.bestFit = true;
+            label.wrap = true;
+        }
         root.gameObject.AddComponent<TouchControls>(t =>
         {
             t.pad = pad.gameObject; t.stickArea = stick.Rect(); t.stickKnob = knob.Rect();

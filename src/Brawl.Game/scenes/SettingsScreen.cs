@@ -30,6 +30,7 @@ internal static class SettingsScreen
         (settings.VibrationSwitch, settings.VibrationLabel) = SwitchRow(card, "Vibration", "VIBRATION", -150, settings.ToggleVibration);
 
         ConsentRow.Build(screen, content);
+        DifficultyChoice.Build(screen, content);
         UiBuilder.Button(screen, "Back", "BACK", () => { menu.btnclicksound(); menu.EnableThisMenu(mainScreen); }, ShellStyle.Quiet())
             .Anchor(UiAnchor.BottomLeft).At(32, 32).Juicy();
         ShellStyle.SlideIn(card, Tweenbuttons.bringToDown, 500f, 0f, 0.5f, EaseType.easeOutCubic);

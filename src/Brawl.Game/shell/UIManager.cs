@@ -30,6 +30,14 @@ public sealed class UIManager : Behaviour, IGameScreens
     /// <summary>The level set up at wake: the stored one, or the first where the stored number names none.</summary>
     public int PlayedLevel { get; private set; }
 
+    /// <summary>What the last <see cref="Success"/> paid and unlocked, for the level-complete screen.</summary>
+    public (int cash, int gold, int unlockedLevel) SuccessReward { get; private set; } = (0, 0, -1);
+    /// <summary>Raised by <see cref="Success"/> once the reward and the unlock are known.</summary>
+    public event Action? onSuccess;
+
+    /// <summary>Set once NEXT, RESTART or MAIN MENU has started the way out: a second press does nothing.</summary>
+    public bool Leaving { get; private set; }
+
     protected override void Awake()
     {
         Expose(nameof(DisableMissionStatment), DisableMissionStatment);
@@ -132,18 +140,31 @@ public sealed class UIManager : Behaviour, IGameScreens
     {
         int u = PlayerPrefs.GetInt(UnlockedKey, 0);
         int c = PlayerPrefs.GetInt(CurrentLevelKey, 0);
+        int opened = -1;
         if (c >= u)
         {
             Debug.Log("unlocked+1");
             PlayerPrefs.SetInt(UnlockedKey, u + 1);
+            opened = u + 1 < Levels.Count ? u + 1 : -1;
         }
-        Earnings.PayLevelSuccess(PlayedLevel);
+        var (cash, gold) = Earnings.PayLevelSuccess(PlayedLevel);
+        SuccessReward = (cash, gold, opened);
+        onSuccess?.Invoke();
         PlayOnce(Successclip);
         Adscaller.instance?.on_fail_sucess_commercial_AD();
     }
 
+    // The end screens' buttons act once: a second NEXT would skip past the level just unlocked.
+    bool Leave()
+    {
+        if (Leaving) return false;
+        Leaving = true;
+        return true;
+    }
+
     public void Next()
     {
+        if (!Leave()) return;
         int c = PlayerPrefs.GetInt(CurrentLevelKey, 0);
         int next = c + 1 < Levels.Count ? c + 1 : 0;
         PlayerPrefs.SetInt(CurrentLevelKey, next);
@@ -154,6 +175,7 @@ public sealed class UIManager : Behaviour, IGameScreens
 
     public void Restart()
     {
+        if (!Leave()) return;
         UI_fader?.Fade(FadeType.FadeOut, 0.5f, 0.5f);
         Invoke(nameof(RestartScene), 1f);
         Time.timeScale = 1f;
@@ -163,6 +185,7 @@ public sealed class UIManager : Behaviour, IGameScreens
 
     public void MainMenu()
     {
+        if (!Leave()) return;
         UI_fader?.Fade(FadeType.FadeOut, 0.5f, 0.5f);
         Invoke(nameof(MainScene), 1f);
         Time.timeScale = 1f;

@@ -150,7 +150,7 @@ public class PreferencesTests
         var log = new LogSink();
 
         var start = Task.Run(() => new Preferences(dir.Path, log));
-        Assert.Same(start, await Task.WhenAny(start, Task.Delay(TimeSpan.FromSeconds(10)))); // else it waited on the FIFO
+        Assert.Same(start, await Task.WhenAny(start, Task.Delay(TimeSpan.FromSeconds(10), TestContext.Current.CancellationToken))); // else it waited on the FIFO
         var prefs = await start;
 
         Assert.StartsWith("Preferences file was unreadable (it is not a regular file); moved aside to prefs.json.corrupt-", Assert.Single(log.Lines));

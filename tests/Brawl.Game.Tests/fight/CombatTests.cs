@@ -189,6 +189,7 @@ public sealed class CombatTests
     {
         using var rig = new FightRig();
         rig.StartFight();
+        rig.Quiet();
         var content = Brawl.Game.Content.FightContent.For(rig.Host);
         var player = rig.Player;
         player.health = 30;

@@ -81,12 +81,23 @@ internal sealed class FightRig : IDisposable
     /// <summary>An enemy of a kind, made from the scene's template and placed beside the player.</summary>
     public Enemy SpawnEnemy(EnemyKind kind, float dx, float dz = 0f)
     {
+        // The first wave comes to the spawn point: a placed enemy has the street to itself.
+        Quiet();
         var go = Waves.EnemyTemplates[(int)kind].Instantiate();
         go.transform.Position = Player.Position + new Vector3(dx, 0, dz);
         var e = go.GetComponent<Enemy>()!;
         e.slotSide = MathF.Sign(dx);
         Step();
         return e;
+    }
+
+    /// <summary>Holds the waves back and clears what they sent: the street is the test's own.</summary>
+    public void Quiet()
+    {
+        if (!Waves.enabled) return;
+        Waves.enabled = false;
+        foreach (var e in Arena.Enemies.ToArray()) Objects.Destroy(e.gameObject);
+        Step();
     }
 
     public void Press(Key key, int frames = 2)

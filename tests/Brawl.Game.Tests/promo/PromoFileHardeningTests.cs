@@ -44,7 +44,7 @@ public sealed class PromoFileHardeningTests : IDisposable
         // Every reader of the cache refuses it at once: none waits for a writer.
         // The worker logs to this test's host, not to whichever host another test made current last.
         var read = Task.Run(() => { rig.Host.MakeCurrent(); return PromoFiles.ReadCached(cached); });
-        Assert.Same(read, await Task.WhenAny(read, Task.Delay(TimeSpan.FromSeconds(10)))); // else it waited on the FIFO
+        Assert.Same(read, await Task.WhenAny(read, Task.Delay(TimeSpan.FromSeconds(10), TestContext.Current.CancellationToken))); // else it waited on the FIFO
         Assert.Null(await read);
         Assert.Null(IconTextureMemo.For(rig.Host).Load(cached, "fifo"));
         Assert.Equal(2, rig.Count($"promotion image {Sky}{linkKey}.png is not a regular file; not read"));
