@@ -77,17 +77,31 @@ public static class DesktopProcess
     /// <summary>
     /// Runs under a fresh Xvfb. On a loaded machine Xvfb's software GL now and then fails to make a
     /// context, and the window library then calls a missing GL function while it opens the window
-    /// (a segfault before the game has written a line): such a start is tried again, at most twice.
+    /// (a segfault before the game has written a line): such a start is tried again, a little later each time, up to five starts in all.
     /// </summary>
+    const int MaxWindowStarts = 5;
+
+    // Software GL windows side by side, but not all at once: a machine's cores shared by a dozen
+    // rasterisers makes window starts die and frames crawl.
+    static readonly SemaphoreSlim windows = new(Math.Max(2, Environment.ProcessorCount / 2));
+
     public static Result RunInWindow(IEnumerable<string> args, string workingDirectory, int timeoutSeconds = 180, string? dll = null)
     {
         var all = args.ToList();
         for (int attempt = 1; ; attempt++)
         {
-            var r = Start(xvfbRun.Value ?? "xvfb-run", XvfbArgs().Concat(new[] { "dotnet", dll ?? Dll }).Concat(all), workingDirectory, timeoutSeconds,
-                new Dictionary<string, string> { ["LP_NUM_THREADS"] = GlThreads });
-            if (!DiedOpening(r.ExitCode, r.Stdout, r.Stderr) || attempt == 3) return r;
+            Result r;
+            windows.Wait();
+            try
+            {
+                r = Start(xvfbRun.Value ?? "xvfb-run", XvfbArgs().Concat(new[] { "dotnet", dll ?? Dll }).Concat(all), workingDirectory, timeoutSeconds,
+                    new Dictionary<string, string> { ["LP_NUM_THREADS"] = GlThreads });
+            }
+            finally { windows.Release(); }
+            if (!DiedOpening(r.ExitCode, r.Stdout, r.Stderr) || attempt == MaxWindowStarts) return r;
             Console.Error.WriteLine($"window run died opening its window (attempt {attempt}); trying again");
+            // Such deaths come in bursts while many windows open at once: let the others get theirs first.
+            Thread.Sleep(500 * attempt);
         }
     }
 
