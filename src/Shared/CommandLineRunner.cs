@@ -53,33 +53,27 @@ static class CommandLineRunner
     }
 
     /// <summary>An integer option within bounds, with the project's message.</summary>
-    public static Option<int> Whole(string name, string description, int defaultValue, int min, int max) => new Option<int>(name)
-    {
-        HelpName = "N",
-        Description = description,
-        DefaultValueFactory = _ => defaultValue,
-        CustomParser = r =>
-        {
-            string text = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
-            if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) && v >= min && v <= max) return v;
-            if (LooksLikeSwitch(text)) r.AddError($"{name} needs a value, and '{text}' is a switch.");
-            else r.AddError($"{name} needs a whole number from {min} to {max}, not '{text}'.");
-            return defaultValue;
-        },
-    };
+    public static Option<int> Whole(string name, string description, int defaultValue, int min, int max) =>
+        Bounded(name, "N", description, defaultValue, min, max, "a whole number",
+            t => int.TryParse(t, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) ? v : null);
 
     /// <summary>A number option within bounds.</summary>
-    public static Option<double> Number(string name, string description, double defaultValue, double min, double max) => new Option<double>(name)
+    public static Option<double> Number(string name, string description, double defaultValue, double min, double max) =>
+        Bounded(name, "X", description, defaultValue, min, max, "a number",
+            t => double.TryParse(t, NumberStyles.Float, CultureInfo.InvariantCulture, out double v) ? v : null);
+
+    static Option<T> Bounded<T>(string name, string helpName, string description, T defaultValue, T min, T max, string kind, Func<string, T?> parse)
+        where T : struct, IComparable<T>, IFormattable => new(name)
     {
-        HelpName = "X",
+        HelpName = helpName,
         Description = description,
         DefaultValueFactory = _ => defaultValue,
         CustomParser = r =>
         {
             string text = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
-            if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double v) && v >= min && v <= max) return v;
+            if (parse(text) is T v && v.CompareTo(min) >= 0 && v.CompareTo(max) <= 0) return v;
             if (LooksLikeSwitch(text)) r.AddError($"{name} needs a value, and '{text}' is a switch.");
-            else r.AddError($"{name} needs a number from {min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)}, not '{text}'.");
+            else r.AddError($"{name} needs {kind} from {min.ToString(null, CultureInfo.InvariantCulture)} to {max.ToString(null, CultureInfo.InvariantCulture)}, not '{text}'.");
             return defaultValue;
         },
     };
