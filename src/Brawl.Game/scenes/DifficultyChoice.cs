@@ -19,7 +19,7 @@ internal static class DifficultyChoice
             PlayerPrefs.Save();
             var label = button!.GetComponentInChildren<Text>();
             if (label != null) label.text = Caption(next);
-        }, ShellStyle.Secondary(content.Click, 380, 72) with { FontSize = 28 }).Anchor(UiAnchor.BottomRight).At(-32, 124).Juicy();
+        }, ShellStyle.Secondary(content.Click, 330, 66) with { FontSize = 24 }).Anchor(UiAnchor.BottomLeft).At(236, 32).Juicy();
         return button;
     }
 }
