@@ -9,7 +9,7 @@ internal static class ConsentRow
 {
     public static ConsentSwitch Build(RectTransform screen, ShellContent content)
     {
-        var row = UiBuilder.Node(screen, "PersonalisedAds").Size(520, 80).Anchor(UiAnchor.BottomRight).At(-32, 32);
+        var row = UiBuilder.Node(screen, "PersonalisedAds").Size(520, 64).Anchor(UiAnchor.BottomRight).At(-32, 32);
         UiBuilder.Text(row, "PersonalisedAdsLabel", "PERSONALISED ADS", 28, ShellStyle.Body, TextAnchor.MiddleRight, bold: true).Place(UiAnchor.Left, 0, 0, 300, 56);
         var consent = row.gameObject.AddComponent<ConsentSwitch>(c => c.buttonSound = content.Click);
         var style = ShellStyle.Secondary(null, 180, 66) with { FontSize = 32 };

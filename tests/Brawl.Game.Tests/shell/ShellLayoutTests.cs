@@ -34,6 +34,25 @@ public sealed class ShellLayoutTests
     }
 
     [Fact]
+    public void The_settings_buttons_below_the_card_keep_clear_of_it_and_of_each_other()
+    {
+        using var rig = new ShellRig();
+        OpenMenu(rig);
+        Assert.True(rig.Click("SETTINGS"));
+        rig.Run(1.5f);
+        var screen = rig.Named("SettingsScreen");
+        var card = Area(screen.transform.Find("Card")!.gameObject);
+        var below = new[] { "Back", "Difficulty", "PersonalisedAds" }            .Select(n => (n, r: Area(screen.GetComponentsInChildren<RectTransform>(includeInactive: true).First(t => t.gameObject.name == n).gameObject)))
+            .ToList();
+        foreach (var (name, r) in below)
+        {
+            Assert.False(Grown(card, -4).Overlaps(r), $"{name} overlaps the settings card: {r} and {card}");
+            foreach (var (other, o) in below)
+                if (string.CompareOrdinal(name, other) < 0) Assert.False(r.Overlaps(o), $"{name} overlaps {other}: {r} and {o}");
+        }
+    }
+
+    [Fact]
     public void The_exit_question_is_centred_on_a_narrow_card_until_its_native_ad_shows_then_keeps_left_of_it()
     {
         using var rig = new ShellRig();
