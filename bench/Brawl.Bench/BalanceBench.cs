@@ -11,8 +11,9 @@ namespace Brawl.Bench;
 /// The fight's balance: the fair autoplayer plays level x fighter over game seeds, headless at a
 /// fixed 1/60 s step, from START to LEVEL COMPLETE or GAME OVER (at most 600 s of game time).
 /// Printed as a table: wins of the runs, median time, median health left on a win, grabs and
-/// specials per run. "only balance" runs it; BALANCE_LEVELS and BALANCE_SEEDS narrow or widen it
-/// (defaults: levels 1-20, seeds 1-10).
+/// specials per run; returned too, for the picture (<see cref="BenchCharts.Balance"/>). "only
+/// balance" runs it; BALANCE_LEVELS and BALANCE_SEEDS narrow or widen it (defaults: levels 1-20,
+/// seeds 1-10).
 /// </summary>
 public static class BalanceBench
 {
@@ -23,8 +24,10 @@ public static class BalanceBench
 
     public readonly record struct Outcome(bool Won, float Seconds, float HealthLeft, int Grabs, int Specials);
 
-    public static void Run()
+    public static BalanceTable Run()
     {
+        var cells = new List<BalanceCell>();
+        var mash = new List<MashCell>();
         var levels = Range(Environment.GetEnvironmentVariable("BALANCE_LEVELS"), 1, LevelPlans.Count);
         var seeds = Range(Environment.GetEnvironmentVariable("BALANCE_SEEDS"), 1, 10);
         Console.WriteLine($"Balance (fair autoplayer, headless, fixed step 1/60 s, seeds {seeds[0]}-{seeds[^1]}; wins/runs, median s, median health left on wins, grabs and specials per run)");
@@ -42,6 +45,7 @@ public static class BalanceBench
                 double time = Median(runs.Select(r => (double)r.Seconds));
                 double health = wins == 0 ? 0 : Median(runs.Where(r => r.Won).Select(r => (double)r.HealthLeft));
                 double grabs = runs.Average(r => r.Grabs), specials = runs.Average(r => r.Specials);
+                cells.Add(new BalanceCell(level, f.Name, wins, runs.Count, time, health, grabs, specials));
                 Console.Write($"| {wins,2}/{runs.Count,-2} {time,5:0}s {health * 100,3:0}% g{grabs,4:0.0} s{specials,4:0.0} ");
             }
             Console.WriteLine();
@@ -58,6 +62,7 @@ public static class BalanceBench
             foreach (var f in FighterCatalog.Fighters)
             {
                 int wins = seeds.Count(seed => Play(level - 1, f.Number, seed, AutoplayStyle.Masher).Won);
+                mash.Add(new MashCell(level, f.Name, wins, seeds.Length));
                 Console.Write($"| {wins,2}/{seeds.Length,-27}");
             }
             Console.WriteLine();
@@ -68,6 +73,7 @@ public static class BalanceBench
             }
         }
         Console.WriteLine();
+        return new BalanceTable(FighterCatalog.Fighters.Select(f => f.Name).ToList(), cells, mash);
     }
 
     static int[] Range(string? text, int from, int to)

@@ -25,7 +25,7 @@ public static class ConfigLoadBench
         ("Global", "backend/config/game.xml"),
     };
 
-    public static void Run()
+    public static void Run(RatioBoard ratios)
     {
         string root = Bench.Root();
         string pass = PassPhrase(root);
@@ -45,7 +45,7 @@ public static class ConfigLoadBench
         {
             var c = Stats.Of(cold);
             var k = Stats.Of(coldKdf);
-            Console.WriteLine($"  decrypt+parse {c.Show("0.0")} ms, bare PBKDF2 {k.Show("0.0")} ms: {c.Ratio(k)} the derivation");
+            Console.WriteLine($"  decrypt+parse {c.Show("0.0")} ms, bare PBKDF2 {k.Show("0.0")} ms: {ratios.Ratio("configuration load", "cold decrypt+parse / PBKDF2", c, k)} the derivation");
         }
         Console.WriteLine();
 
@@ -67,7 +67,7 @@ public static class ConfigLoadBench
         for (int i = 0; i < files.Length; i++)
         {
             var load = Stats.Of(samples[i + 1]);
-            Console.WriteLine($"  {files[i].Stage,-7} {files[i].File,-28} {texts[i].Length,7} {load.Show("0.000"),-22} {load.Ratio(kdf),-18} {kdf.Median / load.Median:P0}");
+            Console.WriteLine($"  {files[i].Stage,-7} {files[i].File,-28} {texts[i].Length,7} {load.Show("0.000"),-22} {ratios.Ratio("configuration load", $"warm {Path.GetFileName(files[i].File)} / PBKDF2", load, kdf),-18} {kdf.Median / load.Median:P0}");
         }
         Console.WriteLine($"  bare PBKDF2-HMAC-SHA1, 1000 iterations, 32 bytes: {kdf.Show("0.000")} ms");
         Console.WriteLine();

@@ -18,7 +18,7 @@ public static class DebuggerBench
     const float Dt = 1f / 60f;
     const int WarmupFrames = 300, FramesPerRound = 3000, Rounds = 5, Walks = 20000;
 
-    public static void Run()
+    public static void Run(RatioBoard ratios)
     {
         Console.WriteLine("Mediation debugger benchmark (headless, fixed step 1/60 s, idle frames)");
         Console.WriteLine($"  {WarmupFrames} warm-up frames, then {Rounds} rounds of {FramesPerRound} (median, spread min..max)");
@@ -27,7 +27,9 @@ public static class DebuggerBench
         foreach (var tab in new string?[] { "closed" }.Concat(DeveloperPanelView.Tabs))
         {
             var r = Frames(tab);
-            Report(tab == "closed" ? "panel closed" : "open: " + tab, r);
+            string name = tab == "closed" ? "panel closed" : "open: " + tab;
+            Report(name, r);
+            ratios.Ratio("debugger", name + " / no panel", r.Us, anchor.Us);
         }
         Walk();
         Console.WriteLine();

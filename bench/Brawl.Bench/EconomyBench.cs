@@ -20,18 +20,21 @@ public static class EconomyBench
     const int PurchaseWarmup = 5;
     const int PurchaseRounds = 41;
 
-    public static void Run()
+    public static void Run(RatioBoard ratios)
     {
         Console.WriteLine($"Economy benchmark (headless, fixed step 1/60 s; {WarmupFrames} warm-up frames, then the median and spread of {Rounds} rounds of {FramesPerRound} frames)");
         var empty = Frames("empty scene", _ => { }, moving: false);
         var steady = Frames($"{Labels} labels", BuildLabels, moving: false);
         var moving = Frames($"{Labels} labels, moving", BuildLabels, moving: true);
         foreach (var r in new[] { empty, steady, moving }) Console.WriteLine(r);
+        ratios.Add(new RatioFigure("economy", $"{Labels} labels / empty scene", steady.Median / empty.Median, steady.Low / empty.High, steady.High / empty.Low));
+        ratios.Add(new RatioFigure("economy", $"{Labels} moving labels / empty scene", moving.Median / empty.Median, moving.Low / empty.High, moving.High / empty.Low));
         Console.WriteLine($"  labels / empty frame cost: {steady.Median / Math.Max(empty.Median, 1e-9):0.0}x");
 
         var (bare, buy) = Purchases();
         Console.WriteLine($"Purchase ({PurchaseWarmup} warm-up, median and spread of {PurchaseRounds}):");
         Console.WriteLine($"  bare preferences write {bare.Median,8:0.000} ms  (spread {bare.Min:0.000} to {bare.Max:0.000})");
+        ratios.Ratio("economy", "purchase and save / bare preferences write", buy, bare);
         Console.WriteLine($"  purchase and save      {buy.Median,8:0.000} ms  (spread {buy.Min:0.000} to {buy.Max:0.000})");
         Console.WriteLine();
     }

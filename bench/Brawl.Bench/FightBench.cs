@@ -25,7 +25,7 @@ public static class FightBench
     const int RoundFrames = 1200;
     const int Rounds = 7;
 
-    public static void Run()
+    public static void Run(RatioBoard ratios)
     {
         Console.WriteLine("Fight benchmark (headless, fixed step 1/60 s, warm-up to steady state, 7 rounds of 1200 frames; us/frame median [fastest..slowest] of rounds, p95/p99/worst of frames)");
         Console.WriteLine("  \"no overhead\" anchor: the empty scene on the same host; \"the limit\": none headless (the update is the work itself)");
@@ -33,11 +33,13 @@ public static class FightBench
         Report("empty scene", bare);
         var fight = Measure(enemies: 10);
         Report($"street fight, {fight.enemies} enemies", fight);
+        ratios.Add(new RatioFigure("fight", $"{fight.enemies} enemies / empty scene", fight.median / bare.median, fight.fastest / bare.slowest, fight.slowest / bare.fastest));
         Console.WriteLine($"  fight / empty frame cost: {fight.median / Math.Max(bare.median, 1e-9):0.0}x");
         var fifty = Measure(enemies: 48);
         Report($"street fight, {fifty.enemies} enemies", fifty);
         var twoHundred = Measure(enemies: 198);
         Report($"street fight, {twoHundred.enemies} enemies", twoHundred);
+        ratios.Add(new RatioFigure("fight", $"{twoHundred.enemies} / {fifty.enemies} enemies", twoHundred.median / fifty.median, twoHundred.fastest / fifty.slowest, twoHundred.slowest / fifty.fastest));
         Console.WriteLine($"  {twoHundred.enemies} / {fifty.enemies} enemies frame cost: {twoHundred.median / Math.Max(fifty.median, 1e-9):0.00}x [{twoHundred.fastest / fifty.slowest:0.00}..{twoHundred.slowest / fifty.fastest:0.00}] (4x the enemies)");
         Console.WriteLine();
     }

@@ -23,7 +23,7 @@ public static class FrameBench
         public readonly List<double> Bytes = new();
     }
 
-    public static void Run()
+    public static void Run(RatioBoard ratios)
     {
         Console.WriteLine("Headless update per frame (host.Step(1/60 s), nothing drawn)");
         Console.WriteLine($"  each host: built and brought to its screen, then warmed up {WarmupFrames} frames and at least {WarmupSeconds:0} s (the runtime's tiered");
@@ -57,7 +57,7 @@ public static class FrameBench
             {
                 var us = Stats.Of(e.Micros);
                 var speed = Stats.Of(e.Micros.Select(m => 1e6 / 60 / m).ToList());
-                Console.WriteLine($"  {e.Name,-24} {us.Show(),-24} {(e == entries[0] ? "(anchor)" : us.Ratio(empty)),-22} {Stats.Of(e.Bytes).Show("0.0"),-22} {speed.Show("0")}");
+                Console.WriteLine($"  {e.Name,-24} {us.Show(),-24} {(e == entries[0] ? "(anchor)" : ratios.Ratio("headless frame", $"{e.Name} / empty host", us, empty)),-22} {Stats.Of(e.Bytes).Show("0.0"),-22} {speed.Show("0")}");
             }
             foreach (var m in missing) Console.WriteLine($"  {m,-24} not in this build yet");
             Console.WriteLine();

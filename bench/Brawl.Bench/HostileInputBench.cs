@@ -13,7 +13,7 @@ public static class HostileInputBench
     private const int Warmup = 3;
     private const int Rounds = 21;
 
-    public static void Run()
+    public static void Run(RatioBoard ratios)
     {
         const int depth = 100_000, pieces = 690_000;
         string real = "<AdConfig><ADDIDs " + string.Concat(Enumerable.Range(0, 60).Select(i => $"A{i}=\"value-{i}\" ")) + "/></AdConfig>";
@@ -32,6 +32,8 @@ public static class HostileInputBench
 
         Console.WriteLine($"hostile configuration: median (min-max) of {Rounds} rounds after {Warmup} warm-up");
         Console.WriteLine($"  anchor: parse of a {real.Length}-character document   {Show(anchor)}");
+        ratios.Ratio("hostile configuration", $"refuse {depth:N0} deep / parse", refuse, anchor);
+        ratios.Ratio("hostile configuration", $"cut {pieces:N0} pieces / parse", cut, anchor);
         Console.WriteLine($"  refuse a document nested {depth} deep ({deep.Length} chars) {Show(refuse)}  = {refuse.Median / anchor.Median:F2} x anchor");
         Console.WriteLine($"  rewrite an order of {pieces} pieces (kept {AdOrderHandler.MaxPieces}) {Show(cut)}  = {cut.Median / anchor.Median:F2} x anchor");
     }

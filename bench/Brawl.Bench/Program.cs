@@ -14,17 +14,20 @@ var sections = args.Length > 1 ? args[1..] : new[] { "headless", "window", "star
 
 Console.WriteLine($"Brawl Street benchmark, {DateTime.UtcNow:yyyy-MM-dd HH:mm} UTC, {Environment.ProcessorCount} cores, load {Modes.LoadAverage()}");
 Console.WriteLine();
-if (sections.Contains("headless")) FrameBench.Run();
-if (sections.Contains("window")) WindowBench.Run();
-if (sections.Contains("startup")) StartupBench.Run();
-if (sections.Contains("config")) ConfigLoadBench.Run();
-if (sections.Contains("fight")) FightBench.Run();
-if (sections.Contains("economy")) EconomyBench.Run();
-if (sections.Contains("hostile")) HostileInputBench.Run();
-if (sections.Contains("promo")) PromoBench.Run();
-if (sections.Contains("debugger")) DebuggerBench.Run();
-if (sections.Contains("simulator")) SimulatorBench.Run();
-if (sections.Contains("soak")) SoakBench.Run();
+var ratios = new RatioBoard();
+if (sections.Contains("headless")) FrameBench.Run(ratios);
+if (sections.Contains("window")) WindowBench.Run(ratios);
+if (sections.Contains("startup")) StartupBench.Run(ratios);
+if (sections.Contains("config")) ConfigLoadBench.Run(ratios);
+if (sections.Contains("fight")) FightBench.Run(ratios);
+if (sections.Contains("economy")) EconomyBench.Run(ratios);
+if (sections.Contains("hostile")) HostileInputBench.Run(ratios);
+if (sections.Contains("promo")) PromoBench.Run(ratios);
+if (sections.Contains("debugger")) DebuggerBench.Run(ratios);
+if (sections.Contains("simulator")) SimulatorBench.Run(ratios);
+if (sections.Contains("soak")) SoakBench.Run(ratios);
+// The pictures go in the current folder, beside the text a run is usually redirected to.
+BenchCharts.Write(Path.GetFullPath(BenchCharts.RatiosFile), BenchCharts.Ratios(ratios.Figures));
 // Not in the full run (minutes of fights): "only balance".
-if (args.Length > 1 && sections.Contains("balance")) BalanceBench.Run();
+if (args.Length > 1 && sections.Contains("balance")) BenchCharts.Write(Path.GetFullPath(BenchCharts.BalanceFile), BenchCharts.Balance(BalanceBench.Run()));
 return 0;

@@ -19,7 +19,7 @@ public static class PromoBench
     // Ten cycles of the carousel (5.8 s each) per round, so every round holds the same loads.
     const int FramesPerRound = 3480;
 
-    public static void Run()
+    public static void Run(RatioBoard ratios)
     {
         string promo = Path.Combine(FindRoot(), "backend", "promo");
         Console.WriteLine("Cross-promotion benchmark (headless, fixed step 1/60 s)");
@@ -38,6 +38,7 @@ public static class PromoBench
         Console.WriteLine($"  frames: {WarmupFrames} warm-up, then {Rounds} rounds of {FramesPerRound} (median, spread min..max)");
         Report("empty scene", empty);
         Report("2 carousels", turning);
+        ratios.Ratio("cross-promotion", "2 carousels / empty scene", turning.Us, empty.Us);
         Console.WriteLine($"  carousels / empty frame cost: {turning.Us.Median / Math.Max(empty.Us.Median, 1e-9):0.0}x");
         Console.WriteLine();
     }

@@ -15,7 +15,7 @@ public static class SimulatorBench
     private const int Rounds = 5;
     private const int Sessions = 400;
 
-    public static void Run()
+    public static void Run(RatioBoard ratios)
     {
         string root = Bench.Root();
         var config = new ConfigurationSet(new[] { "Data.xml", "account.xml", "game.xml" }
@@ -29,7 +29,7 @@ public static class SimulatorBench
         Console.WriteLine($"waterfall simulator: {Sessions} sessions a round, median [min..max] of {Rounds} rounds after {Warmup} warm-up");
         Console.WriteLine($"  played sessions (default player)   {played.Show("0")} sessions/s");
         Console.WriteLine($"  anchor: start-up only sessions     {started.Show("0")} sessions/s");
-        Console.WriteLine($"  a played session costs {started.Ratio(played)} a start-up; 10,000 sessions take about {10_000 / played.Median:F1} s");
+        Console.WriteLine($"  a played session costs {ratios.Ratio("simulator", "played session / start-up only (cost)", started, played)} a start-up; 10,000 sessions take about {10_000 / played.Median:F1} s");
     }
 
     private static Stats Measure(Func<SimulationReport> run)

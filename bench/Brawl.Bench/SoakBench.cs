@@ -14,7 +14,7 @@ public static class SoakBench
     private const double Minutes = 60;
     private const int AnchorRounds = 3;
 
-    public static void Run()
+    public static void Run(RatioBoard ratios)
     {
         string root = Bench.Root();
         // Warm-up and anchor: the main menu left alone. Each round runs three game minutes and times
@@ -34,7 +34,7 @@ public static class SoakBench
         var stretch = Stats.Of(stretches);
 
         Console.WriteLine($"soak: {Minutes:0} min of game time, seed 1; rounds are its {stretches.Count} stretches between readings, anchor: the idle main menu, {AnchorRounds} rounds after 1 warm-up");
-        Console.WriteLine($"  wall time per game minute: median [min..max] {stretch.Show("0")} ms; idle anchor {idle.Show("0")} ms; ratio {stretch.Ratio(idle)}");
+        Console.WriteLine($"  wall time per game minute: median [min..max] {stretch.Show("0")} ms; idle anchor {idle.Show("0")} ms; ratio {ratios.Ratio("soak", "game minute / idle menu minute", stretch, idle)}");
         Console.WriteLine($"  {report.GameSeconds / 60:0} min in {report.WallSeconds:F1} s = {report.GameSeconds / report.WallSeconds:F0} x real time, {report.Frames / report.WallSeconds:F0} frames/s");
         Console.WriteLine($"  taps {report.Taps}, swipes {report.Swipes}, launches {report.Launches}, fights {report.Fights} (won {report.Won}, lost {report.Lost}), pauses {report.Pauses}, ad requests {report.AdRequests}, ads shown {report.AdsShown}, rewards {report.Rewards}");
         foreach (var s in report.Samples) Console.WriteLine($"  {SoakCommand.Describe(s)}");

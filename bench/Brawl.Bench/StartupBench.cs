@@ -12,7 +12,7 @@ public static class StartupBench
 {
     const int Rounds = 9;
 
-    public static void Run()
+    public static void Run(RatioBoard ratios)
     {
         Console.WriteLine("Start-up (fresh processes, wall time from start to exit, headless, desktop profile, offline)");
         var dll = FindExecutable(out var where);
@@ -48,11 +48,11 @@ public static class StartupBench
             foreach (var run in runs)
             {
                 var s = Stats.Of(run.Ms);
-                Console.WriteLine($"  {run.Name,-50} {s.Show("0"),-18} {(run.Name == "hello world" ? "(anchor)" : s.Ratio(hello))}");
+                Console.WriteLine($"  {run.Name,-50} {s.Show("0"),-18} {(run.Name == "hello world" ? "(anchor)" : ratios.Ratio("start-up", $"{run.Name} / hello world", s, hello))}");
             }
         }
         finally { BenchScenes.Delete(data); }
-        Window(dll);
+        Window(dll, ratios);
         Console.WriteLine();
     }
 
@@ -62,7 +62,7 @@ public static class StartupBench
     /// the first run of each is the cold one (files not yet in the page cache after a build), the
     /// rest are warm.
     /// </summary>
-    static void Window(string dll)
+    static void Window(string dll, RatioBoard ratios)
     {
         var xvfb = Bench.FindOnPath("xvfb-run");
         if (xvfb == null) { Console.WriteLine("  window start-up skipped: xvfb-run is not installed"); return; }
@@ -92,7 +92,7 @@ public static class StartupBench
         foreach (var run in runs)
         {
             var warm = Stats.Of(run.Ms.Skip(1).ToList());
-            Console.WriteLine($"  {run.Name,-50} cold {run.Ms[0],5:0} ms, warm {warm.Show("0"),-18} {(run.Name == "hello window" ? "(anchor)" : warm.Ratio(hello))}");
+            Console.WriteLine($"  {run.Name,-50} cold {run.Ms[0],5:0} ms, warm {warm.Show("0"),-18} {(run.Name == "hello window" ? "(anchor)" : ratios.Ratio("start-up", $"{run.Name} (warm) / hello window", warm, hello))}");
         }
         if (crashed.Count > 0) Console.WriteLine($"  {crashed.Count} run(s) crashed and are left out: {string.Join("; ", crashed)}");
     }

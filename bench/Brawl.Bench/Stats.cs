@@ -18,7 +18,7 @@ public readonly record struct Stats(double Median, double Min, double Max, int R
     public string Show(string format = "0.00") => $"{Median.ToString(format)} [{Min.ToString(format)}..{Max.ToString(format)}]";
 
     /// <summary>This figure over an anchor's: ratio of the medians, and of the extremes for the spread.</summary>
-    public string Ratio(Stats anchor) => $"{Median / anchor.Median:0.00}x [{Min / anchor.Max:0.00}..{Max / anchor.Min:0.00}]";
+    public string Ratio(Stats anchor) => RatioFigure.Of("", "", this, anchor).Show();
 }
 
 public static class Bench

@@ -19,7 +19,7 @@ public static class WindowBench
     public const int FramesPerRound = 60;
     const int Pairs = 3;
 
-    public static void Run()
+    public static void Run(RatioBoard ratios)
     {
         Console.WriteLine("Window frame under Xvfb (software GL), uncapped, 1280 x 720, against a bare Raylib-cs program drawing the same content");
         var xvfb = Bench.FindOnPath("xvfb-run");
@@ -49,7 +49,7 @@ public static class WindowBench
             if (engine.Count == 0 || bare.Count == 0) { Console.WriteLine($"  {name,-8} failed (see above)"); continue; }
             var e = Stats.Of(engine);
             var b = Stats.Of(bare);
-            Console.WriteLine($"  {name,-8} {e.Show(),-22} {b.Show(),-22} {e.Ratio(b),-20} {what}");
+            Console.WriteLine($"  {name,-8} {e.Show(),-22} {b.Show(),-22} {ratios.Ratio("window frame", $"{name} / bare program", e, b),-20} {what}");
         }
         if (crashed.Count > 0) Console.WriteLine($"  {crashed.Count} run(s) crashed and are left out of the figures: {string.Join("; ", crashed)}");
         Console.WriteLine();
