@@ -21,6 +21,8 @@ public sealed class FightContent
     public Template Food { get; }
     public Template Pipe { get; }
     public Template Knife { get; }
+    /// <summary>The street's breakable props, one per <see cref="PropKind"/>, in its order.</summary>
+    public Template[] Props { get; }
     public Template BlockSpark { get; }
     public Template HurtSpark { get; }
     public Template KnifeProjectile { get; }
@@ -64,6 +66,8 @@ public sealed class FightContent
         Food = Item("Food", ItemKind.Food, Color.Hex("#F94144"), PrimitiveKind.Sphere, new Vector3(0.35f, 0.3f, 0.35f));
         Pipe = Item("Pipe", ItemKind.Pipe, Color.Hex("#8D99AE"), PrimitiveKind.Cylinder, new Vector3(0.08f, 0.45f, 0.08f), rotate: true);
         Knife = Item("Knife", ItemKind.Knife, Color.Hex("#E5E5E5"), PrimitiveKind.Cube, new Vector3(0.06f, 0.05f, 0.4f));
+
+        Props = new[] { Prop(PropKind.Crate), Prop(PropKind.Barrel), Prop(PropKind.Bin) };
 
         var fighters = new Template[FighterCatalog.Fighters.Count];
         for (int i = 0; i < fighters.Length; i++) fighters[i] = FighterTemplate(FighterCatalog.Fighters[i]);
@@ -199,6 +203,35 @@ public sealed class FightContent
         return go;
     });
 
+    static Template Prop(PropKind kind) => new(kind.ToString(), parent =>
+    {
+        var go = new GameObject(kind.ToString(), parent);
+        var look = new GameObject("Look", go.transform);
+        Color colour;
+        switch (kind)
+        {
+            case PropKind.Crate:
+                colour = Color.Hex("#A0522D");
+                FighterModel.Part(look.transform, "Box", PrimitiveKind.Cube, new Vector3(0, 0.4f, 0), new Vector3(0.8f, 0.8f, 0.8f), colour);
+                FighterModel.Part(look.transform, "Slat", PrimitiveKind.Cube, new Vector3(0, 0.4f, 0.41f), new Vector3(0.84f, 0.12f, 0.02f), Color.Hex("#6F3B1F"));
+                FighterModel.Part(look.transform, "Slat2", PrimitiveKind.Cube, new Vector3(0, 0.4f, 0.41f), new Vector3(0.12f, 0.84f, 0.02f), Color.Hex("#6F3B1F"));
+                break;
+            case PropKind.Barrel:
+                colour = Color.Hex("#B5651D");
+                FighterModel.Part(look.transform, "Drum", PrimitiveKind.Cylinder, new Vector3(0, 0.5f, 0), new Vector3(0.7f, 1.0f, 0.7f), colour);
+                FighterModel.Part(look.transform, "Hoop", PrimitiveKind.Cylinder, new Vector3(0, 0.3f, 0), new Vector3(0.74f, 0.06f, 0.74f), Color.Hex("#4A4E69"));
+                FighterModel.Part(look.transform, "Hoop2", PrimitiveKind.Cylinder, new Vector3(0, 0.75f, 0), new Vector3(0.74f, 0.06f, 0.74f), Color.Hex("#4A4E69"));
+                break;
+            default:
+                colour = Color.Hex("#52796F");
+                FighterModel.Part(look.transform, "Can", PrimitiveKind.Cylinder, new Vector3(0, 0.45f, 0), new Vector3(0.6f, 0.9f, 0.6f), colour);
+                FighterModel.Part(look.transform, "Lid", PrimitiveKind.Cylinder, new Vector3(0, 0.93f, 0), new Vector3(0.68f, 0.06f, 0.68f), Color.Hex("#354F52"));
+                break;
+        }
+        go.AddComponent<Breakable>(b => { b.kind = kind; b.colour = colour; b.hits = kind == PropKind.Bin ? 1 : 2; });
+        return go;
+    });
+
     // ---- units ----
 
     Template FighterTemplate(FighterInfo info) => new("Fighter" + info.Name, parent =>
@@ -239,7 +272,9 @@ public sealed class FightContent
         go.AddComponent<UnitState>();
         go.AddComponent<BoxCollider>(c => { c.Size = new Vector3(0.64f * look.Bulk, 1.8f, 0.56f); c.Center = new Vector3(0, 0.9f, 0); });
         var knife = EnemyKnife;
-        go.AddComponent<Enemy>(e => ConfigureEnemy(e, kind, knife));
+        var pipeItem = Pipe;
+        var knifeItem = Knife;
+        go.AddComponent<Enemy>(e => { ConfigureEnemy(e, kind, knife); e.pipeItem = pipeItem; e.knifeItem = knifeItem; });
         return go;
     });
 

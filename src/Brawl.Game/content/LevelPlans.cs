@@ -9,7 +9,20 @@ public sealed record LevelPlan(int Number, string Mission, IReadOnlyList<IReadOn
     public int MaxAttackers { get; init; } = 2;
     /// <summary>Whether two attackers may take the player from both sides at once.</summary>
     public bool Pincers { get; init; } = true;
+    /// <summary>Every n-th enemy of a wave jumps in from the screen's edge; 0: none.</summary>
+    public int JumpInEvery { get; init; }
+    /// <summary>Every n-th thug of a wave grabs the player; 0: none.</summary>
+    public int GrabberEvery { get; init; }
+    /// <summary>Whether thugs pick up the weapons lying in the street.</summary>
+    public bool ThugsTakeWeapons { get; init; }
+    /// <summary>The crates, barrels and bins along the street and what each holds.</summary>
+    public IReadOnlyList<PropPlacement> Props { get; init; } = Array.Empty<PropPlacement>();
 }
+
+public enum PropDrop { Nothing, Food, Coins, Pipe, Knife }
+
+/// <summary>A prop in a wave's area: <paramref name="Dx"/> from the area's centre along the street (screen right positive), at depth <paramref name="Z"/>.</summary>
+public readonly record struct PropPlacement(PropKind Kind, int Wave, float Dx, float Z, PropDrop Drop);
 
 /// <summary>
 /// The twenty levels' fights, harder as the number grows: more waves, more and tougher enemies,
@@ -87,6 +100,29 @@ public static class LevelPlans
             // The last level: two may attack at once, from the same side.
             MaxAttackers = n == Count - 1 ? 2 : 1,
             Pincers = false,
+            // Jumpers from level 2, grabbers from level 3: new tricks come one at a time.
+            JumpInEvery = n >= 1 ? (n < 8 ? 4 : 3) : 0,
+            GrabberEvery = n >= 2 ? (n < 10 ? 3 : 2) : 0,
+            ThugsTakeWeapons = n >= 1,
+            Props = PropsFor(n, waveCount),
         };
+    }
+
+    /// <summary>
+    /// Two or three props a wave: something to eat in most, coins in the rest, and a weapon in
+    /// every other wave (which a thug may grab first). Later levels hold less food.
+    /// </summary>
+    static PropPlacement[] PropsFor(int n, int waveCount)
+    {
+        var list = new List<PropPlacement>(waveCount * 3);
+        for (int w = 0; w < waveCount; w++)
+        {
+            var kind = (PropKind)((w + n) % 3);
+            bool food = n < 10 ? w % 2 == 0 || w == waveCount - 1 : w == waveCount - 1;
+            list.Add(new PropPlacement(kind, w, 3.5f, -1.8f, food ? PropDrop.Food : PropDrop.Coins));
+            list.Add(new PropPlacement((PropKind)((w + n + 1) % 3), w, -4f, 0.8f, w % 2 == 1 ? (n % 2 == 0 ? PropDrop.Pipe : PropDrop.Knife) : PropDrop.Coins));
+            if (n >= 5 && w == 0) list.Add(new PropPlacement(PropKind.Barrel, w, 0.5f, 1.0f, PropDrop.Coins));
+        }
+        return list.ToArray();
     }
 }

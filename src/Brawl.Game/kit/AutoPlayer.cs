@@ -41,6 +41,10 @@ public sealed class AutoPlayer : Behaviour
     float jumpedAt = -100f;
     Vector2 jumpDir;
     int punchesInRow;
+    // A double tap toward a far enemy, then the run: 1 first push, 2 let go, 3 running.
+    int runPhase;
+    float runPhaseAt, runSide;
+    float heldSince = -1f, backAttackAt = -100f;
 
     protected override void Start()
     {
@@ -71,7 +75,7 @@ public sealed class AutoPlayer : Behaviour
         for (int i = 0; i < stillSeen.Length; i++) stillSeen[i] = false;
         var list = arena!.Enemies;
         for (int i = 0; i < list.Count; i++)
-            if (list[i] is Enemy { WindingUp: true, IsDead: false } e) Note(e, now);
+            if (list[i] is Enemy { IsDead: false } e && (e.WindingUp || e.State == UNITSTATE.JUMPKICK)) Note(e, now);
         var knives = arena.EnemyKnives;
         for (int i = 0; i < knives.Count; i++) if (!knives[i].IsDestroyed) Note(knives[i], now);
         for (int i = 0; i < seen.Length; i++) if (!stillSeen[i]) seen[i] = null;
@@ -105,6 +109,16 @@ public sealed class AutoPlayer : Behaviour
     {
         var me = player.Position;
 
+        // Held: once it shows, press to break free.
+        if (player.HeldBy != null)
+        {
+            if (heldSince < 0f) heldSince = now;
+            runPhase = 0;
+            if (now - heldSince >= ReactionSeconds) Press(INPUTACTION.PUNCH, now);
+            return;
+        }
+        heldSince = -1f;
+
         // Holding an enemy: two knees, then the throw.
         if (player.Grabbed != lastGrabbed) { lastGrabbed = player.Grabbed; knees = 0; }
         if (player.Grabbed != null)
@@ -122,8 +136,6 @@ public sealed class AutoPlayer : Behaviour
         }
         if (player.IsBusy && player.State is not (UNITSTATE.PUNCH)) return;
 
-        // Held by a boss: press to break free.
-        if (player.HeldBy != null) { Press(INPUTACTION.PUNCH, now); return; }
         // A boss drawing back for its own move: out of the way, or the guard against a fan of knives.
         var boss = BossWindingUp(me, now);
         if (boss != null)
@@ -165,6 +177,13 @@ public sealed class AutoPlayer : Behaviour
             return;
         }
 
+        // A prop close by, when no one is near: break it open (props hold food, coins, weapons).
+        if (!pressed && (target == null || Distance(target.Position, me) > 4f))
+        {
+            var prop = NearestProp(me, 5f);
+            if (prop != null) { BreakProp(player, prop, now); return; }
+        }
+
         if (target == null)
         {
             // Walk on to the next wave (screen right), back to the middle of the street.
@@ -176,6 +195,16 @@ public sealed class AutoPlayer : Behaviour
         float dx = t.X - me.X, dz = t.Z - me.Z;
         bool facingIt = dx * player.FacingSign > 0f;
         bool inLane = MathF.Abs(dz) < 0.3f;
+
+        if (RunAt(player, target, dx, dz, now)) return;
+        runPhase = 0;
+        // Someone standing close behind while we face another: the elbow behind.
+        var back = CloseBehind(player);
+        if (back != null && now - backAttackAt > 1.2f && !player.IsBusy && player.Weapon == null)
+        {
+            if (Both(INPUTACTION.PUNCH, INPUTACTION.JUMP, now)) backAttackAt = now;
+            return;
+        }
 
         // A knife in hand is thrown down the lane.
         if (player.Weapon == ItemKind.Knife && inLane && MathF.Abs(dx) is > 1.5f and < 7f && facingIt) { Press(INPUTACTION.PICKUP, now); return; }
@@ -214,10 +243,11 @@ public sealed class AutoPlayer : Behaviour
         var list = arena!.Enemies;
         for (int i = 0; i < list.Count; i++)
         {
-            if (list[i] is not Enemy { WindingUp: true, IsDead: false } e || !Noticed(e, now)) continue;
-            if (e.kind == EnemyKind.KnifeThrower) continue; // its knife is dodged, not its wind-up
+            if (list[i] is not Enemy { IsDead: false } e || !(e.WindingUp || e.State == UNITSTATE.JUMPKICK) || !Noticed(e, now)) continue;
+            bool leaping = e.State == UNITSTATE.JUMPKICK;
+            if (e.kind == EnemyKind.KnifeThrower && !leaping) continue; // its knife is dodged, not its wind-up
             float dx = e.Position.X - me.X;
-            if (MathF.Abs(dx) > 2.2f || MathF.Abs(e.Position.Z - me.Z) > 0.75f) continue;
+            if (MathF.Abs(dx) > (leaping ? 4.5f : 2.2f) || MathF.Abs(e.Position.Z - me.Z) > 0.75f) continue;
             if (dx * player.FacingSign > 0f) front = true; else behind = true;
             if (MathF.Abs(dx) < bestD) { bestD = MathF.Abs(dx); best = e; }
         }
@@ -286,13 +316,97 @@ public sealed class AutoPlayer : Behaviour
         input!.SetVirtualMove(new Vector2(0f, away));
     }
 
-    void Special(float now)
+    void Special(float now) => Both(INPUTACTION.PUNCH, INPUTACTION.KICK, now);
+
+    /// <summary>Two buttons together: two presses.</summary>
+    bool Both(INPUTACTION a, INPUTACTION b, float now)
     {
-        // Punch and kick together: two presses.
-        if (!CanPress(now, 2)) return;
+        if (!CanPress(now, 2)) return false;
         Record(now); Record(now);
-        input!.PressVirtual(INPUTACTION.PUNCH);
-        input.PressVirtual(INPUTACTION.KICK);
+        input!.PressVirtual(a);
+        input.PressVirtual(b);
+        return true;
+    }
+
+    /// <summary>
+    /// A standing enemy in the lane well ahead: tap forward twice and run at it, and the run
+    /// attack when it is in reach. True while the run is on.
+    /// </summary>
+    bool RunAt(Player player, Unit target, float dx, float dz, float now)
+    {
+        float side = dx < 0 ? 1f : -1f; // screen right is world -x
+        bool far = MathF.Abs(dx) is > 2.5f and < 7f && MathF.Abs(dz) < 0.9f && !target.IsLying && player.Weapon == null;
+        if (runPhase == 0)
+        {
+            if (!far || player.IsBusy) return false;
+            runPhase = 1; runPhaseAt = now; runSide = side;
+        }
+        if (side != runSide || target.IsLying || player.IsBusy && runPhase < 3) { runPhase = 0; return false; }
+        var steer = new Vector2(runSide, MathF.Abs(dz) > 0.1f ? MathF.Sign(dz) * 0.6f : 0f);
+        switch (runPhase)
+        {
+            case 1:
+                input!.SetVirtualMove(new Vector2(runSide, 0));
+                if (now - runPhaseAt >= 0.07f) { runPhase = 2; runPhaseAt = now; }
+                return true;
+            case 2:
+                if (now - runPhaseAt >= 0.07f) { runPhase = 3; runPhaseAt = now; }
+                return true; // let go
+            default:
+                if (player.IsBusy) { if (player.State != UNITSTATE.ATTACK) runPhase = 0; return true; }
+                if (now - runPhaseAt > 2f) { runPhase = 0; return false; }
+                input!.SetVirtualMove(steer);
+                if (player.IsRunning && MathF.Abs(dx) < 1.5f && MathF.Abs(dz) < 0.35f)
+                {
+                    if (Press(INPUTACTION.PUNCH, now)) runPhase = 0;
+                }
+                return true;
+        }
+    }
+
+    Breakable? NearestProp(Vector3 me, float within)
+    {
+        Breakable? best = null;
+        float bestD = within * within;
+        var props = arena!.Props;
+        for (int i = 0; i < props.Count; i++)
+        {
+            var b = props[i];
+            if (b.IsDestroyed || b.Broken) continue;
+            float d = Vector3.DistanceSquared(b.transform.Position, me);
+            if (d < bestD) { bestD = d; best = b; }
+        }
+        return best;
+    }
+
+    void BreakProp(Player player, Breakable prop, float now)
+    {
+        var me = player.Position;
+        var p = prop.transform.Position;
+        float dx = p.X - me.X, dz = p.Z - me.Z;
+        float wantX = p.X + (dx > 0 ? -0.8f : 0.8f);
+        var move = Vector2.Zero;
+        if (MathF.Abs(dz) > 0.2f) move.Y = MathF.Sign(dz);
+        if (MathF.Abs(me.X - wantX) > 0.2f) move.X = wantX < me.X ? 1f : -1f;
+        bool facingIt = dx * player.FacingSign > 0f;
+        if (move == Vector2.Zero && !facingIt) move.X = dx < 0 ? 0.4f : -0.4f;
+        input!.SetVirtualMove(move);
+        if (MathF.Abs(dz) < 0.35f && MathF.Abs(dx) < 1.3f && facingIt && !player.IsBusy) Press(INPUTACTION.PUNCH, now);
+    }
+
+    /// <summary>A standing enemy right behind, in the lane.</summary>
+    Unit? CloseBehind(Player player)
+    {
+        var me = player.Position;
+        var list = arena!.Enemies;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var e = list[i];
+            if (e.IsDead || e.IsLying || e.State == UNITSTATE.KNOCKDOWN || e.HeldBy != null) continue;
+            float dx = (e.Position.X - me.X) * player.FacingSign;
+            if (dx < -0.3f && dx > -1.3f && MathF.Abs(e.Position.Z - me.Z) < 0.4f) return e;
+        }
+        return null;
     }
 
     // ---- the masher: walks up and punches, nothing else ----

@@ -28,6 +28,18 @@ public sealed class Enemy : Unit
     public float engageDistance = 0.95f;
     public float waitDistance = 2.8f;
     public int ScoreWorth = 100;
+    /// <summary>A thug that grabs: on its turn, a long wind-up, then a hold the player presses out of.</summary>
+    public bool grabs;
+    /// <summary>Comes in with a jump from the side of the screen.</summary>
+    public bool jumpIn;
+    /// <summary>Items it leaves in the street when knocked down holding a weapon.</summary>
+    public Template? pipeItem, knifeItem;
+    /// <summary>Goes for a weapon lying close by (a thug; not on the first level, where the pipe is the player's).</summary>
+    public bool takesWeapons;
+    public ItemKind? Weapon { get; private set; }
+    GameObject? weaponModel;
+    Pickup? pickingUp;
+    float jumpInSpeed;
     /// <summary>Its place around the player: side (-1/1) and depth offset, handed out by the wave.</summary>
     public float slotSide = 1f, slotDepth;
 
@@ -90,7 +102,21 @@ public sealed class Enemy : Unit
             return;
         }
 
-        if (pattern != BossPattern.None && patternLeft <= 0f && TryStartPattern(player, dx, dz)) return;
+        if (kind == EnemyKind.Boss && pattern != BossPattern.None && patternLeft <= 0f && TryStartPattern(player, dx, dz)) return;
+
+        if (jumpIn && IsGrounded && MathF.Abs(dx) is < 7f and > 3f)
+        {
+            // Over the edge of the screen in one leap, a kick out in front that lands on the
+            // player unless it guards or steps aside: seen coming the whole flight.
+            jumpIn = false;
+            Face(target);
+            Jump();
+            float flight = stateDuration;
+            StartAttack(JumpInKick(), UNITSTATE.JUMPKICK, flight);
+            jumpInSpeed = MathF.Sign(dx) * (MathF.Abs(dx) - JumpInLandsAt) / flight;
+            return;
+        }
+        if (TryGoForWeapon(me, dt)) return;
 
         // A jump in from close by gets an answer.
         if (counterCooldown <= 0f && player.State is UNITSTATE.JUMPING or UNITSTATE.JUMPKICK && antiAir != null
@@ -148,7 +174,13 @@ public sealed class Enemy : Unit
             // Straight at the player from the side it is on: a spot beside the player is always
             // in the player's reach, inside the area or not.
             spot = new Vector3(target.X + MathF.Sign(-dx == 0 ? slotSide : -dx) * engageDistance, 0, target.Z);
-            if (MathF.Abs(dz) < 0.3f && MathF.Abs(dx) <= engageDistance + 0.25f) { BeginWindUp(target); return; }
+            if (MathF.Abs(dz) < 0.3f && MathF.Abs(dx) <= engageDistance + 0.25f)
+            {
+                // A grabber spends some of its turns on a hold instead of a blow.
+                if (grabs && Weapon == null && patternLeft <= 0f && TryStartPattern(player, dx, dz)) return;
+                BeginWindUp(target);
+                return;
+            }
         }
         else
         {
@@ -224,7 +256,7 @@ public sealed class Enemy : Unit
         bool fits = pattern switch
         {
             BossPattern.Charge => ax is > 2.5f and < 7f && az < 0.5f,
-            BossPattern.Grab => ax < 1.5f && az < 0.45f && player.State != UNITSTATE.DEFEND,
+            BossPattern.Grab => ax < 1.5f && az < 0.45f && player.State != UNITSTATE.DEFEND && player.HeldBy == null && player.Grabbed == null,
             BossPattern.Slam => ax < 2.6f && az < 1.2f,
             BossPattern.KnifeFan => ax is > 2.5f and < 7f,
             _ => false,
@@ -259,14 +291,8 @@ public sealed class Enemy : Unit
                 break;
             case BossPattern.Grab:
                 if (player == null || player.IsDead || MathF.Abs(player.Position.X - Position.X) > 1.7f || MathF.Abs(player.Position.Z - Position.Z) > 0.5f
-                    || player.State == UNITSTATE.DEFEND || !player.IsGrounded || player.IsLying) break;
-                player.HeldBy = this;
-                holdLeft = 1.8f;
-                holdTick = 0.45f;
-                breakPresses = 0;
-                SetState(UNITSTATE.ATTACK, 1.8f);
-                if (animator != null) animator.ComboStep = 0;
-                arena?.Audio("Grab");
+                    || player.State == UNITSTATE.DEFEND || !player.IsGrounded || player.IsLying || player.HeldBy != null || player.IsBusy) break;
+                TakeHold(player);
                 break;
             case BossPattern.Slam:
                 StartAttack(blow, UNITSTATE.GROUNDPUNCH, 0.5f);
@@ -285,10 +311,28 @@ public sealed class Enemy : Unit
     }
 
     /// <summary>A player held by the boss breaks free with presses.</summary>
-    public void StruggledAgainst()
+    /// <summary>Seconds a hold lasts before the held one is thrown down.</summary>
+    public const float HoldSeconds = 1.8f;
+
+    /// <summary>Takes hold of the player: squeezes until pressed off or the hold ends in a throw.</summary>
+    public void TakeHold(Player player)
     {
-        if (!Holding) return;
-        if (++breakPresses >= BreakFreePresses) ReleaseHeld(throwIt: false);
+        player.HeldBy = this;
+        holdLeft = HoldSeconds;
+        holdTick = 0.45f;
+        breakPresses = 0;
+        SetState(UNITSTATE.ATTACK, HoldSeconds);
+        if (animator != null) animator.ComboStep = 0;
+        arena?.Audio("Grab");
+    }
+
+    /// <returns>True when this press broke the hold.</returns>
+    public bool StruggledAgainst()
+    {
+        if (!Holding) return false;
+        if (++breakPresses < BreakFreePresses) return false;
+        ReleaseHeld(throwIt: false);
+        return true;
     }
 
     public const int BreakFreePresses = 5;
@@ -309,8 +353,8 @@ public sealed class Enemy : Unit
             }
             else
             {
-                // Broken free: the boss staggers.
-                SetState(UNITSTATE.HIT, 0.6f);
+                // Broken free: a thug staggers long enough for a blow; a boss only for a moment.
+                SetState(UNITSTATE.HIT, kind == EnemyKind.Boss ? 0.25f : 0.6f);
                 knockVelocity = new Vector2(MathF.Sign(Position.X - player.Position.X) * 3f, 0);
             }
         }
@@ -363,6 +407,7 @@ public sealed class Enemy : Unit
         if (attacks.Length == 0) return;
         var a = attacks[nextAttack % attacks.Length];
         nextAttack++;
+        if (Weapon != null) a = WeaponBlow(a);
         var player = arena?.Player;
         bool cramped = player != null && MathF.Abs(player.Position.X - Position.X) < 1.3f;
         // Pinned against the player with no room to throw, the thrower slashes instead.
@@ -397,8 +442,82 @@ public sealed class Enemy : Unit
         arena?.Audio("Throw");
     }
 
+    DamageObject? weaponBlow;
+
+    /// <summary>How far from the player a jumper comes down.</summary>
+    public const float JumpInLandsAt = 1.1f;
+
+    DamageObject JumpInKick()
+    {
+        int damage = attacks.Length > 0 ? attacks[^1].damage : 6;
+        return MoveSet.Attack(damage, 1f, 0.9f, 0.6f, 0.9f, "Kick", knockDown: true, trigger: "JumpKick");
+    }
+
+    /// <summary>A swing of the weapon in hand: further and harder than its fists.</summary>
+    DamageObject WeaponBlow(DamageObject fist)
+    {
+        if (weaponBlow != null) return weaponBlow;
+        bool pipe = Weapon == ItemKind.Pipe;
+        weaponBlow = MoveSet.Attack((int)MathF.Round(fist.damage * (pipe ? 1.8f : 1.5f)), pipe ? 0.6f : 0.45f, 1.0f, pipe ? 1.1f : 0.95f, 1.3f,
+            pipe ? "Pipe" : "Slash", trigger: pipe ? "Pipe" : "Knife");
+        return weaponBlow;
+    }
+
+    /// <summary>A thug without a turn goes for a weapon lying close by and picks it up.</summary>
+    bool TryGoForWeapon(Vector3 me, float dt)
+    {
+        if (kind != EnemyKind.Thug || !takesWeapons || Weapon != null || WantsTurn || arena == null) return false;
+        Pickup? best = null;
+        float bestD = 3f * 3f;
+        var items = arena.Items;
+        for (int i = 0; i < items.Count; i++)
+        {
+            var it = items[i];
+            if (it.IsDestroyed || it.kind == ItemKind.Food) continue;
+            var d = it.transform.Position - me;
+            d.Y = 0;
+            if (d.LengthSquared() < bestD) { bestD = d.LengthSquared(); best = it; }
+        }
+        if (best == null) return false;
+        if (bestD < 0.5f * 0.5f)
+        {
+            pickingUp = best;
+            SetState(UNITSTATE.PICKUPITEM, 0.4f);
+            return true;
+        }
+        var to = best.transform.Position - me;
+        Step(new Vector2(to.X, to.Z), dt, 1f);
+        return true;
+    }
+
+    protected override void PickUpDone()
+    {
+        var item = pickingUp;
+        pickingUp = null;
+        if (item == null || item.IsDestroyed || Weapon != null) return;
+        Weapon = item.kind;
+        weaponBlow = null;
+        weaponModel = WeaponModel.Show(animator, item.kind);
+        arena?.Audio("PickUp");
+        Objects.Destroy(item.gameObject);
+    }
+
+    protected override void OnKnockedDown()
+    {
+        if (Weapon == null) return;
+        var t = Weapon == ItemKind.Pipe ? pipeItem : knifeItem;
+        if (t != null) t.Instantiate().transform.Position = new Vector3(Position.X, 0, Position.Z);
+        Weapon = null;
+        weaponBlow = null;
+        if (weaponModel != null) { Objects.Destroy(weaponModel); weaponModel = null; }
+    }
+
+    /// <summary>A brute drawing back does not flinch at jabs: only a knock-down stops its blow.</summary>
+    protected override bool ShrugsOff(DamageObject d) => kind == EnemyKind.Brute && WindingUp;
+
     protected override void OnHurt(DamageObject d, Unit? attacker)
     {
+        if (ShrugsOff(d) && !d.knockDown && !IsDead) return;
         windLeft = -1f;
         patternPending = false;
         chargeLeft = 0f;
@@ -425,6 +544,16 @@ public sealed class Enemy : Unit
     protected override void Update()
     {
         base.Update();
+        if (jumpInSpeed != 0f)
+        {
+            if (State is not (UNITSTATE.JUMPING or UNITSTATE.JUMPKICK)) jumpInSpeed = 0f;
+            else if (Time.deltaTime > 0f)
+            {
+                var p = transform.Position;
+                p.X += jumpInSpeed * Time.deltaTime;
+                transform.Position = arena != null ? arena.Clamp(this, p) : p;
+            }
+        }
         if (Time.deltaTime > 0f && (chargeLeft > 0f || holdLeft > 0f)) StepPattern(Time.deltaTime);
         if (thrower != null && throwBlow != null && arena != null)
         {

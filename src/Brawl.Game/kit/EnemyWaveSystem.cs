@@ -24,6 +24,13 @@ public sealed class EnemyWaveSystem : Behaviour
     public float healthScale = 1f, damageScale = 1f, paceScale = 1f;
     /// <summary>Called on each enemy as it comes, before the level's scaling (the boss of the level is made here).</summary>
     public Action<Enemy>? onSpawn;
+    /// <summary>The second enemy of a wave, and every n-th after it (thugs, throwers), jumps in from the screen's edge; 0: none.</summary>
+    public int jumpInEvery;
+    /// <summary>The second thug of a wave, and every n-th after it, grabs; 0: none.</summary>
+    public int grabberEvery;
+    /// <summary>Whether thugs go for weapons lying in the street.</summary>
+    public bool thugsTakeWeapons;
+    int thugSerial;
 
     public int CurrentWave { get; private set; }
     public bool Active { get; private set; }
@@ -117,8 +124,21 @@ public sealed class EnemyWaveSystem : Behaviour
             e.slotSide = side;
             e.slotDepth = ((spawnSerial / 2) % 3 - 1) * 0.9f;
             e.Face(player.Position);
+            if (jumpInEvery > 0 && kind is EnemyKind.Thug or EnemyKind.KnifeThrower && spawnSerial % jumpInEvery == 1) e.jumpIn = true;
+            e.takesWeapons = thugsTakeWeapons;
+            if (kind == EnemyKind.Thug && grabberEvery > 0 && thugSerial++ % grabberEvery == 1) MakeGrabber(e);
         }
         spawnSerial++;
+    }
+
+    /// <summary>A thug that takes hold: its squeeze is light and its hold is broken by a few presses.</summary>
+    void MakeGrabber(Enemy e)
+    {
+        e.grabs = true;
+        e.pattern = BossPattern.Grab;
+        e.patternCooldown = 6f;
+        e.patternBlow = Kit.MoveSet.Attack(Math.Max(1, (int)MathF.Round(8 * damageScale)), 0.5f, 0.8f, 0.8f, 1.2f, "Punch3", trigger: "Grab");
+        e.displayName = "GRABBER";
     }
 
     void WaveCleared()
@@ -133,6 +153,7 @@ public sealed class EnemyWaveSystem : Behaviour
         }
         CurrentWave++;
         spawnSerial = 0;
+        thugSerial = 0;
         if (cameraFollow != null) cameraFollow.CurrentAreaCollider = EnemyWaves[CurrentWave].AreaCollider;
         arena!.Audio("Go");
     }

@@ -48,6 +48,26 @@ public sealed class FightArena : Behaviour
     /// <summary>Knives thrown at the player, in flight.</summary>
     public IReadOnlyList<Projectile> EnemyKnives => enemyKnives;
 
+    readonly List<Breakable> props = new(16);
+    /// <summary>Crates, barrels and bins standing in the street.</summary>
+    public IReadOnlyList<Breakable> Props => props;
+    public void AddProp(Breakable b) { if (!props.Contains(b)) props.Add(b); }
+    public void RemoveProp(Breakable b) => props.Remove(b);
+    /// <summary>A prop broke open where it stood.</summary>
+    public event Action<Breakable>? onPropBroken;
+    public void PropBroken(Breakable b) => onPropBroken?.Invoke(b);
+
+    /// <summary>A player's blow lands on every prop inside its hit box.</summary>
+    public void StrikeProps(Vector3 centre, float half)
+    {
+        for (int i = props.Count - 1; i >= 0; i--)
+        {
+            if (i >= props.Count) continue;
+            var b = props[i];
+            if (!b.IsDestroyed && !b.Broken && b.Overlaps(centre, half)) b.Hit();
+        }
+    }
+
     public void AddItem(Pickup p) { if (!items.Contains(p)) items.Add(p); }
     public void RemoveItem(Pickup p) => items.Remove(p);
     public void AddEnemyKnife(Projectile p) => enemyKnives.Add(p);

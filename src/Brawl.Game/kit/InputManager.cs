@@ -7,7 +7,8 @@ namespace Brawl.Game.Kit;
 /// The fight's one input path. Keyboard (arrows or WASD, J punch, K kick, L defend, Space jump,
 /// E pick up or throw, Escape or P pause), the first gamepad, the on-screen touch controls and the
 /// autoplayer all feed it; it reports a move direction, the held defence and the combat input events.
-/// Pressing punch and kick together is the special.
+/// Pressing punch and kick together is the special; punch and jump together, the attack to the back.
+/// Tapping forward twice runs while it is held.
 /// </summary>
 public sealed class InputManager : Behaviour
 {
@@ -26,6 +27,9 @@ public sealed class InputManager : Behaviour
     /// <summary>x: screen right positive; y: into the screen (away from the camera) positive. Length at most 1.</summary>
     public Vector2 Move { get; private set; }
     public bool DefendHeld { get; private set; }
+    /// <summary>Forward tapped twice within <see cref="DoubleTapSeconds"/> and held since: the fighter runs.</summary>
+    public bool Running { get; private set; }
+    public const float DoubleTapSeconds = 0.3f;
 
     // Virtual controller written by the touch controls and the autoplayer.
     Vector2 virtualMove;
@@ -33,7 +37,10 @@ public sealed class InputManager : Behaviour
     int virtualPresses; // bit per INPUTACTION pressed since the last refresh
 
     int refreshedFrame = -1;
-    float pendingPunchAt = -1f, pendingKickAt = -1f;
+    float pendingPunchAt = -1f, pendingKickAt = -1f, pendingJumpAt = -1f;
+    // The last push of the stick or keys along the street: its side and when.
+    float tapSide, tapAt = -100f;
+    bool pushed;
 
     protected override void Awake()
     {
@@ -58,7 +65,8 @@ public sealed class InputManager : Behaviour
             Move = Vector2.Zero;
             DefendHeld = false;
             virtualPresses = 0;
-            pendingPunchAt = pendingKickAt = -1f;
+            pendingPunchAt = pendingKickAt = pendingJumpAt = -1f;
+            Running = pushed = false;
             return;
         }
 
@@ -70,6 +78,7 @@ public sealed class InputManager : Behaviour
         var move = new Vector2(x, y) + input.PadStick + virtualMove;
         if (move.LengthSquared() > 1f) move = Vector2.Normalize(move);
         Move = move;
+        StepRun(move.X);
         DefendHeld = input.GetKey(Key.L) || input.GetPad(PadButton.LeftBumper) || input.GetPad(PadButton.RightBumper) || virtualDefend;
 
         int presses = virtualPresses;
@@ -87,26 +96,48 @@ public sealed class InputManager : Behaviour
 
     bool wasVirtualDefend;
 
+    void StepRun(float x)
+    {
+        float now = Time.unscaledTime;
+        bool push = MathF.Abs(x) > 0.5f;
+        float side = MathF.Sign(x);
+        if (push && !pushed)
+        {
+            // A second push the same way soon after the first starts the run.
+            Running = side == tapSide && now - tapAt <= DoubleTapSeconds;
+            tapSide = side;
+            tapAt = now;
+        }
+        if (!push || side != tapSide) Running = false;
+        pushed = push;
+    }
+
     void Dispatch(int presses)
     {
         float now = Time.unscaledTime;
-        bool punch = Has(presses, INPUTACTION.PUNCH), kick = Has(presses, INPUTACTION.KICK);
-        // A punch or kick waits a moment for its partner: together they make the special.
-        if (punch) pendingPunchAt = now;
-        if (kick) pendingKickAt = now;
+        // A punch, kick or jump waits a moment for its partner: punch and kick make the special,
+        // punch and jump the attack to the back.
+        if (Has(presses, INPUTACTION.PUNCH)) pendingPunchAt = now;
+        if (Has(presses, INPUTACTION.KICK)) pendingKickAt = now;
+        if (Has(presses, INPUTACTION.JUMP)) pendingJumpAt = now;
         if (pendingPunchAt >= 0f && pendingKickAt >= 0f)
         {
             pendingPunchAt = pendingKickAt = -1f;
             Raise(INPUTACTION.SPECIAL);
         }
-        else
+        if (pendingPunchAt >= 0f && pendingJumpAt >= 0f)
         {
-            if (pendingPunchAt >= 0f && (now - pendingPunchAt >= specialWindow || specialWindow <= 0f)) { pendingPunchAt = -1f; Raise(INPUTACTION.PUNCH); }
-            if (pendingKickAt >= 0f && (now - pendingKickAt >= specialWindow || specialWindow <= 0f)) { pendingKickAt = -1f; Raise(INPUTACTION.KICK); }
+            pendingPunchAt = pendingJumpAt = -1f;
+            Raise(INPUTACTION.BACKATTACK);
         }
+        if (Due(pendingPunchAt, now)) { pendingPunchAt = -1f; Raise(INPUTACTION.PUNCH); }
+        if (Due(pendingKickAt, now)) { pendingKickAt = -1f; Raise(INPUTACTION.KICK); }
+        if (Due(pendingJumpAt, now)) { pendingJumpAt = -1f; Raise(INPUTACTION.JUMP); }
         for (int a = (int)INPUTACTION.DEFEND; a <= (int)INPUTACTION.PAUSE; a++)
-            if ((presses & (1 << a)) != 0 && a != (int)INPUTACTION.SPECIAL) Raise((INPUTACTION)a);
+            if ((presses & (1 << a)) != 0 && a is not ((int)INPUTACTION.SPECIAL or (int)INPUTACTION.JUMP)) Raise((INPUTACTION)a);
     }
+
+    bool Due(float pendingAt, float now) => pendingAt >= 0f && (now - pendingAt >= specialWindow || specialWindow <= 0f);
 
     static bool Has(int presses, INPUTACTION a) => (presses & (1 << (int)a)) != 0;
 

@@ -19,6 +19,10 @@ public sealed class MoveSet
     public DamageObject PipeSwing = new(18, null);
     public DamageObject KnifeSlash = new(12, null);
     public DamageObject KnifeThrow = new(20, null);
+    public DamageObject RunAttack = new(14, null);
+    /// <summary>Struck behind the fighter: its hit box lies at a negative distance.</summary>
+    public DamageObject BackAttack = new(10, null);
+    public float RunSpeedFactor = 1.8f;
 
     public static DamageObject Attack(int damage, float duration, float size, float distance, float height, string sfx,
         bool knockDown = false, bool defenceOverride = false, bool ground = false, float comboReset = 0.5f, string trigger = "")
@@ -59,6 +63,8 @@ public sealed class MoveSet
             PipeSwing = Attack(D(20), 0.5f * pace, 1.1f, 1.15f, 1.3f, "Pipe", knockDown: false, defenceOverride: true, trigger: "Pipe"),
             KnifeSlash = Attack(D(13), 0.32f, 0.9f, 0.9f, 1.3f, "Slash", trigger: "Knife"),
             KnifeThrow = Attack(D(22), 0.45f, 0.6f, 0f, 1.3f, "Slash", trigger: "ThrowKnife"),
+            RunAttack = Attack(D(15), 0.5f, 1.0f, 0.85f + reach, 1.2f, "Punch3", knockDown: true, trigger: "RunAttack"),
+            BackAttack = Attack(D(11), 0.4f * pace, 0.9f, -0.75f, 1.3f, "Punch3", knockDown: true, trigger: "BackAttack"),
         };
         return set;
     }

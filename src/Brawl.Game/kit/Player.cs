@@ -34,6 +34,12 @@ public sealed class Player : Unit
     /// <summary>Holds taken and specials done in this fight (for the balance table).</summary>
     public int Grabs { get; private set; }
     public int Specials { get; private set; }
+    public int RunAttacks { get; private set; }
+    public int BackAttacks { get; private set; }
+    /// <summary>Running: forward tapped twice and held.</summary>
+    public bool IsRunning { get; private set; }
+    /// <summary>Times it broke free of an enemy's hold.</summary>
+    public int BreakFrees { get; set; }
     float grabTime;
     int knees;
     Pickup? pickingUp;
@@ -64,7 +70,7 @@ public sealed class Player : Unit
     {
         if (action is INPUTACTION.PAUSE || Time.timeScale == 0f) return;
         // Held by a boss: every press is a struggle to break free.
-        if (HeldBy is Enemy holder) { holder.StruggledAgainst(); return; }
+        if (HeldBy is Enemy holder) { if (holder.StruggledAgainst()) BreakFrees++; return; }
         if (action is INPUTACTION.DEFEND) return;
         buffered = action;
         bufferedAt = Time.time;
@@ -77,6 +83,8 @@ public sealed class Player : Unit
         if (arena == null || !arena.FightStarted || arena.Ended) { if (State == UNITSTATE.WALK) SetState(UNITSTATE.IDLE); return; }
         if (Time.time - bufferedAt > InputBufferSeconds) buffered = INPUTACTION.NONE;
         var move = input?.Move ?? Vector2.Zero;
+        bool wasRunning = IsRunning;
+        IsRunning = false;
 
         if (Grabbed != null) { Hold(dt); return; }
 
@@ -106,17 +114,27 @@ public sealed class Player : Unit
         }
         if (State == UNITSTATE.DEFEND) SetState(UNITSTATE.IDLE);
 
+        // An attack out of a run is its own move: a lunge that knocks down. Forward may be let go
+        // a moment before the press lands.
+        if (wasRunning) ranAt = Time.time;
+        if (Time.time - ranAt <= RunAttackGraceSeconds && Weapon == null && buffered is INPUTACTION.PUNCH or INPUTACTION.KICK) { Take(); RunAttackMove(); return; }
         switch (buffered)
         {
             case INPUTACTION.PUNCH: Take(); Punch(); return;
             case INPUTACTION.KICK: Take(); Kick(); return;
+            case INPUTACTION.BACKATTACK: Take(); BackAttackMove(); return;
             case INPUTACTION.JUMP: Take(); Jump(); return;
             case INPUTACTION.PICKUP: Take(); PickUpOrThrow(); return;
             case INPUTACTION.SPECIAL: Take(); Special(); return;
         }
 
+        IsRunning = input != null && input.Running && Grabbed == null;
+        float speed = walkSpeed;
+        if (IsRunning) walkSpeed = speed * moves.RunSpeedFactor;
         Walk(move, dt);
-        if (moving) { if (State != UNITSTATE.WALK) SetState(UNITSTATE.WALK); TryGrab(move); }
+        walkSpeed = speed;
+        if (animator != null) animator.Running = IsRunning && moving;
+        if (moving) { if (State != UNITSTATE.WALK) SetState(UNITSTATE.WALK); if (!IsRunning) TryGrab(move); }
         else if (State == UNITSTATE.WALK) SetState(UNITSTATE.IDLE);
     }
 
@@ -136,6 +154,27 @@ public sealed class Player : Unit
         StartAttack(punchMove, UNITSTATE.PUNCH);
         unitState!.SetState(UNITSTATE.PUNCH);
         lastPunchEndAt = Time.time + punchMove.duration;
+    }
+
+    public const float RunAttackGraceSeconds = 0.15f;
+    float ranAt = -100f;
+
+    void RunAttackMove()
+    {
+        ranAt = -100f;
+        RunAttacks++;
+        if (animator != null) animator.ComboStep = 2;
+        StartAttack(moves.RunAttack, UNITSTATE.ATTACK);
+        // The run carries the blow on.
+        knockVelocity = new Vector2(FacingSign * 7f, 0);
+    }
+
+    /// <summary>A blow behind without turning: for the one who comes from the back.</summary>
+    void BackAttackMove()
+    {
+        BackAttacks++;
+        if (animator != null) animator.ComboStep = 4;
+        StartAttack(moves.BackAttack, UNITSTATE.ATTACK);
     }
 
     void Kick()
@@ -352,17 +391,7 @@ public sealed class Player : Unit
         if (weaponModel != null) { Objects.Destroy(weaponModel); weaponModel = null; }
     }
 
-    void ShowWeapon(ItemKind kind)
-    {
-        var bone = animator?.WeaponBone;
-        if (bone == null) return;
-        weaponModel = new GameObject("HeldWeapon", bone);
-        var part = new GameObject("Mesh", weaponModel.transform);
-        bool pipe = kind == ItemKind.Pipe;
-        part.transform.LocalPosition = new Vector3(0, pipe ? -0.35f : -0.12f, 0.05f);
-        part.transform.LocalScale = pipe ? new Vector3(0.07f, 0.8f, 0.07f) : new Vector3(0.04f, 0.26f, 0.09f);
-        part.AddComponent<MeshRenderer>(r => { r.Primitive = pipe ? PrimitiveKind.Cylinder : PrimitiveKind.Cube; r.Color = pipe ? Color.Hex("#8D99AE") : Color.Hex("#E5E5E5"); });
-    }
+    void ShowWeapon(ItemKind kind) => weaponModel = WeaponModel.Show(animator, kind);
 
     protected override void OnStrikeLanded(Unit target, DamageObject blow, bool landed)
     {

@@ -13,12 +13,12 @@ public sealed class TouchControls : Behaviour
     public RectTransform? stickArea;
     public RectTransform? stickKnob;
     public GameObject? pad;
-    public Button? punch, kick, jump, defend, pickup, special;
+    public Button? punch, kick, jump, defend, pickup, special, back;
     public float stickRadius = 110f;
 
     InputManager? input;
     bool stickHeld, wasStickHeld, wasGuard;
-    readonly bool[] wasPressed = new bool[6];
+    readonly bool[] wasPressed = new bool[7];
 
     protected override void OnEnable()
     {
@@ -61,6 +61,7 @@ public sealed class TouchControls : Behaviour
         Edge(2, jump, INPUTACTION.JUMP);
         Edge(4, pickup, INPUTACTION.PICKUP);
         Edge(5, special, INPUTACTION.SPECIAL);
+        Edge(6, back, INPUTACTION.BACKATTACK);
         bool guard = defend != null && defend.isPressed;
         if (guard || wasGuard) input.SetVirtualDefend(guard);
         wasGuard = guard;
@@ -72,6 +73,7 @@ public sealed class TouchControls : Behaviour
         if (now && !wasPressed[slot])
         {
             if (action == INPUTACTION.SPECIAL) { input!.PressVirtual(INPUTACTION.PUNCH); input.PressVirtual(INPUTACTION.KICK); }
+            else if (action == INPUTACTION.BACKATTACK) { input!.PressVirtual(INPUTACTION.PUNCH); input.PressVirtual(INPUTACTION.JUMP); }
             else input!.PressVirtual(action);
         }
         wasPressed[slot] = now;

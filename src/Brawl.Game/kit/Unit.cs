@@ -212,6 +212,7 @@ public abstract class Unit : Behaviour, IDamagable
         if (arena == null) return;
         var centre = transform.Position + new Vector3(FacingSign * attack.collDistance, attack.collHeight, 0);
         float half = attack.CollSize * 0.5f;
+        if (this is Player && !attack.isGroundAttack) arena.StrikeProps(centre, half);
         var targets = arena.OpponentsOf(this);
         for (int i = 0; i < targets.Count; i++)
         {
@@ -312,6 +313,7 @@ public abstract class Unit : Behaviour, IDamagable
             else SetState(UNITSTATE.GROUNDHIT, 0.3f);
         }
         else if (d.knockDown || IsDead || !IsGrounded) KnockDown(away, d.knockDown ? 6f : 3.5f);
+        else if (ShrugsOff(d)) { }
         else
         {
             knockVelocity = new Vector2(away * 3.2f, 0);
@@ -320,6 +322,9 @@ public abstract class Unit : Behaviour, IDamagable
         OnHurt(d, attacker);
         return true;
     }
+
+    /// <summary>Whether a blow that lands only hurts, without the stagger (a heavy in its wind-up).</summary>
+    protected virtual bool ShrugsOff(DamageObject d) => false;
 
     /// <summary>Thrown along the street, falls, lies a moment and gets up (or dies).</summary>
     public void KnockDown(float away, float speed)

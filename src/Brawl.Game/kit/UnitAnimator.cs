@@ -27,6 +27,8 @@ public sealed class UnitAnimator : Behaviour
     public int ComboStep;
     /// <summary>0 to 1 while an enemy draws back for a blow (the wind-up a player reads and answers); 0 otherwise.</summary>
     public float WindUp;
+    /// <summary>Running: longer strides and a forward lean.</summary>
+    public bool Running;
     /// <summary>The yaw of the model: facing screen right or left.</summary>
     public float Yaw = -90f;
 
@@ -103,6 +105,7 @@ public sealed class UnitAnimator : Behaviour
                 q.armL = -s * 28 - 20; q.armR = s * 28 - 20;
                 q.hipsDrop = MathF.Abs(MathF.Cos(walkPhase)) * -0.04f + 0.03f;
                 q.torsoPitch = 8;
+                if (Running) { q.legL *= 1.5f; q.legR *= 1.5f; q.armL = -s * 60 - 30; q.armR = s * 60 - 30; q.torsoPitch = 24; }
                 break;
             }
             case UNITSTATE.JUMPING:
@@ -114,6 +117,11 @@ public sealed class UnitAnimator : Behaviour
             case UNITSTATE.PUNCH:
             case UNITSTATE.ATTACK when ComboStep < 3:
                 PunchPose(ref q, strike);
+                break;
+            case UNITSTATE.ATTACK when ComboStep == 4:
+                // The back attack: a turn of the shoulders and an elbow driven behind.
+                q.torsoYaw = 70 * strike; q.armR = 60 * strike; q.elbowR = -120; q.armL = -45; q.elbowL = -100;
+                q.legL = -10; q.legR = 20; q.kneeL = 20; q.kneeR = 15;
                 break;
             case UNITSTATE.ATTACK:
                 // The special: a full spin with both arms out.

@@ -118,6 +118,7 @@ internal static class GameScene
             w.areaHalfWidth = AreaHalfWidth; w.enterDistance = AreaHalfWidth - 1f; w.spawnDistance = 7.5f;
             // The plan is NORMAL; the player's difficulty scales it.
             var (health, damage, pace) = Difficulty.Scales(Difficulty.Current);
+            w.jumpInEvery = plan.JumpInEvery; w.grabberEvery = plan.GrabberEvery; w.thugsTakeWeapons = plan.ThugsTakeWeapons;
             w.healthScale = plan.HealthScale * health; w.damageScale = plan.DamageScale * damage; w.paceScale = plan.PaceScale * pace;
             // The level's own boss.
             var boss = BossCatalog.Of(plannedLevel);
@@ -135,6 +136,7 @@ internal static class GameScene
         if (host.TryService<AutoplayRequest>() is { } autoplay) manager.AddComponent<AutoPlayer>(a => a.style = autoplay.Style);
 
         arena.onEnemyDeath += e => CoinPickup.Drop(e.Position, CoinsPerEnemy, arena.EnemiesDead);
+        arena.onPropBroken += b => { if (b.coins > 0) CoinPickup.Drop(b.transform.Position, b.coins, arena.EnemiesDead + 17); };
         arena.onPlayerKnockdown += () => PlayerSettings.Vibrate(host);
 
         // ---- the levels: their item sets, one shown ----
@@ -192,7 +194,19 @@ internal static class GameScene
             Put(content.Food, x + 4.5f, -1.6f);
             if (w % 2 == 0) Put(content.Knife, x + 3f, 0.6f);
         }
+        foreach (var prop in plan.Props)
+        {
+            var go = content.Props[(int)prop.Kind].Instantiate(root);
+            // Screen right is world -x.
+            go.transform.Position = new Vector3(FirstWaveX - WaveSpacing * prop.Wave - prop.Dx, 0f, prop.Z);
+            var b = go.GetComponent<Breakable>()!;
+            b.drop = prop.Drop switch { PropDrop.Food => content.Food, PropDrop.Pipe => content.Pipe, PropDrop.Knife => content.Knife, _ => null };
+            b.coins = prop.Drop == PropDrop.Coins ? PropCoins : 0;
+        }
     }
+
+    /// <summary>Coins in a prop that holds no item.</summary>
+    public const int PropCoins = 2;
 
     // ---- screens ----
 
@@ -219,19 +233,21 @@ internal static class GameScene
 
         // 1: mission statement
         var mission = UiBuilder.Panel(screensRoot, "MissionStatment", Color.Hex("#05040CA0"));
-        var card = UiBuilder.Box(mission, "Card", ShellStyle.PanelColor, 860, 420, 28);
+        var card = UiBuilder.Box(mission, "Card", ShellStyle.PanelColor, 860, 460, 28);
         card.borderWidth = 4; card.borderColor = ShellStyle.PanelBorder;
         ShellStyle.TitleText(card, "LevelTitle", LevelCatalog.Label(level), 56).Anchor(UiAnchor.Top).At(0, -24).Size(820, 76);
         UiBuilder.Text(card, "District", LevelCatalog.Levels[level].Title, 26, ShellStyle.Muted, bold: true).Anchor(UiAnchor.Top).At(0, -98).Size(820, 34);
         var statement = UiBuilder.Text(card, "Statment", "", 30, ShellStyle.Body, TextAnchor.MiddleCenter, bold: true).At(0, 10).Size(760, 130);
         statement.wrap = true;
-        var start = UiBuilder.Button(card, "Start", "START", manager.StartTheGamePlay, ShellStyle.Primary(shell.Click)).Anchor(UiAnchor.Bottom).At(110, 40).Juicy();
-        UiBuilder.Button(card, "MainMenu", "MAIN MENU", manager.MainMenu, ShellStyle.Secondary(shell.Click, 260, 84)).Anchor(UiAnchor.Bottom).At(-250, 50).Juicy();
+        var start = UiBuilder.Button(card, "Start", "START", manager.StartTheGamePlay, ShellStyle.Primary(shell.Click)).Anchor(UiAnchor.Bottom).At(110, 66).Juicy();
+        UiBuilder.Button(card, "MainMenu", "MAIN MENU", manager.MainMenu, ShellStyle.Secondary(shell.Click, 260, 84)).Anchor(UiAnchor.Bottom).At(-250, 76).Juicy();
         var startFlicker = start.gameObject.AddComponent<UIButtonFlicker>();
         start.gameObject.AddComponent<ButtonKeys>(k => { k.button = start; k.keys = new[] { Key.Enter, Key.J, Key.Space }; });
         // The card tells the controls the player has: the touch buttons where they are up.
-        UiBuilder.Text(card, "Hint", (input.touchControlsChoice ?? Application.platform == PlatformKind.Android) ? TouchHint : KeyHint, 18, ShellStyle.Muted, bold: true)
-            .Anchor(UiAnchor.Bottom).At(0, 10).Size(840, 26).bestFit = true;
+        var hint = UiBuilder.Text(card, "Hint", (input.touchControlsChoice ?? Application.platform == PlatformKind.Android) ? TouchHint : KeyHint, 18, ShellStyle.Muted, bold: true);
+        hint.Anchor(UiAnchor.Bottom).At(0, 8).Size(800, 50);
+        hint.wrap = true;
+        hint.bestFit = true;
         manager.Statment = statement;
 
         // The end and pause screens share one plan: the promotion carousel on the left above the
@@ -328,8 +344,8 @@ internal static class GameScene
         _ = hud; _ = arena; _ = input;
     }
 
-    public const string KeyHint = "MOVE: ARROWS/WASD   J PUNCH   K KICK   L GUARD   SPACE JUMP   E PICK UP   J+K SPECIAL   WALK INTO: GRAB";
-    public const string TouchHint = "STICK: MOVE   TAP PUNCH, KICK, JUMP   HOLD GUARD   WALK INTO AN ENEMY: GRAB   SPECIAL: CLEAR SPACE";
+    public const string KeyHint = "MOVE: ARROWS/WASD   J PUNCH   K KICK   L GUARD   SPACE JUMP   E PICK UP   J+K SPECIAL   J+SPACE BACK ATTACK   TAP TWICE: RUN   WALK INTO: GRAB";
+    public const string TouchHint = "STICK: MOVE, PUSH TWICE: RUN   TAP PUNCH, KICK, JUMP   HOLD GUARD   WALK INTO AN ENEMY: GRAB   SPECIAL: CLEAR SPACE   BACK ATTACK: HIT BEHIND";
 
     public const float NativeWidth = 420f, NativeHeight = 340f;
     const float PromoSize = 180f;
@@ -433,7 +449,8 @@ internal static class GameScene
         var defend = Round("Defend", "GUARD", -60, 290, 96, "#2A9D8FC0");
         var pickup = Round("PickUp", "GRAB / PICK UP", -205, 215, 100, "#6D597AC0");
         var special = Round("Special", "SPECIAL", -330, 170, 90, "#FFB703C0");
-        foreach (var b in new[] { punch, kick, jump, defend, pickup, special })
+        var back = Round("BackAttack", "BACK ATTACK", -330, 290, 86, "#9D0208C0");
+        foreach (var b in new[] { punch, kick, jump, defend, pickup, special, back })
         {
             var label = b.GetComponentInChildren<Text>();
             if (label == null) continue;
@@ -444,7 +461,7 @@ internal static class GameScene
         root.gameObject.AddComponent<TouchControls>(t =>
         {
             t.pad = pad.gameObject; t.stickArea = stick.Rect(); t.stickKnob = knob.Rect();
-            t.punch = punch; t.kick = kick; t.jump = jump; t.defend = defend; t.pickup = pickup; t.special = special;
+            t.punch = punch; t.kick = kick; t.jump = jump; t.defend = defend; t.pickup = pickup; t.special = special; t.back = back;
         });
     }
 }

@@ -1,3 +1,6 @@
+using Brawl.Game.Kit;
+using Brawl.Game.Gameplay;
+using Brawl.Engine;
 using Brawl.Game.Tests.Shell;
 
 namespace Brawl.Game.Tests.Fight;
@@ -25,6 +28,51 @@ public sealed class AutoplayTests
             + string.Join("; ", rig.Arena.Enemies.Select(e => $"{e.displayName} {e.health} {e.State} at {e.Position}")));
         Assert.True(rig.ScreenUp("LevelComplete"), $"game over in wave {rig.Waves.CurrentWave + 1} of {rig.Waves.EnemyWaves.Count}");
         Assert.Equal(level + 1, rig.Host.Prefs.GetInt("Unlocked", 0));
+    }
+
+    [Fact]
+    public void The_fair_bot_runs_in_strikes_behind_breaks_props_and_presses_out_of_holds()
+    {
+        using var rig = new FightRig(4, 0, autoplay: true, unlocked: 4, seed: 1);
+        rig.StartFight();
+        int props = rig.Arena.Props.Count, holds = 0, broken = props;
+        bool wasHeld = false;
+        var player = rig.Player;
+        bool done = rig.RunUntil(() =>
+        {
+            bool held = player.HeldBy != null;
+            if (held && !wasHeld) holds++;
+            wasHeld = held;
+            if (!rig.Arena.IsDestroyed) broken = Math.Min(broken, rig.Arena.Props.Count);
+            return rig.ScreenUp("LevelComplete") || rig.ScreenUp("GameOver");
+        }, 400f);
+        Assert.True(done, "the level did not end");
+        Assert.True(player.RunAttacks > 0, $"no run attack: {rig.Arena.Stats.FightSeconds:0} s, back {player.BackAttacks}, holds {holds}, props {broken}/{props}, won {rig.ScreenUp("LevelComplete")}");
+        Assert.True(player.BackAttacks > 0, "no back attack");
+        Assert.True(broken < props, "no prop broken");
+        if (holds > 0) Assert.True(player.BreakFrees > 0, $"held {holds} times, never broke free");
+    }
+
+    [Fact]
+    public void Held_by_a_grabber_the_bot_breaks_free_at_a_persons_pace()
+    {
+        using var rig = new FightRig(3, 0, autoplay: true, unlocked: 3, seed: 1);
+        rig.StartFight();
+        var player = rig.Player;
+        player.maxHealth = player.health = 1000;
+        var thug = rig.SpawnEnemy(EnemyKind.Thug, -0.95f);
+        thug.grabs = true;
+        thug.pattern = BossPattern.Grab;
+        thug.patternBlow = MoveSet.Attack(8, 0.5f, 0.8f, 0.8f, 1.2f, "Punch3");
+        thug.attacks = Array.Empty<DamageObject>();
+        thug.maxHealth = thug.health = 100000;
+        // Caught unawares: the hold itself, not the guard against its wind-up, is under test.
+        thug.TakeHold(player);
+        float heldAt = Time.time;
+        Assert.True(rig.RunUntil(() => player.HeldBy == null, 2f));
+        Assert.Equal(1, player.BreakFrees);
+        // Five presses at six a second, after a reaction: not sooner than a person.
+        Assert.True(Time.time - heldAt >= AutoPlayer.ReactionSeconds + (Enemy.BreakFreePresses - 1) * 0.1f, $"free after {Time.time - heldAt:0.00} s");
     }
 
     [Fact]
