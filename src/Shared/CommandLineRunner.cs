@@ -64,17 +64,17 @@ static class CommandLineRunner
 
     static Option<T> Bounded<T>(string name, string helpName, string description, T defaultValue, T min, T max, string kind, Func<string, T?> parse)
         where T : struct, IComparable<T>, IFormattable => new(name)
-    {
-        HelpName = helpName,
-        Description = description,
-        DefaultValueFactory = _ => defaultValue,
-        CustomParser = r =>
         {
-            string text = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
-            if (parse(text) is T v && v.CompareTo(min) >= 0 && v.CompareTo(max) <= 0) return v;
-            if (LooksLikeSwitch(text)) r.AddError($"{name} needs a value, and '{text}' is a switch.");
-            else r.AddError($"{name} needs {kind} from {min.ToString(null, CultureInfo.InvariantCulture)} to {max.ToString(null, CultureInfo.InvariantCulture)}, not '{text}'.");
-            return defaultValue;
-        },
-    };
+            HelpName = helpName,
+            Description = description,
+            DefaultValueFactory = _ => defaultValue,
+            CustomParser = r =>
+            {
+                string text = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
+                if (parse(text) is T v && v.CompareTo(min) >= 0 && v.CompareTo(max) <= 0) return v;
+                if (LooksLikeSwitch(text)) r.AddError($"{name} needs a value, and '{text}' is a switch.");
+                else r.AddError($"{name} needs {kind} from {min.ToString(null, CultureInfo.InvariantCulture)} to {max.ToString(null, CultureInfo.InvariantCulture)}, not '{text}'.");
+                return defaultValue;
+            },
+        };
 }

@@ -42,7 +42,7 @@ public sealed class ShellLayoutTests
         rig.Run(1.5f);
         var screen = rig.Named("SettingsScreen");
         var card = Area(screen.transform.Find("Card")!.gameObject);
-        var below = new[] { "Back", "Difficulty", "PersonalisedAds" }            .Select(n => (n, r: Area(screen.GetComponentsInChildren<RectTransform>(includeInactive: true).First(t => t.gameObject.name == n).gameObject)))
+        var below = new[] { "Back", "Difficulty", "PersonalisedAds" }.Select(n => (n, r: Area(screen.GetComponentsInChildren<RectTransform>(includeInactive: true).First(t => t.gameObject.name == n).gameObject)))
             .ToList();
         foreach (var (name, r) in below)
         {
