@@ -101,7 +101,7 @@ public static class DesktopProcess
             if (!DiedOpening(r.ExitCode, r.Stdout, r.Stderr) || attempt == MaxWindowStarts) return r;
             Console.Error.WriteLine($"window run died opening its window (attempt {attempt}); trying again");
             // Such deaths come in bursts while many windows open at once: let the others get theirs first.
-            Thread.Sleep(500 * attempt);
+            Thread.Sleep(1000 * attempt);
         }
     }
 

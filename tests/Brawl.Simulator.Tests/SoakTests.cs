@@ -102,6 +102,9 @@ public sealed class SoakTests
     [Fact]
     public void Two_soaks_with_one_seed_tap_the_same_buttons_and_end_the_same_way()
     {
+        // A process's first soak pays the code's first-use costs on the worker threads the splash hands
+        // art and sounds to, and once under load it logged in another order: the two compared come after it.
+        new SoakRun(RepoFiles.Root(), seed: 4).Run(gameMinutes: 0.5);
         // Long enough for fights to end (their enemies draw at random), ads to show and pictures to arrive.
         var first = new SoakRun(RepoFiles.Root(), seed: 5).Run(gameMinutes: 5);
         var again = new SoakRun(RepoFiles.Root(), seed: 5).Run(gameMinutes: 5);
