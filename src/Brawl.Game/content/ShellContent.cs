@@ -80,7 +80,7 @@ public sealed class ShellContent
 
     AudioClip? menuTheme;
     /// <summary>The looping menu theme, synthesised on first use.</summary>
-    public AudioClip MenuTheme => menuTheme ??= menuThemeAhead?.GetAwaiter().GetResult() ?? AudioSynth.MenuTheme();
+    public AudioClip MenuTheme => menuTheme ??= (menuThemeAhead is { IsCanceled: false } ahead ? ahead.GetAwaiter().GetResult() : null) ?? AudioSynth.MenuTheme();
 
     /// <summary>Clears the picture outside a rounded rectangle over all of it, with a soft edge.</summary>
     static void RoundCorners(Raster r, float radius)
@@ -127,7 +127,8 @@ public sealed class ShellContent
         void Picture(string key, bool made, Func<Raster> draw, Action use)
         {
             if (made) { steps.Add(new PreloadStep(Task.CompletedTask, use)); return; }
-            if (!drawnAhead.TryGetValue(key, out var ahead))
+            // A drawing given up on (the host that asked for it went away) is asked for again.
+            if (!drawnAhead.TryGetValue(key, out var ahead) || ahead.IsCanceled)
             {
                 var done = new TaskCompletionSource<Raster>(TaskCreationOptions.RunContinuationsAsynchronously);
                 drawings.Add((draw, done));
@@ -150,7 +151,7 @@ public sealed class ShellContent
         Picture("chain", sprites.ContainsKey("chain"), DrawChain, () => _ = Chain);
         Picture("logo", sprites.ContainsKey("logo"), DrawLogo, () => _ = Logo);
         TaskCompletionSource<AudioClip>? theme = null;
-        if (menuTheme == null && menuThemeAhead == null)
+        if (menuTheme == null && (menuThemeAhead == null || menuThemeAhead.IsCanceled))
         {
             theme = new TaskCompletionSource<AudioClip>(TaskCreationOptions.RunContinuationsAsynchronously);
             menuThemeAhead = theme.Task;
@@ -177,7 +178,13 @@ public sealed class ShellContent
         catch (Exception e) { theme.SetException(e); }
     }
 
-    Raster Take(string key, Func<Raster> draw) => drawnAhead.Remove(key, out var ahead) ? ahead.GetAwaiter().GetResult() : draw();
+    Raster Take(string key, Func<Raster> draw)
+    {
+        if (!drawnAhead.Remove(key, out var ahead)) return draw();
+        // The worker gives a drawing up when the host that asked for it goes away: draw it here then.
+        try { return ahead.GetAwaiter().GetResult(); }
+        catch (OperationCanceledException) { return draw(); }
+    }
 
     /// <summary>Levels whose scenery stands behind the main menu and the level slider.</summary>
     public const int MenuBackdropLevel = 4, SliderBackdropLevel = 7;

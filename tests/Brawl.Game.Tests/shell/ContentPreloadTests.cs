@@ -45,10 +45,34 @@ public sealed class ContentPreloadTests
         Assert.Same(thumbnail, content.Thumbnail(2));
     }
 
+    [Fact]
+    public void Drawings_given_up_when_their_host_went_away_are_drawn_again_for_the_next_one()
+    {
+        using var rig = new ShellRig();
+        var content = new ShellContent();
+        using var gone = new CancellationTokenSource();
+        gone.Cancel();
+        // A host that went away before its worker started: every drawing of it is given up.
+        var abandoned = content.StartPreload(gone.Token);
+        Assert.True(abandoned.All(s => Settled(s.Ready).IsCanceled));
+
+        // The next host asks again and gets real drawings; taking one meanwhile draws it in place.
+        Assert.True(AllDrawn(content.StartPreload(TestContext.Current.CancellationToken)));
+        Assert.Equal(new ShellContent().Thumbnail(3).texture.Pixels, content.Thumbnail(3).texture.Pixels);
+        Assert.NotNull(content.MenuTheme);
+    }
+
     // The workers' pace is the machine's: waited for without a deadline that a busy machine could
     // miss (the long limit only keeps a hung worker from hanging the run).
     static bool AllDrawn(IReadOnlyList<PreloadStep> steps) =>
         Task.WaitAll([.. steps.Select(s => s.Ready)], TimeSpan.FromMinutes(5));
+
+    static Task Settled(Task t)
+    {
+        try { t.Wait(TimeSpan.FromMinutes(1)); }
+        catch (AggregateException) { }
+        return t;
+    }
 
     // Once every picture is drawn the preloader takes one a frame, so frames bound it, not seconds.
     static bool StepUntilDone(ShellRig rig, ContentPreloader preloader)
