@@ -100,6 +100,16 @@ internal sealed class FightRig : IDisposable
         Step();
     }
 
+    /// <summary>A blow no enemy survives, from the player.</summary>
+    public void KnockOut(Unit e) => e.TakeHit(new DamageObject(10000, Player.gameObject) { knockDown = true }, Player);
+
+    /// <summary>Every enemy standing is knocked out at once.</summary>
+    public void KnockOutAll()
+    {
+        foreach (var e in Arena.Enemies.ToArray())
+            if (!e.IsDead) KnockOut(e);
+    }
+
     public void Press(Key key, int frames = 2)
     {
         Host.Input.SetKey(key, true);

@@ -16,8 +16,6 @@ namespace Brawl.Game.Tests.Fight;
 [Collection(ShellHostCollection.Name)]
 public sealed class FightWiringTests
 {
-    static void KnockOut(FightRig rig, Unit e) => e.TakeHit(new DamageObject(10000, rig.Player.gameObject) { knockDown = true }, rig.Player);
-
     public static TheoryData<int, int, int> LevelPays => new()
     {
         // level stored, cash paid, gold paid
@@ -49,7 +47,7 @@ public sealed class FightWiringTests
         rig.StartFight();
         var enemy = rig.SpawnEnemy(EnemyKind.Thug, -1.2f);
         Assert.Empty(Objects.FindObjectsOfType<CoinPickup>());
-        KnockOut(rig, enemy);
+        rig.KnockOut(enemy);
         Assert.True(rig.RunUntil(() => Objects.FindObjectsOfType<CoinPickup>().Count() == CoinsPerEnemy, 3f), "no coins dropped");
         var at = enemy.Position;
         foreach (var c in Objects.FindObjectsOfType<CoinPickup>())

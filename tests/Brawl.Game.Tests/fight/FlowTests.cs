@@ -11,12 +11,6 @@ namespace Brawl.Game.Tests.Fight;
 [Collection(ShellHostCollection.Name)]
 public sealed class FlowTests
 {
-    static void KnockOutAll(FightRig rig)
-    {
-        foreach (var e in rig.Arena.Enemies.ToArray())
-            if (!e.IsDead) e.TakeHit(new DamageObject(10000, rig.Player.gameObject) { knockDown = true }, rig.Player);
-    }
-
     [Fact]
     public void A_wave_holds_the_player_until_its_enemies_are_down_then_the_camera_bound_moves_on()
     {
@@ -36,7 +30,7 @@ public sealed class FlowTests
         Assert.NotEmpty(rig.Arena.Enemies);
 
         // Every enemy of the wave down: the next wave's area goes to the camera and GO shows.
-        for (int i = 0; i < 20 && waves.CurrentWave == 0; i++) { KnockOutAll(rig); rig.Run(0.7f); }
+        for (int i = 0; i < 20 && waves.CurrentWave == 0; i++) { rig.KnockOutAll(); rig.Run(0.7f); }
         Assert.Equal(1, waves.CurrentWave);
         Assert.False(waves.Active);
         Assert.True(waves.ShowGo);
@@ -64,7 +58,7 @@ public sealed class FlowTests
             int target = w + 1;
             Assert.True(rig.RunUntil(() =>
             {
-                KnockOutAll(rig);
+                rig.KnockOutAll();
                 return waves.CurrentWave == target || waves.Finished;
             }, 30f), $"wave {w + 1} did not end");
         }

@@ -13,12 +13,6 @@ namespace Brawl.Game.Tests.Fight;
 [Collection(ShellHostCollection.Name)]
 public sealed class PlayFaultTests
 {
-    static void KnockOutAll(FightRig rig)
-    {
-        foreach (var e in rig.Arena.Enemies.ToArray())
-            if (!e.IsDead) e.TakeHit(new DamageObject(10000, rig.Player.gameObject) { knockDown = true }, rig.Player);
-    }
-
     /// <summary>Every wave beaten at once: the level-complete screen, its tally and the unlock.</summary>
     static void Win(FightRig rig)
     {
@@ -29,7 +23,7 @@ public sealed class PlayFaultTests
             rig.Player.transform.Position = new Vector3(waves.AreaX(w), 0, -0.6f);
             Assert.True(rig.RunUntil(() => waves.Active, 3f));
             int wave = w;
-            for (int i = 0; i < 40 && (waves.CurrentWave == wave && !waves.Finished); i++) { KnockOutAll(rig); rig.Run(0.7f); }
+            for (int i = 0; i < 40 && (waves.CurrentWave == wave && !waves.Finished); i++) { rig.KnockOutAll(); rig.Run(0.7f); }
         }
         Assert.True(rig.RunUntil(() => rig.ScreenUp("LevelComplete"), 12f), "no level complete");
     }
@@ -201,7 +195,7 @@ public sealed class PlayFaultTests
                 }
                 input.SetKey(key, false);
             }
-            for (int i = 0; i < 40 && waves.CurrentWave == w && !waves.Finished; i++) { KnockOutAll(rig); rig.Run(0.7f); }
+            for (int i = 0; i < 40 && waves.CurrentWave == w && !waves.Finished; i++) { rig.KnockOutAll(); rig.Run(0.7f); }
         }
     }
 }
