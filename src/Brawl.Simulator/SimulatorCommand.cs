@@ -174,7 +174,7 @@ public static class SimulatorCommand
         ConfigurationSet a, b;
         int workers = Workers(Math.Max(o.Sessions, o.Suggest ? SuggestSessions(o) : 0), o.Batches, o.Jobs);
         using var pool = workers > 1 ? new WorkerPool(workers) : null;
-        WaterfallSimulator Simulator(ConfigurationSet c) => new(c, o.Fills, houseCached: o.House) { Batches = o.Batches, Pool = pool };
+        WaterfallSimulator Simulator(ConfigurationSet c) => new(c, o.Fills, houseCached: o.House) { Batches = o.Batches, Pool = pool, CapSeconds = o.Cap };
         try
         {
             a = ConfigurationSet.Read(o.Files, pass);

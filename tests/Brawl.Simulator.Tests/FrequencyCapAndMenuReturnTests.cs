@@ -41,4 +41,16 @@ public class FrequencyCapAndMenuReturnTests
         // One interstitial per menu return: the refused walks spend no fill, so never more shows than calls less refusals.
         Assert.True(menu.TotalImpressions <= menu.Calls - menu.Refused);
     }
+
+    [Fact]
+    public void The_command_lines_cap_reaches_the_run_it_reports_on()
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        int code = SimulatorCommand.Run(["content-src/Data.xml", "content-src/account.xml", "content-src/game.xml", "--sessions", "40", "--seed", "3", "--cap", "120", "--json"], stdout, stderr, RepoFiles.Root());
+        Assert.True(code == SimulatorCommand.ExitOk, stderr.ToString());
+        using var doc = System.Text.Json.JsonDocument.Parse(stdout.ToString());
+        Assert.Equal(120, doc.RootElement.GetProperty("capSeconds").GetDouble());
+        Assert.True(doc.RootElement.GetProperty("placements").EnumerateObject().Sum(p => p.Value.GetProperty("capped").GetInt32()) > 0);
+    }
 }
