@@ -43,7 +43,7 @@ public sealed class BackendFileKindTests : IDisposable
     {
         var clock = Stopwatch.StartNew();
         // Far more than the server's threads: each one used to wait for a writer for ever.
-        var fifo = await Task.WhenAll(Enumerable.Range(0, 64).Select(_ => Task.Run(() => RawHttp.Send(host.Port, "GET", "/promo/com.a.b.png"))));
+        var fifo = await Task.WhenAll(Enumerable.Range(0, 64).Select(_ => RawHttp.SendAsync(host.Port, "GET", "/promo/com.a.b.png", TestContext.Current.CancellationToken)));
         var page = RawHttp.Send(host.Port, "GET", "/privacy.html");
 
         Assert.All(fifo, r => Assert.Equal(404, r.Status));

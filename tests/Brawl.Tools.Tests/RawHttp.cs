@@ -12,25 +12,52 @@ internal static class RawHttp
         public string? Header(string name) => Headers.TryGetValue(name.ToLowerInvariant(), out var v) ? v : null;
     }
 
-    public static Response Send(int port, string method, string target, params (string Name, string Value)[] headers)
+    // Generous: a loaded machine may be slow to answer, and a broken server still fails the test.
+    private const int TimeoutMs = 30_000;
+
+    public static Response Send(int port, string method, string target, params (string Name, string Value)[] headers) =>
+        SendRaw(port, Request(port, method, target, headers));
+
+    /// <summary>
+    /// Holds no thread while it waits: many blocking sends at once would starve the thread pool
+    /// that the in-process server answers on.
+    /// </summary>
+    public static async Task<Response> SendAsync(int port, string method, string target, CancellationToken cancel)
+    {
+        using var client = new TcpClient();
+        using var limit = CancellationTokenSource.CreateLinkedTokenSource(cancel);
+        limit.CancelAfter(TimeoutMs);
+        await client.ConnectAsync("127.0.0.1", port, limit.Token);
+        using var stream = client.GetStream();
+        await stream.WriteAsync(Request(port, method, target, []), limit.Token);
+        using var all = new MemoryStream();
+        await stream.CopyToAsync(all, limit.Token);
+        return Parse(all.ToArray());
+    }
+
+    private static byte[] Request(int port, string method, string target, (string Name, string Value)[] headers)
     {
         string extra = string.Concat(headers.Select(h => $"{h.Name}: {h.Value}\r\n"));
-        return SendRaw(port, Encoding.Latin1.GetBytes($"{method} {target} HTTP/1.1\r\nHost: 127.0.0.1:{port}\r\n{extra}Connection: close\r\n\r\n"));
+        return Encoding.Latin1.GetBytes($"{method} {target} HTTP/1.1\r\nHost: 127.0.0.1:{port}\r\n{extra}Connection: close\r\n\r\n");
     }
 
     /// <summary>Sends the bytes as they are and reads the answer until the server closes.</summary>
     public static Response SendRaw(int port, byte[] request)
     {
         using var client = new TcpClient();
-        client.ReceiveTimeout = 5000;
-        client.SendTimeout = 5000;
+        client.ReceiveTimeout = TimeoutMs;
+        client.SendTimeout = TimeoutMs;
         client.Connect("127.0.0.1", port);
         using var stream = client.GetStream();
         stream.Write(request);
 
         using var all = new MemoryStream();
         stream.CopyTo(all);
-        byte[] bytes = all.ToArray();
+        return Parse(all.ToArray());
+    }
+
+    private static Response Parse(byte[] bytes)
+    {
 
         int split = IndexOf(bytes, "\r\n\r\n"u8.ToArray());
         string head = Encoding.Latin1.GetString(bytes, 0, split);
