@@ -40,7 +40,9 @@ public sealed class WindowHost : IDisposable
     /// <summary>Opens the window. False with a reason when there is no display to open it on.</summary>
     public bool Open(out string error)
     {
-        if (!DisplayProbe.CanOpen(out error)) return false;
+        // Held until the window has its own connection to the display.
+        using var probe = DisplayProbe.Open(out error);
+        if (probe == null) return false;
         RL.SetTraceLogLevel(TraceLogLevel.Error);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow);
         RL.InitWindow(options.Width, options.Height, options.Title);

@@ -75,9 +75,12 @@ public static class DesktopProcess
         Start("dotnet", new[] { dll }.Concat(args), workingDirectory, timeoutSeconds, environment);
 
     /// <summary>
-    /// Runs under a fresh Xvfb. On a loaded machine Xvfb's software GL now and then fails to make a
-    /// context, and the window library then calls a missing GL function while it opens the window
-    /// (a segfault before the game has written a line): such a start is tried again, a little later each time, up to five starts in all.
+    /// Runs under a fresh Xvfb. A start that dies opening its window (the window library calls a
+    /// missing GL function when it cannot open the display: a segfault before the game has written
+    /// a line) is tried again, a little later each time, up to five starts in all. The game holds
+    /// its display probe's connection so that Xvfb's reset cannot refuse the window's (the cause
+    /// of such deaths, proven by <c>WindowStartTests</c> without retries); this stays for whatever
+    /// else a loaded machine's software GL may do.
     /// </summary>
     const int MaxWindowStarts = 5;
 
@@ -94,8 +97,7 @@ public static class DesktopProcess
             windows.Wait();
             try
             {
-                r = Start(xvfbRun.Value ?? "xvfb-run", XvfbArgs().Concat(new[] { "dotnet", dll ?? Dll }).Concat(all), workingDirectory, timeoutSeconds,
-                    new Dictionary<string, string> { ["LP_NUM_THREADS"] = GlThreads });
+                r = StartWindow(all, workingDirectory, timeoutSeconds, dll);
             }
             finally { windows.Release(); }
             if (!DiedOpening(r.ExitCode, r.Stdout, r.Stderr) || attempt == MaxWindowStarts) return r;
@@ -104,6 +106,11 @@ public static class DesktopProcess
             Thread.Sleep(1000 * attempt);
         }
     }
+
+    /// <summary>One start under a fresh Xvfb, not retried and not waiting for a window slot.</summary>
+    public static Result StartWindow(IEnumerable<string> args, string workingDirectory, int timeoutSeconds = 180, string? dll = null) =>
+        Start(xvfbRun.Value ?? "xvfb-run", XvfbArgs().Concat(new[] { "dotnet", dll ?? Dll }).Concat(args), workingDirectory, timeoutSeconds,
+            new Dictionary<string, string> { ["LP_NUM_THREADS"] = GlThreads });
 
     /// <summary>
     /// Whether a window run crashed before its window was open (the fonts are loaded, and said so,
