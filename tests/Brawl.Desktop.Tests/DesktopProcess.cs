@@ -124,8 +124,9 @@ public static class DesktopProcess
     /// started together (other suites on the machine) pick the same display and the second window
     /// dies opening it; a start number of our own keeps their searches apart.
     /// </summary>
-    public static string[] XvfbArgs() =>
-        new[] { "-a", "-n", Random.Shared.Next(100, 30000).ToString(), "-s", "-screen 0 1280x720x24" };
+    /// <param name="serverArgs">More of Xvfb's own switches.</param>
+    public static string[] XvfbArgs(string serverArgs = "") =>
+        new[] { "-a", "-n", Random.Shared.Next(100, 30000).ToString(), "-s", ("-screen 0 1280x720x24 " + serverArgs).TrimEnd() };
 
     static Result Start(string file, IEnumerable<string> args, string workingDirectory, int timeoutSeconds, IDictionary<string, string>? environment = null)
     {

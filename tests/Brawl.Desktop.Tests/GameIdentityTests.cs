@@ -61,7 +61,8 @@ public class GameIdentityTests
         for (int attempt = 1; ; attempt++)
         {
             var psi = new ProcessStartInfo("xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (var a in DesktopProcess.XvfbArgs().Concat(new[] { "sh", "-c", script, "sh", dll, run.File("data"), run.File("game.log") }))
+            // Without -noreset each poll that leaves Xvfb clientless resets it, and a window opening then is refused.
+            foreach (var a in DesktopProcess.XvfbArgs("-noreset").Concat(new[] { "sh", "-c", script, "sh", dll, run.File("data"), run.File("game.log") }))
                 psi.ArgumentList.Add(a);
             psi.Environment.Remove("DISPLAY");
             psi.Environment["LP_NUM_THREADS"] = "2";
