@@ -13,7 +13,7 @@ namespace Brawl.Bench;
 /// Printed as a table: wins of the runs, median time, median health left on a win, grabs and
 /// specials per run; returned too, for the picture (<see cref="BenchCharts.Balance"/>). "only
 /// balance" runs it; BALANCE_LEVELS and BALANCE_SEEDS narrow or widen it (defaults: levels 1-20,
-/// seeds 1-10).
+/// seeds 1-10); BALANCE_MASH=0 leaves out the masher's rows.
 /// </summary>
 public static class BalanceBench
 {
@@ -21,6 +21,8 @@ public static class BalanceBench
     const float MaxSeconds = 600f;
     /// <summary>Damage the player took, by who dealt it, over every run (BALANCE_DEBUG prints it).</summary>
     static readonly Dictionary<string, int> damageBy = new();
+    /// <summary>Counters thrown out of a raised guard and guards broken, over every run (BALANCE_DEBUG prints them).</summary>
+    static int guardCounters, guardsBroken;
 
     public readonly record struct Outcome(bool Won, float Seconds, float HealthLeft, int Grabs, int Specials);
 
@@ -51,12 +53,14 @@ public static class BalanceBench
             Console.WriteLine();
             if (Environment.GetEnvironmentVariable("BALANCE_DEBUG") != null)
             {
-                Console.WriteLine("        hurt by: " + string.Join(", ", damageBy.OrderByDescending(p => p.Value).Select(p => $"{p.Key} {p.Value}")));
+                Console.WriteLine("        hurt by: " + string.Join(", ", damageBy.OrderByDescending(p => p.Value).Select(p => $"{p.Key} {p.Value}"))
+                    + $"; guards: {guardCounters} counters, {guardsBroken} broken");
                 damageBy.Clear();
+                guardCounters = guardsBroken = 0;
             }
         }
         // A player who only mashes punch: wins level 1 at least half the time, loses level 10.
-        foreach (int level in new[] { 1, 10 })
+        foreach (int level in Environment.GetEnvironmentVariable("BALANCE_MASH") == "0" ? Array.Empty<int>() : new[] { 1, 10 })
         {
             Console.Write($"  mash {level,2}");
             foreach (var f in FighterCatalog.Fighters)
@@ -68,8 +72,10 @@ public static class BalanceBench
             Console.WriteLine();
             if (Environment.GetEnvironmentVariable("BALANCE_DEBUG") != null)
             {
-                Console.WriteLine("        hurt by: " + string.Join(", ", damageBy.OrderByDescending(p => p.Value).Select(p => $"{p.Key} {p.Value}")));
+                Console.WriteLine("        hurt by: " + string.Join(", ", damageBy.OrderByDescending(p => p.Value).Select(p => $"{p.Key} {p.Value}"))
+                    + $"; guards: {guardCounters} counters, {guardsBroken} broken");
                 damageBy.Clear();
+                guardCounters = guardsBroken = 0;
             }
         }
         Console.WriteLine();
@@ -114,6 +120,7 @@ public static class BalanceBench
             var player = arena.Player!;
             int grabs = 0, specials = 0;
             var hurtBy = damageBy;
+            arena.onEnemyDeath += e => { guardCounters += e.Counters; guardsBroken += e.GuardBreaks; };
             arena.onPlayerHurt += (by, dmg) =>
             {
                 string who = by?.displayName ?? "knife";

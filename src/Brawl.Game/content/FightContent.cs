@@ -107,16 +107,28 @@ public sealed class FightContent
     {
         var asset = new GameSettings();
         var root = Platform.BrawlGame.Current?.Settings.Root;
-        if (root is not { ValueKind: System.Text.Json.JsonValueKind.Object } r || !r.TryGetProperty("gameSettings", out var section)
-            || section.ValueKind != System.Text.Json.JsonValueKind.Object) return asset;
-        if (section.TryGetProperty("framerate", out var fr) && fr.TryGetInt32(out int rate) && rate is >= 0 and <= 240) asset.framerate = rate;
-        else if (section.TryGetProperty("framerate", out _)) Debug.Log("settings.json: gameSettings.framerate is not a whole number from 0 to 240; 60 kept");
+        if (root is not { ValueKind: System.Text.Json.JsonValueKind.Object } r || !r.TryGetProperty("gameSettings", out var section)) return asset;
+        if (section.ValueKind != System.Text.Json.JsonValueKind.Object)
+        {
+            Debug.Log("settings.json: gameSettings is not an object; its defaults are used");
+            return asset;
+        }
+        if (section.TryGetProperty("framerate", out var fr))
+        {
+            // Only a number is asked for an integer: the ask throws on any other kind of value.
+            if (fr.ValueKind == System.Text.Json.JsonValueKind.Number && fr.TryGetInt32(out int rate) && rate is >= 0 and <= 240) asset.framerate = rate;
+            else Debug.Log("settings.json: gameSettings.framerate is not a whole number from 0 to 240; 60 kept");
+        }
         if (section.TryGetProperty("showFPSCounter", out var fc))
         {
             if (fc.ValueKind is System.Text.Json.JsonValueKind.True or System.Text.Json.JsonValueKind.False) asset.showFPSCounter = fc.GetBoolean();
             else Debug.Log("settings.json: gameSettings.showFPSCounter is not true or false; off kept");
         }
-        if (section.TryGetProperty("timeScale", out var ts) && ts.TryGetSingle(out float scale) && scale is > 0f and <= 4f) asset.timeScale = scale;
+        if (section.TryGetProperty("timeScale", out var ts))
+        {
+            if (ts.ValueKind == System.Text.Json.JsonValueKind.Number && ts.TryGetSingle(out float scale) && scale is > 0f and <= 4f) asset.timeScale = scale;
+            else Debug.Log("settings.json: gameSettings.timeScale is not a number above 0 and at most 4; 1 kept");
+        }
         return asset;
     }
 

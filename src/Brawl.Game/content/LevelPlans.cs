@@ -15,6 +15,8 @@ public sealed record LevelPlan(int Number, string Mission, IReadOnlyList<IReadOn
     public int GrabberEvery { get; init; }
     /// <summary>Whether thugs pick up the weapons lying in the street.</summary>
     public bool ThugsTakeWeapons { get; init; }
+    /// <summary>Punches in a row after which an enemy raises its guard and counters; 0: never.</summary>
+    public int ReadsPunchesAfter { get; init; }
     /// <summary>The crates, barrels and bins along the street and what each holds.</summary>
     public IReadOnlyList<PropPlacement> Props { get; init; } = Array.Empty<PropPlacement>();
 }
@@ -65,9 +67,10 @@ public static class LevelPlans
     /// <summary>
     /// A level's fight grows a little with every number: waves (3, then 4 from level 4), thugs,
     /// knife throwers from level 2 in every other wave and the last, brutes from level 3, enemies
-    /// tougher, hitting harder and quicker. One enemy attacks at a time (two, from one side, in
-    /// the last level), so a guard or a sidestep answers every blow. Every fifth level ends with
-    /// its boss. The balance section of the benchmark measures the result.
+    /// tougher, hitting harder and quicker, and from level 2 reading a string of punches sooner.
+    /// One enemy attacks at a time (two, from one side, in the last level), so a guard or a
+    /// sidestep answers every blow. Every fifth level ends with its boss. The balance section of
+    /// the benchmark measures the result.
     /// </summary>
     static LevelPlan Make(int n)
     {
@@ -85,16 +88,17 @@ public static class LevelPlans
             // Throwers: from level 2, in every other wave and the last (a boss fights without one).
             bool thrower = n != 0 && (w % 2 == 1 || last) && !(bossLevel && last);
             if (thrower) list.Add(EnemyKind.KnifeThrower);
-            // Brutes: the last wave from level 3, the second half from level 7, one more late on.
-            // The boss is its wave's heavy: no brute beside it.
+            // Brutes: the last wave from level 3, the second half from level 7. The boss is its wave's
+            // heavy: no brute beside it. From level 17 the third wave takes one more: a thug, and on
+            // the last level, the hardest, a second brute.
             if (n >= 2 && last && !bossLevel || n >= 6 && w >= waveCount / 2 && !(bossLevel && last)) list.Add(EnemyKind.Brute);
-            if (n >= 16 && w == waveCount - 2 && !bossLevel) list.Add(EnemyKind.Brute);
+            if (n >= 16 && w == waveCount - 2) list.Add(bossLevel ? EnemyKind.Brute : EnemyKind.Thug);
             if (bossLevel && last) list.Add(EnemyKind.Boss);
             waves.Add(list);
         }
         return new LevelPlan(n, missions[n], waves,
             // The first level is the gentle one: its enemies take their time.
-            HealthScale: 1f + 0.012f * n, DamageScale: 1f + 0.008f * n, PaceScale: n == 0 ? 0.75f : 1f + 0.008f * n,
+            HealthScale: Ramp(n, 0.025f, 0.012f), DamageScale: Ramp(n, 0.02f, 0.008f), PaceScale: n == 0 ? 0.75f : 1f + 0.008f * n,
             MaxAtOnce: n < 3 ? 2 : 3)
         {
             // The last level: two may attack at once, from the same side.
@@ -104,9 +108,14 @@ public static class LevelPlans
             JumpInEvery = n >= 1 ? (n < 8 ? 4 : 3) : 0,
             GrabberEvery = n >= 2 ? (n < 10 ? 3 : 2) : 0,
             ThugsTakeWeapons = n >= 1,
+            // From level 2 enemies read a string of punches, sooner level by level: mix in kicks, grabs and throws.
+            ReadsPunchesAfter = n == 0 ? 0 : Math.Max(4, 10 - n),
             Props = PropsFor(n, waveCount),
         };
     }
+
+    /// <summary>A level's factor: steeper up to level 11, where the waves' own growth takes over.</summary>
+    static float Ramp(int n, float early, float late) => 1f + early * Math.Min(n, 10) + late * Math.Max(0, n - 10);
 
     /// <summary>
     /// Two or three props a wave: something to eat in most, coins in the rest, and a weapon in

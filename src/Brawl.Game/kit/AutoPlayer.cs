@@ -41,6 +41,7 @@ public sealed class AutoPlayer : Behaviour
     float jumpedAt = -100f;
     Vector2 jumpDir;
     int punchesInRow;
+    Unit? punchedTarget;
     // A double tap toward a far enemy, then the run: 1 first push, 2 let go, 3 running.
     int runPhase;
     float runPhaseAt, runSide;
@@ -75,7 +76,7 @@ public sealed class AutoPlayer : Behaviour
         for (int i = 0; i < stillSeen.Length; i++) stillSeen[i] = false;
         var list = arena!.Enemies;
         for (int i = 0; i < list.Count; i++)
-            if (list[i] is Enemy { IsDead: false } e && (e.WindingUp || e.State == UNITSTATE.JUMPKICK)) Note(e, now);
+            if (list[i] is Enemy { IsDead: false } e && (e.WindingUp || e.State is UNITSTATE.JUMPKICK or UNITSTATE.DEFEND)) Note(e, now);
         var knives = arena.EnemyKnives;
         for (int i = 0; i < knives.Count; i++) if (!knives[i].IsDestroyed) Note(knives[i], now);
         for (int i = 0; i < seen.Length; i++) if (!stillSeen[i]) seen[i] = null;
@@ -172,7 +173,8 @@ public sealed class AutoPlayer : Behaviour
         if (item != null)
         {
             var f = item.transform.Position;
-            if (Distance(f, me) < Player.PickUpReach * 0.8f) Press(INPUTACTION.PICKUP, now);
+            // The press takes whatever lies nearest: with a pipe or a knife beside the food, step onto it first.
+            if (Distance(f, me) < Player.PickUpReach * 0.8f && NearestInReach(me) == item) Press(INPUTACTION.PICKUP, now);
             else input!.SetVirtualMove(ScreenDir(me, f));
             return;
         }
@@ -223,14 +225,17 @@ public sealed class AutoPlayer : Behaviour
         if (move == Vector2.Zero && !facingIt) move.X = dx < 0 ? 0.4f : -0.4f;
         input!.SetVirtualMove(move);
 
+        // Its own punches on this one: a new one starts a new count.
+        if (target != punchedTarget) { punchedTarget = target; punchesInRow = 0; }
         if (inLane && MathF.Abs(dx) < reach + 0.45f && facingIt)
         {
-            if (target.IsLying) { Press(INPUTACTION.KICK, now); return; }
+            // A raised guard: a kick goes through it, punches would only bounce off.
+            bool guarded = target is Enemy { Guarding: true } g && Noticed(g, now);
+            if (target.IsLying || guarded) { if (Press(INPUTACTION.KICK, now)) punchesInRow = 0; return; }
             // Three punches, then a kick to start over.
             if (punchesInRow >= 3) { if (Press(INPUTACTION.KICK, now)) punchesInRow = 0; }
             else if (Press(INPUTACTION.PUNCH, now)) punchesInRow++;
         }
-        else if (!player.IsBusy) punchesInRow = 0;
     }
 
     /// <summary>The nearest wind-up it has noticed that can reach it, and whether wind-ups come from both sides.</summary>
@@ -368,11 +373,13 @@ public sealed class AutoPlayer : Behaviour
     {
         Breakable? best = null;
         float bestD = within * within;
-        var props = arena!.Props;
+        bool held = arena!.HoldArea(out float lo, out float hi);
+        var props = arena.Props;
         for (int i = 0; i < props.Count; i++)
         {
             var b = props[i];
             if (b.IsDestroyed || b.Broken) continue;
+            if (held && (b.transform.Position.X < lo - 0.5f || b.transform.Position.X > hi + 0.5f)) continue;
             float d = Vector3.DistanceSquared(b.transform.Position, me);
             if (d < bestD) { bestD = d; best = b; }
         }
@@ -485,15 +492,36 @@ public sealed class AutoPlayer : Behaviour
         return best;
     }
 
-    Pickup? NearestItem(Vector3 me, bool food, float within)
+    /// <summary>The item a press of pick-up would take now: the nearest within reach, of any kind.</summary>
+    Pickup? NearestInReach(Vector3 me)
     {
         Pickup? best = null;
-        float bestD = within * within;
+        float bestD = Player.PickUpReach * Player.PickUpReach;
         var items = arena!.Items;
         for (int i = 0; i < items.Count; i++)
         {
             var p = items[i];
-            if (p.IsDestroyed || (p.kind == ItemKind.Food) != food) continue;
+            if (p.IsDestroyed || !p.isActiveAndEnabled) continue;
+            var d = p.transform.Position - me;
+            d.Y = 0;
+            if (d.LengthSquared() <= bestD) { bestD = d.LengthSquared(); best = p; }
+        }
+        return best;
+    }
+
+    Pickup? NearestItem(Vector3 me, bool food, float within)
+    {
+        Pickup? best = null;
+        float bestD = within * within;
+        // Held in a wave's area, what lies beyond its edge is out of reach until the wave is down.
+        bool held = arena!.HoldArea(out float lo, out float hi);
+        var items = arena.Items;
+        for (int i = 0; i < items.Count; i++)
+        {
+            var p = items[i];
+            // Still inside a prop it cannot be seen.
+            if (p.IsDestroyed || !p.isActiveAndEnabled || (p.kind == ItemKind.Food) != food) continue;
+            if (held && (p.transform.Position.X < lo || p.transform.Position.X > hi)) continue;
             float d = Vector3.DistanceSquared(p.transform.Position, me);
             if (d < bestD) { bestD = d; best = p; }
         }

@@ -64,6 +64,31 @@ public sealed class Enemy : Unit
     public bool WindingUp => windLeft >= 0f;
     public bool CanBeGrabbed => kind is EnemyKind.Thug or EnemyKind.KnifeThrower;
 
+    /// <summary>
+    /// Punches in a row it takes before it has read them and raises its guard; 0: it never does.
+    /// Any other blow that lands (a kick, a knee, a throw, the special, a weapon) starts the count over.
+    /// </summary>
+    public int readsPunchesAfter;
+    /// <summary>Blocked punches after which it strikes back out of its guard.</summary>
+    public const int CounterAfterBlocks = 2;
+    /// <summary>How long the guard stays up after the last punch it blocked.</summary>
+    public const float GuardSeconds = 1.0f;
+    /// <summary>Seconds without a punch after which it forgets the ones it took.</summary>
+    public const float PunchMemorySeconds = 3f;
+    /// <summary>How long a kick or any other blow through its guard staggers it: longer than a plain hit.</summary>
+    public const float GuardBreakSeconds = 0.65f;
+    int punchesInRow, blockedPunches;
+    float lastPunchedAt = -100f, guardLeft;
+    bool countering;
+    DamageObject? counterBlow;
+    /// <summary>Punches taken in a row, as far as it remembers them.</summary>
+    public int PunchesInRow => Time.time - lastPunchedAt > PunchMemorySeconds ? 0 : punchesInRow;
+    /// <summary>Its guard is up: punches from the front bounce off.</summary>
+    public bool Guarding => State == UNITSTATE.DEFEND;
+    /// <summary>Counters it threw out of its guard, and guards broken on it.</summary>
+    public int Counters { get; private set; }
+    public int GuardBreaks { get; private set; }
+
     protected override void Awake()
     {
         base.Awake();
@@ -87,11 +112,15 @@ public sealed class Enemy : Unit
         }
         // The attack turn is handed back once the blow is over.
         if (attacking && !IsBusy) { attacking = false; WantsTurn = false; }
+        if (countering && !IsBusy) countering = false;
         if (IsBusy || HeldBy != null) { windLeft = -1f; return; }
 
         var me = Position;
         var target = player.Position;
         float dx = target.X - me.X, dz = target.Z - me.Z;
+
+        if (Guarding) { HoldGuard(target, dt); return; }
+        if (ReadsPunches && !WindingUp && Time.time - lastPunchedAt < GuardSeconds) { RaiseGuard(target); return; }
 
         if (windLeft >= 0f)
         {
@@ -512,11 +541,103 @@ public sealed class Enemy : Unit
         if (weaponModel != null) { Objects.Destroy(weaponModel); weaponModel = null; }
     }
 
+    // ---- reading a punch string: the guard and the counter ----
+
+    bool ReadsPunches => readsPunchesAfter > 0 && PunchesInRow >= readsPunchesAfter;
+
+    void RaiseGuard(Vector3 target)
+    {
+        windLeft = -1f;
+        patternPending = false;
+        WantsTurn = false;
+        blockedPunches = 0;
+        guardLeft = GuardSeconds;
+        Face(target);
+        SetState(UNITSTATE.DEFEND);
+    }
+
+    void HoldGuard(Vector3 target, float dt)
+    {
+        Face(target);
+        guardLeft -= dt;
+        if (guardLeft > 0f) return;
+        SetState(UNITSTATE.IDLE);
+        // Still wary: the next punch brings the guard straight back up.
+        punchesInRow = readsPunchesAfter - 1;
+    }
+
+    /// <summary>Straight out of the guard, a shove that knocks the puncher down.</summary>
+    void Counter(Unit? at)
+    {
+        blockedPunches = 0;
+        guardLeft = 0f;
+        countering = true;
+        Counters++;
+        if (at != null) Face(at.Position);
+        if (counterBlow == null)
+        {
+            int damage = 6;
+            for (int i = 0; i < attacks.Length; i++) damage = Math.Max(damage, attacks[i].damage);
+            counterBlow = MoveSet.Attack(damage, 0.45f, 1.0f, 0.9f, 1.3f, "Punch3", knockDown: true, trigger: "Counter");
+        }
+        if (animator != null) animator.ComboStep = 1;
+        StartAttack(counterBlow, UNITSTATE.PUNCH);
+        cooldown = attackCooldown;
+    }
+
+    /// <summary>Back on its feet after a punch string: it gets up with its guard raised.</summary>
+    protected override void StoodUp()
+    {
+        var player = arena?.Player;
+        if (ReadsPunches && player != null) RaiseGuard(player.Position);
+    }
+
+    public override bool TakeHit(DamageObject d, Unit? attacker)
+    {
+        bool punch = attacker is Player && MoveSet.IsPunch(d);
+        bool front = attacker == null || (attacker.Position.X - Position.X) * FacingSign >= -0.05f;
+        // Mid-counter its guard hand is still up: punches from the front do not stop it.
+        if (countering && punch && front && !IsDead) { arena?.Blocked(this, d); return false; }
+        bool broke = false;
+        if (Guarding && (!punch || d.DefenceOverride))
+        {
+            // A kick, a throw or the special goes through the guard, and staggers it.
+            SetState(UNITSTATE.IDLE);
+            guardLeft = 0f;
+            broke = true;
+        }
+        bool landed = base.TakeHit(d, attacker);
+        if (!landed)
+        {
+            if (Guarding && punch)
+            {
+                lastPunchedAt = Time.time;
+                guardLeft = GuardSeconds;
+                if (++blockedPunches >= CounterAfterBlocks && !IsDead) Counter(attacker);
+            }
+            return false;
+        }
+        if (readsPunchesAfter > 0)
+        {
+            if (punch) { punchesInRow = PunchesInRow + 1; lastPunchedAt = Time.time; }
+            else { punchesInRow = 0; lastPunchedAt = -100f; }
+            // The punch that completes the read does not stagger it: the guard comes up at once.
+            if (punch && ReadsPunches && State == UNITSTATE.HIT && HeldBy == null && !IsDead) RaiseGuard(attacker!.Position);
+        }
+        if (broke)
+        {
+            GuardBreaks++;
+            if (State == UNITSTATE.HIT) SetState(UNITSTATE.HIT, GuardBreakSeconds);
+        }
+        return true;
+    }
+
     /// <summary>A brute drawing back does not flinch at jabs: only a knock-down stops its blow.</summary>
     protected override bool ShrugsOff(DamageObject d) => kind == EnemyKind.Brute && WindingUp;
 
     protected override void OnHurt(DamageObject d, Unit? attacker)
     {
+        countering = false;
         if (ShrugsOff(d) && !d.knockDown && !IsDead) return;
         windLeft = -1f;
         patternPending = false;

@@ -30,6 +30,8 @@ public sealed class EnemyWaveSystem : Behaviour
     public int grabberEvery;
     /// <summary>Whether thugs go for weapons lying in the street.</summary>
     public bool thugsTakeWeapons;
+    /// <summary>Punches in a row after which an enemy raises its guard; 0: none do.</summary>
+    public int readsPunchesAfter;
     int thugSerial;
 
     public int CurrentWave { get; private set; }
@@ -126,6 +128,7 @@ public sealed class EnemyWaveSystem : Behaviour
             e.Face(player.Position);
             if (jumpInEvery > 0 && kind is EnemyKind.Thug or EnemyKind.KnifeThrower && spawnSerial % jumpInEvery == 1) e.jumpIn = true;
             e.takesWeapons = thugsTakeWeapons;
+            e.readsPunchesAfter = readsPunchesAfter;
             if (kind == EnemyKind.Thug && grabberEvery > 0 && thugSerial++ % grabberEvery == 1) MakeGrabber(e);
         }
         spawnSerial++;

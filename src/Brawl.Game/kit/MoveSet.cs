@@ -69,6 +69,9 @@ public sealed class MoveSet
         return set;
     }
 
+    /// <summary>A blow of the punch combo or the ground punch (the moves an enemy learns to read), by its trigger.</summary>
+    public static bool IsPunch(DamageObject d) => d.animTrigger is "Punch1" or "Punch2" or "Punch3" or "GroundPunch";
+
     /// <summary>Multiplies the damage of the punches (the combo and the ground punch): what gloves add.</summary>
     public void ScalePunches(float factor)
     {

@@ -119,6 +119,7 @@ internal static class GameScene
             // The plan is NORMAL; the player's difficulty scales it.
             var (health, damage, pace) = Difficulty.Scales(Difficulty.Current);
             w.jumpInEvery = plan.JumpInEvery; w.grabberEvery = plan.GrabberEvery; w.thugsTakeWeapons = plan.ThugsTakeWeapons;
+            w.readsPunchesAfter = plan.ReadsPunchesAfter;
             w.healthScale = plan.HealthScale * health; w.damageScale = plan.DamageScale * damage; w.paceScale = plan.PaceScale * pace;
             // The level's own boss.
             var boss = BossCatalog.Of(plannedLevel);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Brawl.Game.Kit;
 using Brawl.Game.Gameplay;
 using Brawl.Engine;
@@ -73,6 +74,72 @@ public sealed class AutoplayTests
         Assert.Equal(1, player.BreakFrees);
         // Five presses at six a second, after a reaction: not sooner than a person.
         Assert.True(Time.time - heldAt >= AutoPlayer.ReactionSeconds + (Enemy.BreakFreePresses - 1) * 0.1f, $"free after {Time.time - heldAt:0.00} s");
+    }
+
+    [Fact]
+    public void A_raised_guard_is_answered_with_a_kick_or_a_grab_not_punches_into_it()
+    {
+        using var rig = new FightRig(3, 0, autoplay: true, unlocked: 3, seed: 1);
+        // Bare fists: a weapon's swing would go through the guard by itself.
+        rig.Step();
+        foreach (var item in rig.Arena.Items.ToArray()) Objects.Destroy(item.gameObject);
+        rig.StartFight();
+        var player = rig.Player;
+        Assert.Null(player.Weapon);
+        player.maxHealth = player.health = 1000;
+        // A thug a couple of steps off, standing in its guard: it neither moves nor drops it.
+        var thug = rig.SpawnEnemy(EnemyKind.Thug, -2.2f);
+        thug.enabled = false;
+        thug.maxHealth = thug.health = 100000;
+        thug.readsPunchesAfter = 2;
+        thug.Face(player.Position);
+        for (int i = 0; i < 2; i++)
+        {
+            var jab = player.moves.Combo[0].Clone();
+            jab.inflictor = player.gameObject;
+            thug.TakeHit(jab, player);
+        }
+        Assert.True(thug.Guarding);
+        float guardAt = Time.time;
+        Assert.True(rig.RunUntil(() => thug.GuardBreaks > 0 || player.Grabbed == thug, 3f),
+            $"the guard was neither kicked through nor grabbed (counters {thug.Counters})");
+        Assert.True(Time.time - guardAt >= AutoPlayer.ReactionSeconds, $"answered {Time.time - guardAt:0.00} s after it rose");
+        // Seen on the way in: no punch string into the guard, so no counter.
+        Assert.Equal(0, thug.Counters);
+    }
+
+    [Fact]
+    public void Hurt_the_bot_eats_the_food_in_the_wave_area_not_beyond_its_edge_and_not_the_pipe_beside_it()
+    {
+        using var rig = new FightRig(0, 0, autoplay: true, seed: 1);
+        rig.StartFight();
+        Assert.True(rig.RunUntil(() => rig.Waves.Active, 10f), "the first wave never began");
+        // The wave holds the player in its area; the street is the test's own.
+        rig.Quiet();
+        foreach (var item in rig.Arena.Items.ToArray()) Objects.Destroy(item.gameObject);
+        rig.Step();
+        Assert.True(rig.Arena.HoldArea(out float lo, out float hi));
+        var player = rig.Player;
+        float z = player.Position.Z;
+        player.transform.Position = new Vector3(hi - 1f, 0, z);
+        player.health = player.maxHealth / 4;
+        var content = Brawl.Game.Content.FightContent.For(rig.Host);
+        GameObject Put(Template t, float x)
+        {
+            var go = t.Instantiate();
+            go.transform.Position = new Vector3(x, 0, z);
+            return go;
+        }
+        // Nearer, but out of reach until the wave is down.
+        var beyond = Put(content.Food, hi + 2f);
+        var inside = Put(content.Food, hi - 7f);
+        // On the way to it: a press beside the food would take the pipe.
+        var pipe = Put(content.Pipe, hi - 6.6f);
+        int hurt = player.health;
+        Assert.True(rig.RunUntil(() => player.health > hurt, 8f), $"the bot never ate: it stands at {player.Position.X:0.0} in {lo:0.0}..{hi:0.0}, weapon {player.Weapon}");
+        Assert.True(inside.IsDestroyed);
+        Assert.False(beyond.IsDestroyed);
+        Assert.Null(player.Weapon);
     }
 
     [Fact]

@@ -15,9 +15,9 @@ internal sealed class FightRig : IDisposable
 
     /// <param name="before">Runs on the fresh host before the play scene loads (stored settings, a purchase).</param>
     public FightRig(int level = 0, int fighter = 0, bool autoplay = false, PlatformKind platform = PlatformKind.Desktop, int? unlocked = null,
-        Action<EngineHost>? before = null, int seed = 1)
+        Action<EngineHost>? before = null, int seed = 1, Brawl.Game.Platform.BuildSettings? settings = null)
     {
-        Shell = new ShellRig(platform);
+        Shell = new ShellRig(platform, settings: settings);
         // Enemies, spawn points and drops draw from the host's source: a seeded one makes every fight replay.
         Host.SetService(new RandomSource(seed));
         before?.Invoke(Shell.Host);

@@ -83,4 +83,42 @@ public sealed class FightScreensTests
         Assert.Equal(counter, fps.activeInHierarchy);
         if (counter) Assert.Equal("FPS 60", fps.GetComponent<Text>()!.text);
     }
+
+    public static TheoryData<string, int?, bool, float, string[]> StoredGameSettings => new()
+    {
+        // The section's values, what the level applies (frame rate, counter, time scale) and the keys logged as bad.
+        { """{ "framerate": 30, "showFPSCounter": true, "timeScale": 0.5 }""", 30, true, 0.5f, [] },
+        { """{ "framerate": 0 }""", null, false, 1f, [] },
+        { """{ "framerate": "fast", "showFPSCounter": "yes", "timeScale": "slow" }""", 60, false, 1f, ["framerate", "showFPSCounter", "timeScale"] },
+        { """{ "framerate": 500, "timeScale": 0 }""", 60, false, 1f, ["framerate", "timeScale"] },
+        { """{ "framerate": 24.5, "showFPSCounter": 1 }""", 60, false, 1f, ["framerate", "showFPSCounter"] },
+        { "[ 30 ]", 60, false, 1f, ["gameSettings"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(StoredGameSettings))]
+    public void The_gameSettings_of_settings_json_are_applied_and_a_bad_value_is_logged_and_left_at_its_default(
+        string section, int? frameRate, bool counter, float timeScale, string[] logged)
+    {
+        var dir = Brawl.Testing.TestHostBuilder.NewFolder("game-settings");
+        try
+        {
+            var file = Path.Combine(dir, "settings.json");
+            File.WriteAllText(file, $$"""{ "privacyPolicyUrl": "{{ShellRig.PolicyUrl}}", "configPassPhrase": "Shell0Rig0Pass15", "gameSettings": {{section}} }""");
+            using var rig = new FightRig(settings: Brawl.Game.Platform.BuildSettings.Load(file));
+            Assert.Equal(frameRate, Application.targetFrameRate);
+            Assert.Equal(timeScale, Time.timeScale);
+            var lines = rig.Host.Log.Lines.Where(l => l.Contains("gameSettings", StringComparison.Ordinal)).ToArray();
+            Assert.Equal(logged.Length, lines.Length);
+            foreach (var key in logged)
+                Assert.Single(lines, l => l.StartsWith("settings.json: gameSettings" + (key == "gameSettings" ? " is" : "." + key + " is"), StringComparison.Ordinal));
+            rig.StartFight();
+            rig.Run(1.2f);
+            Assert.Equal(counter, rig.Shell.Named("FpsCounter").activeInHierarchy);
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
 }

@@ -66,12 +66,13 @@ internal sealed class ShellRig : IDisposable
     public BrawlGame Game { get; }
 
     /// <param name="dir">A folder of an earlier rig to start in (a relaunch on the same device); the caller deletes it.</param>
-    public ShellRig(PlatformKind platform = PlatformKind.Android, string? dir = null)
+    /// <param name="settings">Build settings of the test's own (a settings.json read from a file); the rig's otherwise.</param>
+    public ShellRig(PlatformKind platform = PlatformKind.Android, string? dir = null, BuildSettings? settings = null)
     {
         ownsDir = dir == null;
         Dir = dir ?? TestHostBuilder.NewFolder("shell");
         Directory.CreateDirectory(Assets);
-        Game = new BrawlGame(new BuildSettings { PrivacyPolicyUrl = PolicyUrl, ConfigPassPhrase = "Shell0Rig0Pass15" });
+        Game = new BrawlGame(settings ?? new BuildSettings { PrivacyPolicyUrl = PolicyUrl, ConfigPassPhrase = "Shell0Rig0Pass15" });
         Host = GameHost.Builder(Dir, platform)
             .Configure(o => o.WebTransport = Web)
             .With(Game, new ShellPlugin())
