@@ -66,7 +66,8 @@ internal sealed class ShellRig : IDisposable
     public BrawlGame Game { get; }
 
     /// <param name="dir">A folder of an earlier rig to start in (a relaunch on the same device); the caller deletes it.</param>
-    public ShellRig(PlatformKind platform = PlatformKind.Android, string? dir = null)
+    /// <param name="configure">More host options (a window's real-time frames: no waiting for work).</param>
+    public ShellRig(PlatformKind platform = PlatformKind.Android, string? dir = null, Action<HostOptions>? configure = null)
     {
         ownsDir = dir == null;
         Dir = dir ?? TestHostBuilder.NewFolder("shell");
@@ -74,6 +75,7 @@ internal sealed class ShellRig : IDisposable
         Game = new BrawlGame(new BuildSettings { PrivacyPolicyUrl = PolicyUrl, ConfigPassPhrase = "Shell0Rig0Pass15" });
         Host = GameHost.Builder(Dir, platform)
             .Configure(o => o.WebTransport = Web)
+            .Configure(o => configure?.Invoke(o))
             .With(Game, new ShellPlugin())
             .Build();
         // The pictures take seconds to draw in a debug build and never change: every rig shares one set.
