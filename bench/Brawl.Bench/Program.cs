@@ -8,9 +8,9 @@ if (args.Contains("--window"))
 }
 // Modes run in fresh processes by the full run (a window under xvfb-run, cold starts):
 //   window SCENE | bare SCENE | hello | config-cold | kdf-cold | layout SCENE
-// "only SECTION..." runs some sections: headless, window, startup, config, fight, economy, hostile, promo, debugger, simulator, soak, balance.
+// "only SECTION..." runs some sections: headless, window, startup, preload, config, fight, economy, hostile, promo, debugger, simulator, soak, balance.
 if (args.Length > 0 && args[0] != "only") return Modes.Run(args);
-var sections = args.Length > 1 ? args[1..] : new[] { "headless", "window", "startup", "config", "fight", "economy", "hostile", "promo", "debugger", "simulator", "soak" };
+var sections = args.Length > 1 ? args[1..] : new[] { "headless", "window", "startup", "preload", "config", "fight", "economy", "hostile", "promo", "debugger", "simulator", "soak" };
 
 Console.WriteLine($"Brawl Street benchmark, {DateTime.UtcNow:yyyy-MM-dd HH:mm} UTC, {Environment.ProcessorCount} cores, load {Modes.LoadAverage()}");
 Console.WriteLine();
@@ -18,6 +18,7 @@ var ratios = new RatioBoard();
 if (sections.Contains("headless")) FrameBench.Run(ratios);
 if (sections.Contains("window")) WindowBench.Run(ratios);
 if (sections.Contains("startup")) StartupBench.Run(ratios);
+if (sections.Contains("preload")) PreloadBench.Run(ratios);
 if (sections.Contains("config")) ConfigLoadBench.Run(ratios);
 if (sections.Contains("fight")) FightBench.Run(ratios);
 if (sections.Contains("economy")) EconomyBench.Run(ratios);

@@ -98,7 +98,7 @@ public static class StartupBench
     }
 
     /// <summary>The Release build of the executable in the artifacts folder (BRAWL_ARTIFACTS when set).</summary>
-    static string? FindExecutable(out string where)
+    internal static string? FindExecutable(out string where)
     {
         var artifacts = Environment.GetEnvironmentVariable("BRAWL_ARTIFACTS");
         if (string.IsNullOrEmpty(artifacts)) artifacts = Path.Combine(Bench.Root(), "artifacts");

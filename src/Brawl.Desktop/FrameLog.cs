@@ -5,13 +5,15 @@ using System.Text;
 namespace Brawl.Desktop;
 
 /// <summary>
-/// One line per frame (--frame-log): frame number, active scene, update ms, draw ms and the bytes
-/// the main thread allocated in the frame, tab separated under a header line. Lines are formatted
+/// One line per frame (--frame-log): frame number, active scene, update ms, draw ms, the bytes
+/// the main thread allocated in the frame and whether it was held (1: it only waited for the next
+/// frame's work and drew, running no game time; it has the number of the frame it waited for), tab
+/// separated under a header line. Lines are formatted
 /// into a reused buffer so that writing the log adds nothing to the figures it records.
 /// </summary>
 public sealed class FrameLog : IDisposable
 {
-    public const string Header = "frame\tscene\tupdate_ms\tdraw_ms\talloc_bytes";
+    public const string Header = "frame\tscene\tupdate_ms\tdraw_ms\talloc_bytes\theld";
 
     readonly StreamWriter writer;
     readonly char[] line = new char[256];
@@ -49,7 +51,7 @@ public sealed class FrameLog : IDisposable
 
     public void EndUpdate() => updateEnd = Stopwatch.GetTimestamp();
 
-    public void EndFrame(int frame, string scene)
+    public void EndFrame(int frame, string scene, bool held = false)
     {
         long end = Stopwatch.GetTimestamp();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesAtStart;
@@ -67,6 +69,8 @@ public sealed class FrameLog : IDisposable
         AppendMs(span, ref n, end - updateEnd);
         span[n++] = '\t';
         Append(span, ref n, bytes);
+        span[n++] = '\t';
+        span[n++] = held ? '1' : '0';
         span[n++] = '\n';
         writer.Write(line, 0, n);
     }

@@ -6,8 +6,10 @@ namespace Brawl.Desktop;
 /// <summary>
 /// Runs frames until the game quits, the window closes, the time or frame limit is reached, a
 /// script fails, or a finished script has nothing left to wait for. Each frame: the surface's
-/// input, then the script's, then one engine frame (which, headless, waits for the answers on
-/// their way: see <see cref="EngineHost.Frame"/>), then drawing.
+/// input, then the script's, then one engine step and, headless or with a fixed step, a short wait
+/// for the answers on their way and the work the next frame takes (<see cref="EngineHost.Settle"/>),
+/// then drawing. What is still on its way after that is waited for in held frames, which draw the
+/// same picture and run no game time.
 /// </summary>
 public sealed class GameLoop
 {
@@ -16,6 +18,7 @@ public sealed class GameLoop
 
     const float HeadlessDefaultDt = 1f / 60f;
     const float MaxRealDt = 0.1f;
+    const int HeldFrameWaitMs = 8;
 
     readonly EngineHost host;
     readonly DesktopOptions options;
@@ -39,13 +42,26 @@ public sealed class GameLoop
     public int Run()
     {
         int exit = ExitOk;
+        bool settled = true;
         while (true)
         {
             if (host.QuitRequested || surface.CloseRequested) break;
-            if (options.Frames is int maxFrames && Frames >= maxFrames) break;
-            if (options.Seconds is float maxSeconds && Seconds >= maxSeconds - 1e-6) break;
+            if (settled && options.Frames is int maxFrames && Frames >= maxFrames) break;
+            if (settled && options.Seconds is float maxSeconds && Seconds >= maxSeconds - 1e-6) break;
 
             FrameLog?.BeginFrame();
+            // Headless and fixed-step frames wait for the answers on their way and the work off the
+            // main thread that the next frame takes (the splash's drawings), a short wait at a time:
+            // a frame that is still waiting is held, drawn as it is, with no game time, no input and
+            // no script, so that no frame stalls and the run replays whatever the machine's pace.
+            if (!settled)
+            {
+                settled = host.Settle(TimeSpan.FromMilliseconds(HeldFrameWaitMs));
+                FrameLog?.EndUpdate();
+                surface.Render();
+                FrameLog?.EndFrame(Frames, host.Scenes.ActiveScene?.name ?? "", held: true);
+                continue;
+            }
             surface.ReadInput();
             float dt = NextDelta();
             // The first frame builds the first scene; the script starts on the frame after it.
@@ -64,7 +80,8 @@ public sealed class GameLoop
                 if (script.Finished && !script.NeedsFrame && !options.HasLimit) break;
             }
 
-            host.Frame(dt);
+            host.Step(dt);
+            settled = host.Settle(TimeSpan.FromMilliseconds(HeldFrameWaitMs));
             FrameLog?.EndUpdate();
             surface.Render();
             FrameLog?.EndFrame(Frames, host.Scenes.ActiveScene?.name ?? "");

@@ -45,6 +45,7 @@ public static class Program
             }
         }
 
+        bool waits = options.Headless || options.FixedDt != null;
         var hostOptions = new HostOptions
         {
             Platform = options.Platform,
@@ -53,10 +54,12 @@ public static class Program
             LogFile = options.LogPath,
             // Store and web pages open in the browser only when a person is at the window.
             OpenUrlsForReal = !options.Headless && options.ScriptPath == null,
-            // A window's frames take real time, so answers arrive as they would on the phone; headless
-            // frames race ahead of it and wait (a bounded while) for answers on their way. So do
-            // fixed-step window runs, which are as deterministic (and uncapped, as fast).
-            AnswerWait = options.Headless || options.FixedDt != null ? TimeSpan.FromSeconds(2) : TimeSpan.Zero,
+            // A window's frames take real time, so answers and the splash's drawings arrive as they
+            // would on the phone; headless frames race ahead of it and wait (a bounded while) for
+            // answers on their way and for the drawings the next frame takes. So do fixed-step window
+            // runs, which are as deterministic (and uncapped, as fast).
+            AnswerWait = waits ? TimeSpan.FromSeconds(2) : TimeSpan.Zero,
+            WorkWait = waits ? TimeSpan.FromSeconds(60) : TimeSpan.Zero,
             DecodeImagesOnArrival = true,
         };
         BuildSettings settings;

@@ -60,6 +60,25 @@ public class ExecutableTests
     }
 
     [Fact]
+    public void Headless_the_splash_waits_for_its_drawings_in_held_frames_and_the_menu_comes_on_its_frame()
+    {
+        using var run = new RunFolder();
+        var script = run.Script("wait 18.5\nexpect-scene \"Main Menu\"\nquit\n");
+        // The game's own scenes, not the demo's.
+        var r = DesktopProcess.Run(run.Base.Concat(new[] { "--headless", "--platform", "desktop", "--offline", "--no-backend", "--script", script, "--frame-log", "frames.tsv" }), run.Path);
+        Assert.True(r.ExitCode == 0, r.ToString());
+        var rows = FrameLogRows(run.File("frames.tsv"));
+        var frames = rows.Where(x => !x.Held).ToList();
+        Assert.Equal(Enumerable.Range(0, frames.Count), frames.Select(x => x.Frame));
+        // A held frame has the number of the frame it waited for: the next line's.
+        Assert.All(rows.Zip(rows.Skip(1)).Where(p => p.First.Held), p => Assert.Equal(p.First.Frame, p.Second.Frame));
+        // However long the drawings took, the splash's 18 s of 1/60 s frames, then the menu.
+        Assert.Equal(1081, frames.First(x => x.Scene == "Main Menu").Frame);
+        Assert.DoesNotContain("Work off the main thread still running", r.Stdout);
+        Assert.DoesNotContain("failed", r.Stdout);
+    }
+
+    [Fact]
     public void A_frame_log_that_cannot_be_written_is_logged_and_the_run_goes_on()
     {
         using var run = new RunFolder();
@@ -69,7 +88,8 @@ public class ExecutableTests
         Assert.Contains("Frame log not written", r.Stdout);
     }
 
-    internal sealed record FrameRow(int Frame, string Scene, double UpdateMs, double DrawMs, long Bytes);
+    /// <summary>A line of the frame log; a held frame waited for what the next frame takes, with no game time.</summary>
+    internal sealed record FrameRow(int Frame, string Scene, double UpdateMs, double DrawMs, long Bytes, bool Held);
 
     internal static List<FrameRow> FrameLogRows(string path)
     {
@@ -77,7 +97,7 @@ public class ExecutableTests
         Assert.Equal(FrameLog.Header, lines[0]);
         var inv = System.Globalization.CultureInfo.InvariantCulture;
         return lines.Skip(1).Select(l => l.Split('\t')).Select(c =>
-            new FrameRow(int.Parse(c[0], inv), c[1], double.Parse(c[2], inv), double.Parse(c[3], inv), long.Parse(c[4], inv))).ToList();
+            new FrameRow(int.Parse(c[0], inv), c[1], double.Parse(c[2], inv), double.Parse(c[3], inv), long.Parse(c[4], inv), c[5] == "1")).ToList();
     }
 
     [Theory]

@@ -25,8 +25,11 @@ public class ShellTourTests
         // Uncapped, yet frame for frame the run a headless one makes.
         var headless = DesktopProcess.Run(new[] { "--data-dir", run.File("data2"), "--headless" }.Concat(tour).Concat(new[] { "--frame-log", "headless.tsv" }), run.Path, 180);
         Assert.True(headless.ExitCode == 0, headless.ToString());
-        var windowFrames = ExecutableTests.FrameLogRows(run.File("window.tsv"));
-        Assert.Equal(ExecutableTests.FrameLogRows(run.File("headless.tsv")).Select(x => x.Scene), windowFrames.Select(x => x.Scene));
+        // Held frames (waiting for the splash's drawings or an answer, with no game time) come as the machine's pace has them.
+        var windowFrames = ExecutableTests.FrameLogRows(run.File("window.tsv")).Where(x => !x.Held).ToList();
+        var headlessFrames = ExecutableTests.FrameLogRows(run.File("headless.tsv")).Where(x => !x.Held).ToList();
+        Assert.Equal(headlessFrames.Select(x => x.Scene), windowFrames.Select(x => x.Scene));
+        Assert.Equal(Enumerable.Range(0, windowFrames.Count), windowFrames.Select(x => x.Frame));
         Assert.Contains("two_time", r.Stdout);
         Assert.Contains("Interactable true call", r.Stdout);
 

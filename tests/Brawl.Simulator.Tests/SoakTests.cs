@@ -72,6 +72,7 @@ public sealed class SoakTests
         finally
         {
             host.Dispose();
+            run.DeleteFolder();
         }
     }
 
@@ -102,21 +103,43 @@ public sealed class SoakTests
     [Fact]
     public void Two_soaks_with_one_seed_tap_the_same_buttons_and_end_the_same_way()
     {
-        // A process's first soak pays the code's first-use costs on the worker threads the splash hands
-        // art and sounds to, and once under load it logged in another order: the two compared come after it.
-        new SoakRun(RepoFiles.Root(), seed: 4).Run(gameMinutes: 0.5);
+        // The first is the process's first soak too, paying the code's first-use costs on the main thread
+        // and on the workers the splash hands art and sounds to, and it may come after tests that left a
+        // device folder behind: it still replays.
         // Long enough for fights to end (their enemies draw at random), ads to show and pictures to arrive.
-        var first = new SoakRun(RepoFiles.Root(), seed: 5).Run(gameMinutes: 5);
-        var again = new SoakRun(RepoFiles.Root(), seed: 5).Run(gameMinutes: 5);
+        var first = new SoakRun(RepoFiles.Root(), seed: 5) { KeepLog = true }.Run(gameMinutes: 5);
+        var again = new SoakRun(RepoFiles.Root(), seed: 5) { KeepLog = true }.Run(gameMinutes: 5);
         var other = new SoakRun(RepoFiles.Root(), seed: 6).Run(gameMinutes: 5);
 
         Assert.Contains(first.Record, l => l.Contains(" tap ", StringComparison.Ordinal));
         Assert.Contains(first.Record, l => l.Contains(" fight over", StringComparison.Ordinal));
         Assert.Contains(first.Record, l => l.Contains(" ad ", StringComparison.Ordinal));
         Assert.Equal(first.Record, again.Record);
+        // Line for line, so that a run that parts shows where.
+        Assert.Equal(first.LogLines, again.LogLines);
         Assert.Equal(first.LogDigest, again.LogDigest);
         Assert.Equal((first.Frames, first.AdRequests, first.LogWrittenBytes), (again.Frames, again.AdRequests, again.LogWrittenBytes));
         Assert.NotEqual(first.Record, other.Record);
+    }
+
+    [Fact]
+    public void A_soak_starts_on_a_fresh_device_whatever_an_earlier_one_left_in_its_folder()
+    {
+        // A host launched and stepped by hand (as the tests above do) leaves its preferences, its
+        // launch count and its cached pictures behind.
+        var earlier = new SoakRun(RepoFiles.Root(), seed: 8);
+        var host = earlier.Launch(new SoakReport());
+        try { host.Run(30, SoakRun.FrameSeconds); }
+        finally { host.Dispose(); }
+        try
+        {
+            Assert.NotEmpty(Directory.GetFiles(earlier.Folder, "*", SearchOption.AllDirectories));
+            var after = new SoakRun(RepoFiles.Root(), seed: 5) { KeepLog = true }.Run(gameMinutes: 1.5);
+            var fresh = new SoakRun(RepoFiles.Root(), seed: 5) { KeepLog = true }.Run(gameMinutes: 1.5);
+            Assert.Equal(fresh.Record, after.Record);
+            Assert.Equal(fresh.LogLines, after.LogLines);
+        }
+        finally { earlier.DeleteFolder(); }
     }
 
     [Fact]
@@ -146,6 +169,7 @@ public sealed class SoakTests
         finally
         {
             host.Dispose();
+            run.DeleteFolder();
         }
     }
 

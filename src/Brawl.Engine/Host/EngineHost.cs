@@ -23,6 +23,9 @@ public sealed class EngineHost : IDisposable
     readonly HashSet<object> pauseOwners = new();
     readonly List<Exception> exceptions = new();
     readonly CancellationTokenSource lifetime = new();
+    readonly List<Task> expected = new();
+    // When the wait for the expected work, and for the answers on their way, began (0: not waiting).
+    long expectedSince, answersSince;
 
     public HostOptions Options { get; }
     /// <summary>The frame systems installed on this host, in the order they run.</summary>
@@ -119,6 +122,18 @@ public sealed class EngineHost : IDisposable
 
     /// <summary>Queues work from any thread; it runs on the main thread at the start of the next frame.</summary>
     public void Post(Action action) => mainThreadQueue.Enqueue(action);
+
+    /// <summary>
+    /// Work off the main thread whose result the next frame takes (main thread only). Where frames
+    /// wait (<see cref="HostOptions.WorkWait"/> above zero: headless and fixed-step runs), the frame
+    /// that expected it waits for it before the next one starts, so the next frame finds it done
+    /// whatever the machine's pace and a run replays the same frames; a window in real time does not wait.
+    /// </summary>
+    public void Expect(Task work)
+    {
+        ArgumentNullException.ThrowIfNull(work);
+        if (!work.IsCompleted) expected.Add(work);
+    }
 
     /// <summary>Runs an action after real seconds, on the main thread at the start of a frame.</summary>
     public void After(double realSeconds, Action action) => timers.Add((Clock.RealTime + realSeconds, action));
@@ -270,31 +285,76 @@ public sealed class EngineHost : IDisposable
     }
 
     /// <summary>
-    /// One frame as the game runs it: a frame of <paramref name="dt"/>, then the answers already on
-    /// their way are delivered in frames that take no game time, waiting for them up to
-    /// <see cref="HostOptions.AnswerWait"/> of real time. So a run's game time does not depend on how
-    /// fast the machine's network answers, and a request started in a frame has its answer before
-    /// the next frame's time passes. Requests the transport holds back are not waited for.
+    /// One frame as the game runs it: a frame of <paramref name="dt"/>, then <see cref="Settle"/> for
+    /// as long as its limits allow. So a request started in a frame has its answer, and work a frame
+    /// expected is done, before the next frame's time passes.
     /// </summary>
     public void Frame(float dt)
     {
+        // Work expected since the last frame (by a caller that stepped by itself) is done first.
+        AwaitExpected(TimeSpan.MaxValue);
         Step(dt);
-        DeliverAnswers();
+        Settle(TimeSpan.MaxValue);
     }
 
-    void DeliverAnswers()
+    /// <summary>
+    /// Waits, up to <paramref name="most"/> of real time, for what the next frame must find done: the
+    /// work the frames so far expected (<see cref="Expect"/>), for up to <see cref="HostOptions.WorkWait"/>,
+    /// and the answers already on their way, delivered in frames that take no game time, for up to
+    /// <see cref="HostOptions.AnswerWait"/>. So a run's game time does not depend on how fast the
+    /// machine's network answers or its workers draw. Requests the transport holds back are not
+    /// waited for. True when nothing is left to wait for (or the limits let it go); false when
+    /// <paramref name="most"/> ran out first, so that a window loop can draw meanwhile and call again.
+    /// </summary>
+    public bool Settle(TimeSpan most)
     {
-        var cap = Options.AnswerWait;
-        if (cap <= TimeSpan.Zero || (Web.Undelivered == 0 && Web.OnTheirWay == 0)) return;
         long started = Stopwatch.GetTimestamp();
-        while (!QuitRequested)
+        while (true)
         {
-            var left = cap - Stopwatch.GetElapsedTime(started);
-            if (left <= TimeSpan.Zero) return;
+            var left = most == TimeSpan.MaxValue ? most : most - Stopwatch.GetElapsedTime(started);
+            if (!AwaitExpected(left)) return false;
+            var cap = Options.AnswerWait;
+            if (QuitRequested || cap <= TimeSpan.Zero || (Web.Undelivered == 0 && Web.OnTheirWay == 0)) { answersSince = 0; return true; }
+            if (answersSince == 0) answersSince = Stopwatch.GetTimestamp();
+            var capLeft = cap - Stopwatch.GetElapsedTime(answersSince);
+            if (capLeft <= TimeSpan.Zero) { answersSince = 0; return true; }
             // A delivered answer may start the next request: that one is on its way in turn.
-            if (Web.Undelivered > 0) Step(0f);
-            else if (Web.OnTheirWay == 0 || !Web.WaitForAnswer(left)) return;
+            if (Web.Undelivered > 0) { Step(0f); continue; }
+            if (left <= TimeSpan.Zero) return false;
+            if (Web.WaitForAnswer(left < capLeft ? left : capLeft)) continue;
+            if (left < capLeft) return false;
+            answersSince = 0;
+            return true;
         }
+    }
+
+    /// <summary>
+    /// Waits up to <paramref name="most"/> of real time for the work expected so far; true when none
+    /// is left running. A host that does not wait for work lets it go at once; work still running
+    /// <see cref="HostOptions.WorkWait"/> after the wait for it began is let go with a log line.
+    /// </summary>
+    bool AwaitExpected(TimeSpan most)
+    {
+        if (expected.Count == 0) return true;
+        var cap = Options.WorkWait;
+        if (cap <= TimeSpan.Zero) { expected.Clear(); return true; }
+        long now = Stopwatch.GetTimestamp();
+        if (expectedSince == 0) expectedSince = now;
+        var left = cap - Stopwatch.GetElapsedTime(expectedSince);
+        bool toTheLimit = left <= most;
+        if (toTheLimit) most = left;
+        for (int i = expected.Count - 1; i >= 0; i--)
+        {
+            var wait = most - Stopwatch.GetElapsedTime(now);
+            // Waited on its handle: a task that failed or was cancelled has ended too, and its taker reports it.
+            if (expected[i].IsCompleted || (wait > TimeSpan.Zero && ((IAsyncResult)expected[i]).AsyncWaitHandle.WaitOne(wait))) expected.RemoveAt(i);
+            else break;
+        }
+        if (expected.Count > 0 && !toTheLimit) return false;
+        if (expected.Count > 0) Log.Write(LogLevel.Warning, $"Work off the main thread still running after {cap.TotalSeconds:0.###} s: the frames go on without it");
+        expected.Clear();
+        expectedSince = 0;
+        return true;
     }
 
     /// <summary>Runs <see cref="Frame"/>s of <paramref name="dt"/> for <paramref name="seconds"/> of frame time.</summary>

@@ -27,6 +27,12 @@ public sealed class HostOptions
     /// </summary>
     public TimeSpan AnswerWait { get; set; } = TimeSpan.FromSeconds(2);
     /// <summary>
+    /// How long a frame may wait, in real time, for the work off the main thread that the next
+    /// frame takes (see <see cref="EngineHost.Expect"/>). Our own work always ends, so the limit
+    /// only keeps a hung worker from hanging the run. Zero: no waiting, as in a window whose frames take real time.
+    /// </summary>
+    public TimeSpan WorkWait { get; set; } = TimeSpan.FromSeconds(60);
+    /// <summary>
     /// Decode PNG and JPEG answers on the worker that fetched them, before they are handed over, so
     /// loading one into a texture does not stall a frame. The answer then comes the decode's time
     /// later: off in tests that time answers by the frame.

@@ -4,7 +4,9 @@ namespace Brawl.Game.Content;
 
 /// <summary>
 /// Has the shell's pictures drawn off the main thread while the splash is showing and takes them
-/// into use one a frame as they are ready, then warms the configuration reader.
+/// into use one a frame as they are ready, then warms the configuration reader. Where frames wait
+/// for work (headless and fixed-step runs), each frame expects the next step's drawing, so the steps
+/// fall on the same frames however busy the machine is.
 /// </summary>
 public sealed class ContentPreloader : Behaviour
 {
@@ -19,17 +21,27 @@ public sealed class ContentPreloader : Behaviour
         // The splash's first picture is decoded during the first frame: the drawings start on the
         // frame after it rather than against it.
         if (++frames == 1) return;
-        if (frames == 2) steps = StartAll();
-        // A drawing not ready yet is waited for by frames, not by the main thread.
-        if (next < steps.Count && steps[next].Ready.IsCompleted) steps[next++].Use();
+        var host = EngineHost.Current!;
+        // A drawing not ready yet is waited for by frames in a window, between frames headless and with
+        // fixed steps, never inside one. None is taken in the frame that starts them, however quick the
+        // worker is, so the frames they fall on depend on nothing but the frames.
+        if (frames == 2) steps = StartAll(host);
+        else if (next < steps.Count && steps[next].Ready.IsCompleted) Take(host, steps[next++]);
+        if (next < steps.Count) host.Expect(steps[next].Ready);
     }
 
-    static List<PreloadStep> StartAll()
+    // A drawing that failed is left to its first use, which draws it in place: the splash goes on.
+    static void Take(EngineHost host, PreloadStep step)
     {
-        var host = EngineHost.Current!;
+        try { step.Use(); }
+        catch (Exception e) { host.Log.Write(LogLevel.Warning, $"A picture or sound made ahead failed: {e.GetType().Name}: {e.Message}"); }
+    }
+
+    static List<PreloadStep> StartAll(EngineHost host)
+    {
         var list = new List<PreloadStep>(ShellContent.For(host).StartPreload(host.Lifetime));
-        // The first fight's sounds too, so its first frame does not render them.
-        FightSoundBank.RenderAhead(host);
+        // The first fight's sounds too, so its first frame does not render them; the fight takes them.
+        if (FightSoundBank.RenderAhead(host) is { } sounds) list.Add(new PreloadStep(sounds, static () => { }));
         // The menu reads the packaged configuration in its first frame and starts the analytics
         // session: the cipher's, the XML reader's and the session serializer's first-use costs
         // are paid here instead, off the main thread.

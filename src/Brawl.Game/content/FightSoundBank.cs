@@ -40,13 +40,14 @@ public sealed class FightSoundBank
 
     public static string MusicName(int scenery) => "music-" + SceneryArt.Names[scenery];
 
-    /// <summary>Starts rendering every clip and music loop on a worker thread, once per host.</summary>
-    public static void RenderAhead(EngineHost host)
+    /// <summary>Starts rendering every clip and music loop on a worker thread, once per host; the rendering, or null when it was there already.</summary>
+    public static Task? RenderAhead(EngineHost host)
     {
-        if (host.TryService<FightSoundBank>() != null || host.TryService<FightContent>() != null) return;
+        if (host.TryService<FightSoundBank>() != null || host.TryService<FightContent>() != null) return null;
         var stop = host.Lifetime;
-        host.SetService(new FightSoundBank(Task.Factory.StartNew(() => RenderAll(stop), stop,
-            TaskCreationOptions.LongRunning, TaskScheduler.Default)));
+        var rendering = Task.Factory.StartNew(() => RenderAll(stop), stop, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        host.SetService(new FightSoundBank(rendering));
+        return rendering;
     }
 
     // A host that is gone wants the rest no more.

@@ -115,6 +115,9 @@ public sealed class ShellContent
         return r;
     });
 
+    /// <summary>Real time the worker waits before each drawing: a slow or busy machine, for tests.</summary>
+    internal TimeSpan SlowDown { get; init; }
+
     /// <summary>
     /// The heavy pictures and the theme of the menus, drawn in order on a worker thread from now on,
     /// so that neither the splash nor the menu stalls for them. Each step, once its drawing is
@@ -157,23 +160,26 @@ public sealed class ShellContent
             menuThemeAhead = theme.Task;
         }
         steps.Add(new PreloadStep(menuTheme != null ? Task.CompletedTask : menuThemeAhead!, () => _ = MenuTheme));
+        var slowDown = SlowDown;
         if (drawings.Count > 0 || theme != null)
-            Task.Factory.StartNew(() => DrawAll(drawings, theme, stop), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+            Task.Factory.StartNew(() => DrawAll(drawings, theme, slowDown, stop), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         return steps;
     }
 
     // Runs on the worker: the drawings are pure, each failure is handed to the step that takes it.
     // A host that is gone wants the rest no more.
-    static void DrawAll(List<(Func<Raster> draw, TaskCompletionSource<Raster> done)> drawings, TaskCompletionSource<AudioClip>? theme, CancellationToken stop)
+    static void DrawAll(List<(Func<Raster> draw, TaskCompletionSource<Raster> done)> drawings, TaskCompletionSource<AudioClip>? theme, TimeSpan slowDown, CancellationToken stop)
     {
         foreach (var (draw, done) in drawings)
         {
             if (stop.IsCancellationRequested) { done.SetCanceled(stop); continue; }
+            if (slowDown > TimeSpan.Zero) Thread.Sleep(slowDown);
             try { done.SetResult(draw()); }
             catch (Exception e) { done.SetException(e); }
         }
         if (theme == null) return;
         if (stop.IsCancellationRequested) { theme.SetCanceled(stop); return; }
+        if (slowDown > TimeSpan.Zero) Thread.Sleep(slowDown);
         try { theme.SetResult(AudioSynth.MenuTheme()); }
         catch (Exception e) { theme.SetException(e); }
     }

@@ -28,9 +28,13 @@ internal static class SplashScene
         spinner.Rect().pivot = new System.Numerics.Vector2(0.5f, 0.5f);
         ShellStyle.Spin(spinner, -240f);
 
-        new GameObject("Preloader").AddComponent<ContentPreloader>();
+        var preloader = new GameObject("Preloader").AddComponent<ContentPreloader>();
 
         var controller = new GameObject("SplashController");
-        controller.AddComponent<StartImagecontroller>(s => s.startimage = picture.gameObject);
+        controller.AddComponent<StartImagecontroller>(s =>
+        {
+            s.startimage = picture.gameObject;
+            s.preloader = preloader;
+        });
     }
 }

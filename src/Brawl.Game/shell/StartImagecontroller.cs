@@ -1,12 +1,14 @@
 using System.Collections;
 using System.Numerics;
 using Brawl.Engine;
+using Brawl.Game.Content;
 
 namespace Brawl.Game.Shell;
 
 /// <summary>
 /// The splash: reads the company picture and then the game picture from the packaged assets,
-/// shows each with its fade, and loads the main menu 18 s plus the two read times after start.
+/// shows each with its fade, and loads the main menu 18 s plus the two read times after start, once
+/// the menu's pictures drawn ahead are ready.
 /// A picture that cannot be read or decoded is logged and skipped after the same delay, so the
 /// game always reaches the menu.
 /// </summary>
@@ -89,6 +91,21 @@ public sealed class StartImagecontroller : Behaviour
     public void gameimagefadein()
     {
         Trigger("fadein");
+        StartCoroutine(LoadMenuOnceDrawn());
+    }
+
+    /// <summary>
+    /// The menu's pictures drawn ahead, which the splash waits for before the menu (a busy phone can
+    /// take longer than the splash to draw them); a bounded while, then the menu draws the rest itself.
+    /// </summary>
+    public ContentPreloader? preloader;
+    public const float MaxPictureWaitSeconds = 10f;
+
+    IEnumerator LoadMenuOnceDrawn()
+    {
+        // Headless and fixed-step frames wait for every drawing as it comes, so there it is done long before.
+        for (float waited = 0f; preloader != null && !preloader.Done && waited < MaxPictureWaitSeconds; waited += Time.unscaledDeltaTime)
+            yield return null;
         EngineHost.Current!.Scenes.LoadScene(1);
     }
 

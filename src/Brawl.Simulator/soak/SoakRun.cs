@@ -51,8 +51,12 @@ public sealed class SoakReport
 
     const ulong FnvOffset = 14695981039346656037, FnvPrime = 1099511628211;
 
+    /// <summary>Every line the game logged, in order, when the run was asked to keep them (<see cref="SoakRun.KeepLog"/>).</summary>
+    public List<string>? LogLines { get; internal set; }
+
     internal void Digest(string line)
     {
+        LogLines?.Add(line);
         ulong h = LogDigest;
         foreach (char c in line) h = (h ^ c) * FnvPrime;
         LogDigest = (h ^ '\n') * FnvPrime;
@@ -85,12 +89,23 @@ public sealed class SoakRun
     readonly string dir;
     readonly Random random;
 
+    /// <param name="folder">The device's folder (data, log); by default a new one of this run's own.</param>
     public SoakRun(string repository, int seed, string? folder = null)
     {
         this.repository = repository;
         random = new Random(seed);
-        dir = folder ?? Path.Combine(Path.GetTempPath(), "brawl-soak-" + Environment.ProcessId);
+        // Its own folder: an earlier run's preferences and cached pictures would make this one another player's.
+        dir = folder ?? Path.Combine(Path.GetTempPath(), $"brawl-soak-{Environment.ProcessId}-{Guid.NewGuid():N}");
         Directory.CreateDirectory(dir);
+    }
+
+    /// <summary>The device's folder: the game's data and its log.</summary>
+    public string Folder => dir;
+
+    /// <summary>Deletes the device's folder (a run does so at its end; hosts made by <see cref="Launch"/> leave it).</summary>
+    public void DeleteFolder()
+    {
+        try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
     /// <summary>
@@ -100,6 +115,9 @@ public sealed class SoakRun
     public long LogRotateBytes { get; set; } = DefaultLogRotateBytes;
 
     public const long DefaultLogRotateBytes = 64 * 1024;
+
+    /// <summary>Keep every log line in the report, for a replay test to show where two runs part (an hour's soak would hold too many).</summary>
+    public bool KeepLog { get; set; }
 
     /// <summary>False: nobody touches the screen (the benchmark's idle anchor).</summary>
     public bool Taps { get; set; } = true;
@@ -116,7 +134,7 @@ public sealed class SoakRun
 
     public SoakReport Run(double gameMinutes, Action<SoakSample>? progress = null)
     {
-        var report = new SoakReport { LogRotateBytes = LogRotateBytes };
+        var report = new SoakReport { LogRotateBytes = LogRotateBytes, LogLines = KeepLog ? new() : null };
         var finger = new Finger();
         finger.Tapped += label => Note(report, EngineHost.Current, "tap " + label);
         long wall = Stopwatch.GetTimestamp();
@@ -180,7 +198,7 @@ public sealed class SoakRun
         report.GameSeconds = played;
         report.WallSeconds = Stopwatch.GetElapsedTime(wall).TotalSeconds;
         if (Level is FightLevel f) (report.Fights, report.Won, report.Lost, report.Pauses) = (f.Fights, f.Won, f.Lost, f.Pauses);
-        try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        DeleteFolder();
         return report;
     }
 

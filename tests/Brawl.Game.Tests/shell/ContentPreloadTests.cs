@@ -1,4 +1,5 @@
 using Brawl.Game.Content;
+using Brawl.Game.Shell;
 
 namespace Brawl.Game.Tests.Shell;
 
@@ -60,6 +61,57 @@ public sealed class ContentPreloadTests
         Assert.True(AllDrawn(content.StartPreload(TestContext.Current.CancellationToken)));
         Assert.Equal(new ShellContent().Thumbnail(3).texture.Pixels, content.Thumbnail(3).texture.Pixels);
         Assert.NotNull(content.MenuTheme);
+    }
+
+    [Fact]
+    public void A_slow_machine_takes_the_pictures_on_the_same_frames_and_plays_the_same_splash()
+    {
+        var quick = SplashToMenu(TimeSpan.Zero);
+        // A picture every 25 ms at best: the splash's frames run far faster than that in a test.
+        var slow = SplashToMenu(TimeSpan.FromMilliseconds(25));
+
+        Assert.True(quick.DoneAt > 0 && quick.DoneAt < quick.MenuAt.Frame, $"done at frame {quick.DoneAt}, menu at {quick.MenuAt}");
+        Assert.Equal(quick.DoneAt, slow.DoneAt);
+        Assert.Equal(quick.MenuAt, slow.MenuAt);
+    }
+
+    [Fact]
+    public void In_real_time_the_splash_stays_for_the_menu_pictures_a_bounded_while()
+    {
+        // A window's frames wait for nothing: a slow machine's pictures are still being drawn when the splash's 18 s are up.
+        using var rig = new ShellRig(configure: o => o.WorkWait = TimeSpan.Zero);
+        rig.Host.SetService(new ShellContent { SlowDown = TimeSpan.FromMilliseconds(100) });
+        rig.ServeSplashPictures();
+        rig.Load(0);
+        var preloader = rig.Find<ContentPreloader>();
+
+        rig.Run(18.5f);
+        Assert.False(preloader.Done);
+        Assert.Equal("Splash", rig.ActiveScene);
+
+        // Ten seconds more at most: then the menu comes and draws what is missing itself.
+        rig.Run(StartImagecontroller.MaxPictureWaitSeconds);
+        Assert.Equal("Main Menu", rig.ActiveScene);
+        Assert.Empty(rig.Host.Exceptions);
+    }
+
+    /// <summary>The splash played to the menu: the frame its pictures were all taken, the frame and game time the menu came.</summary>
+    static (int DoneAt, (int Frame, double Time) MenuAt) SplashToMenu(TimeSpan slowDown)
+    {
+        using var rig = new ShellRig();
+        // A fresh set of pictures, drawn slowly; the quick run takes the rigs' shared set, drawn at once or already.
+        if (slowDown > TimeSpan.Zero) rig.Host.SetService(new ShellContent { SlowDown = slowDown });
+        rig.ServeSplashPictures();
+        rig.Load(0);
+        var preloader = rig.Find<ContentPreloader>();
+        int doneAt = -1;
+        for (int frame = 0; frame < 3000 && rig.ActiveScene == "Splash"; frame++)
+        {
+            rig.Step();
+            if (doneAt < 0 && preloader.Done) doneAt = rig.Host.Clock.FrameCount;
+        }
+        Assert.Equal("Main Menu", rig.ActiveScene);
+        return (doneAt, (rig.Host.Clock.FrameCount, Math.Round(rig.Host.Clock.GameTime, 6)));
     }
 
     // The workers' pace is the machine's: waited for without a deadline that a busy machine could

@@ -67,7 +67,8 @@ internal sealed class ShellRig : IDisposable
 
     /// <param name="dir">A folder of an earlier rig to start in (a relaunch on the same device); the caller deletes it.</param>
     /// <param name="settings">Build settings of the test's own (a settings.json read from a file); the rig's otherwise.</param>
-    public ShellRig(PlatformKind platform = PlatformKind.Android, string? dir = null, BuildSettings? settings = null)
+    /// <param name="configure">More host options (a window's real-time frames: no waiting for work).</param>
+    public ShellRig(PlatformKind platform = PlatformKind.Android, string? dir = null, BuildSettings? settings = null, Action<HostOptions>? configure = null)
     {
         ownsDir = dir == null;
         Dir = dir ?? TestHostBuilder.NewFolder("shell");
@@ -75,6 +76,7 @@ internal sealed class ShellRig : IDisposable
         Game = new BrawlGame(settings ?? new BuildSettings { PrivacyPolicyUrl = PolicyUrl, ConfigPassPhrase = "Shell0Rig0Pass15" });
         Host = GameHost.Builder(Dir, platform)
             .Configure(o => o.WebTransport = Web)
+            .Configure(o => configure?.Invoke(o))
             .With(Game, new ShellPlugin())
             .Build();
         // The pictures take seconds to draw in a debug build and never change: every rig shares one set.
