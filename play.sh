@@ -13,9 +13,13 @@ build() {
   rm -f "$log"
 }
 
+# The built executable itself (compiled ahead of time): `dotnet run` would first spend about a
+# second evaluating the project.
+game="${BRAWL_ARTIFACTS:-artifacts}/bin/Brawl.Desktop/release_linux-x64/Brawl.Desktop.dll"
+
 if [[ -n "${DISPLAY:-}" || -n "${WAYLAND_DISPLAY:-}" ]]; then
   build
-  exec dotnet run --project src/Brawl.Desktop -c Release --no-build -- "$@"
+  exec dotnet "$game" "$@"
 fi
 
 echo "No display here (DISPLAY and WAYLAND_DISPLAY are unset): running the scripted tour (scripts/tour.txt) under xvfb-run."
@@ -62,7 +66,7 @@ given --data-dir || tour_args+=(--data-dir "$work/data")
 xvfb_status=0
 xvfb-run -a -s "-screen 0 1280x720x24" \
   bash -c '"$@"; echo $? >"'"$work"'/status"' tour \
-  dotnet run --project src/Brawl.Desktop -c Release --no-build -- "${tour_args[@]}" "${user_args[@]+"${user_args[@]}"}" || xvfb_status=$?
+  dotnet "$game" "${tour_args[@]}" "${user_args[@]+"${user_args[@]}"}" || xvfb_status=$?
 if [[ -s "$work/status" ]]; then
   status="$(cat "$work/status")"
 else

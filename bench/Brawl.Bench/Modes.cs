@@ -11,6 +11,8 @@ public static class Modes
         {
             case "window" when args.Length == 2: return WindowBench.Engine(args[1]);
             case "bare" when args.Length == 2: return WindowBench.Bare(args[1]);
+            case "shot" when args.Length == 3: return WindowBench.Shot(args[1], args[2]);
+            case "diff" when args.Length == 3: return Diff(args[1], args[2]);
             case "layout" when args.Length == 2: return Layout(args[1]);
             case "steps" when args.Length == 3: return Steps(args[1], double.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture));
             case "hello": Console.WriteLine("hello"); return 0;
@@ -18,7 +20,7 @@ public static class Modes
             case "config-cold" when args.Length == 1: return ConfigLoadBench.Cold(kdfOnly: false);
             case "kdf-cold" when args.Length == 1: return ConfigLoadBench.Cold(kdfOnly: true);
             default:
-                Console.Error.WriteLine("usage: Brawl.Bench [window SCENE | bare SCENE | layout SCENE | steps SCENE SECONDS | hello | hello-window | config-cold | kdf-cold]");
+                Console.Error.WriteLine("usage: Brawl.Bench [window SCENE | bare SCENE | shot SCENE PNG | diff PNG PNG | layout SCENE | steps SCENE SECONDS | hello | hello-window | config-cold | kdf-cold]");
                 return 2;
         }
     }
@@ -73,6 +75,32 @@ public static class Modes
         Raylib_cs.Raylib.EndDrawing();
         Raylib_cs.Raylib.CloseWindow();
         return 0;
+    }
+
+    /// <summary>How two pictures of the same size differ: pixels that differ at all, and the largest difference of a channel.</summary>
+    static unsafe int Diff(string a, string b)
+    {
+        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Error);
+        var x = Raylib_cs.Raylib.LoadImage(a);
+        var y = Raylib_cs.Raylib.LoadImage(b);
+        try
+        {
+            if (x.Data == null || y.Data == null || x.Width != y.Width || x.Height != y.Height) { Console.Error.WriteLine("the pictures cannot be compared"); return 1; }
+            Raylib_cs.Raylib.ImageFormat(&x, Raylib_cs.PixelFormat.UncompressedR8G8B8A8);
+            Raylib_cs.Raylib.ImageFormat(&y, Raylib_cs.PixelFormat.UncompressedR8G8B8A8);
+            byte* p = (byte*)x.Data, q = (byte*)y.Data;
+            int differing = 0, largest = 0;
+            for (int i = 0; i < x.Width * x.Height; i++)
+            {
+                int d = 0;
+                for (int c = 0; c < 4; c++) d = Math.Max(d, Math.Abs(p[i * 4 + c] - q[i * 4 + c]));
+                if (d > 0) differing++;
+                largest = Math.Max(largest, d);
+            }
+            Console.WriteLine($"{differing} of {x.Width * x.Height} pixels differ, by at most {largest} in a channel");
+            return 0;
+        }
+        finally { Raylib_cs.Raylib.UnloadImage(x); Raylib_cs.Raylib.UnloadImage(y); }
     }
 
     public static string LoadAverage()

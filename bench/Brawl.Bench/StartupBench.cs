@@ -70,12 +70,22 @@ public static class StartupBench
         var data = BenchScenes.TempDir();
         Directory.CreateDirectory(data);
         string[] Xvfb(params string[] run) => new[] { "-a", "-n", Random.Shared.Next(100, 30000).ToString(), "-s", "-screen 0 1280x720x24", "dotnet" }.Concat(run).ToArray();
-        var runs = new (string Name, string[] Args, List<double> Ms)[]
+        string[] FirstFrame(string executable, bool backend) =>
+            Xvfb(new[] { executable, "--frames", "1", "--platform", "desktop", "--offline" }.Concat(backend ? new[] { "--backend-port", "0" } : new[] { "--no-backend" }).Concat(new[] { "--data-dir", data }).ToArray());
+        var runs = new List<(string Name, string[] Args, List<double> Ms)>
         {
             ("hello window", Xvfb(Bench.SelfDll, "hello-window"), new()),
-            ("first window frame, backend on", Xvfb(dll, "--frames", "1", "--platform", "desktop", "--offline", "--backend-port", "0", "--data-dir", data), new()),
-            ("first window frame, no backend", Xvfb(dll, "--frames", "1", "--platform", "desktop", "--offline", "--no-backend", "--data-dir", data), new()),
+            ("first window frame, backend on", FirstFrame(dll, true), new()),
+            ("first window frame, no backend", FirstFrame(dll, false), new()),
         };
+        // Another build (BRAWL_BASELINE: its artifacts folder) timed in the same turns, to compare a change with what it replaces.
+        var baseline = Baseline("Brawl.Desktop", "Brawl.Desktop.dll");
+        if (baseline != null)
+        {
+            Console.WriteLine($"  baseline build: {baseline}");
+            runs.Add(("baseline: first window frame, backend on", FirstFrame(baseline, true), new()));
+            runs.Add(("baseline: first window frame, no backend", FirstFrame(baseline, false), new()));
+        }
         var crashed = new List<string>();
         try
         {
@@ -95,6 +105,17 @@ public static class StartupBench
             Console.WriteLine($"  {run.Name,-50} cold {run.Ms[0],5:0} ms, warm {warm.Show("0"),-18} {(run.Name == "hello window" ? "(anchor)" : ratios.Ratio("start-up", $"{run.Name} (warm) / hello window", warm, hello))}");
         }
         if (crashed.Count > 0) Console.WriteLine($"  {crashed.Count} run(s) crashed and are left out: {string.Join("; ", crashed)}");
+    }
+
+    /// <summary>A project's Release build in the artifacts folder BRAWL_BASELINE names, if it is set and holds one.</summary>
+    public static string? Baseline(string project, string file)
+    {
+        var artifacts = Environment.GetEnvironmentVariable("BRAWL_BASELINE");
+        if (string.IsNullOrEmpty(artifacts)) return null;
+        var path = Path.Combine(artifacts, "bin", project, "release_linux-x64", file);
+        if (File.Exists(path)) return path;
+        Console.WriteLine($"  BRAWL_BASELINE has no {project} build ({path}): no baseline figures");
+        return null;
     }
 
     /// <summary>The Release build of the executable in the artifacts folder (BRAWL_ARTIFACTS when set).</summary>

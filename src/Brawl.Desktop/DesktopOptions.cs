@@ -39,6 +39,7 @@ public sealed class DesktopOptions
     public int? GameSeed { get; set; }
     /// <summary>Frames per second the window aims at; 0: uncapped. Null: 60.</summary>
     public int? Fps { get; set; }
+    public bool DrawEverything { get; set; }
     /// <summary>The window's size at start in pixels; null: 1280 x 720.</summary>
     public (int Width, int Height)? WindowSize { get; set; }
     /// <summary>Write one line of timings per frame to this file.</summary>

@@ -5,6 +5,7 @@ public sealed class HeadlessSurface : IRunSurface
 {
     public bool Headless => true;
     public bool Open(out string error) { error = ""; return true; }
+    public void Attach(Brawl.Engine.EngineHost host, string title) { }
     public bool CloseRequested => false;
     public float FrameSeconds => 0f;
     public void ReadInput() { }

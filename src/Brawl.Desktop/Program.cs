@@ -62,52 +62,98 @@ public static class Program
             WorkWait = waits ? TimeSpan.FromSeconds(60) : TimeSpan.Zero,
             DecodeImagesOnArrival = true,
         };
-        BuildSettings settings;
-        EngineHost created;
+        IRunSurface surface = options.Headless ? new HeadlessSurface() : new WindowSurface(options.Fps, options.WindowSize, !options.DrawEverything);
+        // The settings, the host, its backend and the game's layers are made on a thread of their
+        // own while the window opens on this one (the window library's start, the fonts, the
+        // shaders): nothing of the host is touched here until that thread is done.
+        var composing = new Composing(hostOptions, options);
+        var composer = new Thread(composing.Run) { Name = "Composition", IsBackground = true };
+        composer.Start();
+        bool opened = surface.Open(out var openError);
+        composer.Join();
+        var host = composing.Host;
         try
         {
-            settings = Composition.ConfigureHost(hostOptions, options, out var settingsProblem, out var keyProblems);
-            hostOptions.PersistentDataPath = Path.GetFullPath(options.DataDir ?? CommandLine.DefaultDataDir(Environment.GetEnvironmentVariable, settings.DataFolderName));
-            created = new EngineHost(hostOptions);
-            if (settingsProblem != null) created.Log.Write(settingsProblem);
-            foreach (var line in keyProblems) created.Log.Write(line);
-        }
-        catch (Exception e)
-        {
-            Console.Error.WriteLine($"Brawl Street could not start: {e.GetType().Name}: {e.Message}");
-            return ExitFailure;
-        }
-
-        using var host = created;
-        using IRunSurface surface = options.Headless ? new HeadlessSurface() : new WindowSurface(host, settings.WindowTitle, options.Fps, options.WindowSize);
-        BackendStart? backend;
-        try
-        {
-            // The backend starts on a worker while the window opens (its fonts, its shaders).
-            backend = Composition.StartServices(host, options, settings);
-            if (!surface.Open(out var error))
+            if (host == null)
             {
-                backend?.Dispose();
-                Console.Error.WriteLine($"Brawl Street: {error}");
+                Console.Error.WriteLine($"Brawl Street could not start: {composing.Failure!.GetType().Name}: {composing.Failure.Message}");
                 return ExitFailure;
             }
-            host.Scenes.SetBuildList(Composition.Install(host, options, settings, out var services, backend));
-            using (services)
+            if (composing.Failure != null)
             {
-                backend?.WaitUntilListening();
-                host.Scenes.LoadScene(0);
-                var script = commands != null ? new ScriptRunner(commands, surface) : null;
-                using var frameLog = OpenFrameLog(options, host);
-                int exit = new GameLoop(host, options, surface, script) { FrameLog = frameLog }.Run();
-                if (options.TracePath != null) Brawl.Game.DevPanel.DebugTrace.Export(host, options.TracePath);
-                host.Quit();
-                return exit;
+                Console.Error.WriteLine($"Brawl Street stopped: {composing.Failure}");
+                return ExitFailure;
             }
+            if (!opened)
+            {
+                Console.Error.WriteLine($"Brawl Street: {openError}");
+                return ExitFailure;
+            }
+            host.MakeCurrent();
+            surface.Attach(host, composing.Settings.WindowTitle);
+            host.Scenes.SetBuildList(composing.Scenes);
+            composing.Backend?.WaitUntilListening();
+            host.Scenes.LoadScene(0);
+            var script = commands != null ? new ScriptRunner(commands, surface) : null;
+            using var frameLog = OpenFrameLog(options, host);
+            int exit = new GameLoop(host, options, surface, script) { FrameLog = frameLog }.Run();
+            if (options.TracePath != null) Brawl.Game.DevPanel.DebugTrace.Export(host, options.TracePath);
+            host.Quit();
+            return exit;
         }
         catch (Exception e)
         {
             Console.Error.WriteLine($"Brawl Street stopped: {e}");
             return ExitFailure;
+        }
+        finally
+        {
+            // The backend stops on a worker while the window closes; the window lets go of the
+            // host's audio and writes its last line before the host goes.
+            var stopping = composing.Services is { } services ? Task.Run(services.Dispose) : Task.CompletedTask;
+            surface.Dispose();
+            stopping.GetAwaiter().GetResult();
+            host?.Dispose();
+        }
+    }
+
+    /// <summary>The host made, and the game installed on it, on the composition thread.</summary>
+    sealed class Composing(HostOptions hostOptions, DesktopOptions options)
+    {
+        public BuildSettings Settings = new();
+        public EngineHost? Host;
+        public BackendStart? Backend;
+        public IReadOnlyList<SceneDefinition> Scenes = Array.Empty<SceneDefinition>();
+        public IDisposable? Services;
+        public Exception? Failure;
+
+        public void Run()
+        {
+            try
+            {
+                Settings = Composition.ConfigureHost(hostOptions, options, out var settingsProblem, out var keyProblems);
+                hostOptions.PersistentDataPath = Path.GetFullPath(options.DataDir ?? CommandLine.DefaultDataDir(Environment.GetEnvironmentVariable, Settings.DataFolderName));
+                Host = new EngineHost(hostOptions);
+                if (settingsProblem != null) Host.Log.Write(settingsProblem);
+                foreach (var line in keyProblems) Host.Log.Write(line);
+            }
+            catch (Exception e)
+            {
+                Failure = e;
+                return;
+            }
+            try
+            {
+                // The backend starts on a worker of its own.
+                Backend = Composition.StartServices(Host, options, Settings);
+                Services = Backend;
+                Scenes = Composition.Install(Host, options, Settings, out Services, Backend);
+            }
+            catch (Exception e)
+            {
+                Services ??= Backend;
+                Failure = e;
+            }
         }
     }
 

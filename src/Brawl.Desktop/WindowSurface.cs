@@ -4,14 +4,24 @@ using Brawl.Engine.Raylib;
 namespace Brawl.Desktop;
 
 /// <summary>The desktop window standing in for the phone's screen.</summary>
-public sealed class WindowSurface(EngineHost host, string title, int? fps = null, (int Width, int Height)? size = null) : IRunSurface
+public sealed class WindowSurface(int? fps = null, (int Width, int Height)? size = null, bool composeStill = true) : IRunSurface
 {
-    readonly WindowHost window = new(host, new WindowOptions
+    EngineHost host = null!;
+    readonly WindowHost window = new(new WindowOptions
     {
-        Title = title, TargetFps = fps ?? 60, Width = size?.Width ?? 1280, Height = size?.Height ?? 720,
+        TargetFps = fps ?? 60, Width = size?.Width ?? 1280, Height = size?.Height ?? 720,
+        ComposeStill = composeStill,
     });
 
     public bool Headless => false;
+
+    public void Attach(EngineHost host, string title)
+    {
+        this.host = host;
+        window.Attach(host);
+        window.SetTitle(title);
+    }
+
     public bool Open(out string error) => window.Open(out error);
     public bool CloseRequested => window.CloseRequested;
     public float FrameSeconds => window.FrameSeconds;

@@ -41,8 +41,8 @@ public sealed unsafe class FontLibrary : IDisposable
 
     readonly Dictionary<string, byte[]> utf8 = new(StringComparer.Ordinal);
     readonly Dictionary<(string, int, bool), Vector2> measures = new();
-    readonly List<Font> owned = new();
-    Font regularSmall, regularLarge, boldSmall, boldLarge;
+    readonly List<Face> owned = new();
+    Face? regularSmall, regularLarge, boldSmall, boldLarge;
     bool loaded;
 
     public bool IsSystemFont => owned.Count > 0;
@@ -83,10 +83,64 @@ public sealed unsafe class FontLibrary : IDisposable
         atlas.Image = RL.GenImageFontAtlas(atlas.Glyphs, &recs, atlas.Count, size, GlyphPadding, 0);
         atlas.Recs = recs;
         if (atlas.Image.Data == null) { RL.UnloadFontData(atlas.Glyphs, atlas.Count); return null; }
+        if (size >= LargeSize) AddMipmaps(ref atlas.Image);
         return atlas;
     }
 
-    /// <summary>Loads the fonts; needs an open window. Returns one line that says which font is used.</summary>
+    /// <summary>
+    /// The atlas's smaller levels, each pixel the mean of the four under it, as the GPU makes them:
+    /// made here on the worker, they spare the main thread the software renderer's first mipmap
+    /// pass (about a hundred milliseconds of shader compiling before the first frame).
+    /// </summary>
+    static void AddMipmaps(ref Raylib_cs.Image image)
+    {
+        const int Channels = 2;
+        int w = image.Width, h = image.Height;
+        if (image.Format != PixelFormat.UncompressedGrayAlpha || image.Mipmaps != 1 || !IsPowerOfTwo(w) || !IsPowerOfTwo(h)) return;
+        int levels = 1, total = w * h;
+        for (int lw = w, lh = h; lw > 1 || lh > 1; levels++)
+        {
+            lw = Math.Max(1, lw / 2);
+            lh = Math.Max(1, lh / 2);
+            total += lw * lh;
+        }
+        var data = (byte*)RL.MemAlloc((uint)(total * Channels));
+        Buffer.MemoryCopy(image.Data, data, (long)total * Channels, (long)w * h * Channels);
+        byte* source = data;
+        for (int level = 1, sw = w, sh = h; level < levels; level++)
+        {
+            int dw = Math.Max(1, sw / 2), dh = Math.Max(1, sh / 2);
+            byte* dest = source + sw * sh * Channels;
+            for (int y = 0; y < dh; y++)
+            {
+                byte* top = source + Math.Min(2 * y, sh - 1) * sw * Channels, bottom = source + Math.Min(2 * y + 1, sh - 1) * sw * Channels;
+                for (int x = 0; x < dw; x++)
+                {
+                    int left = Math.Min(2 * x, sw - 1) * Channels, right = Math.Min(2 * x + 1, sw - 1) * Channels;
+                    for (int c = 0; c < Channels; c++)
+                        dest[(y * dw + x) * Channels + c] = Mean(top[left + c], top[right + c], bottom[left + c], bottom[right + c]);
+                }
+            }
+            source = dest;
+            sw = dw;
+            sh = dh;
+        }
+        RL.MemFree(image.Data);
+        image.Data = data;
+        image.Mipmaps = levels;
+    }
+
+    /// <summary>Pairs side by side first, then the two rows, each rounded half up: what the software renderer's own pass gives, to the bit.</summary>
+    static byte Mean(int topLeft, int topRight, int bottomLeft, int bottomRight) =>
+        (byte)((((topLeft + topRight + 1) >> 1) + ((bottomLeft + bottomRight + 1) >> 1) + 1) >> 1);
+
+    static bool IsPowerOfTwo(int n) => n > 0 && (n & (n - 1)) == 0;
+
+    /// <summary>
+    /// Loads the fonts; needs an open window. Returns one line that says which font is used. The
+    /// atlases' textures are made when a face is first measured or drawn, or one a frame from
+    /// the first frame on (<see cref="UploadNext"/>): none waits before the first frame.
+    /// </summary>
     public string Load()
     {
         loaded = true;
@@ -95,13 +149,17 @@ public sealed unsafe class FontLibrary : IDisposable
         {
             var regular = Path.Combine(folder, RegularFile);
             if (!File.Exists(regular)) continue;
-            if (!TryLoad(regular, SmallSize, codepoints, out regularSmall) || !TryLoad(regular, LargeSize, codepoints, out regularLarge))
+            regularSmall = TryLoad(regular, SmallSize, codepoints);
+            regularLarge = regularSmall == null ? null : TryLoad(regular, LargeSize, codepoints);
+            if (regularSmall == null || regularLarge == null)
             {
                 UnloadOwned();
                 continue;
             }
             var bold = Path.Combine(folder, BoldFile);
-            if (!File.Exists(bold) || !TryLoad(bold, SmallSize, codepoints, out boldSmall) || !TryLoad(bold, LargeSize, codepoints, out boldLarge))
+            boldSmall = File.Exists(bold) ? TryLoad(bold, SmallSize, codepoints) : null;
+            boldLarge = boldSmall == null ? null : TryLoad(bold, LargeSize, codepoints);
+            if (boldSmall == null || boldLarge == null)
             {
                 boldSmall = regularSmall;
                 boldLarge = regularLarge;
@@ -110,39 +168,73 @@ public sealed unsafe class FontLibrary : IDisposable
             return $"Font: {regular}";
         }
         DropPrepared();
-        regularSmall = regularLarge = boldSmall = boldLarge = RL.GetFontDefault();
+        regularSmall = regularLarge = boldSmall = boldLarge = new Face { Font = RL.GetFontDefault(), Size = SmallSize };
         return "Font: DejaVu Sans not found, using the built-in font";
     }
 
-    bool TryLoad(string path, int size, int[] codepoints, out Font font)
+    /// <summary>One rasterised face: its font, and until its texture is made, the atlas image that becomes it.</summary>
+    sealed class Face
     {
-        font = FromAtlas(path, size) ?? RL.LoadFontEx(path, size, codepoints, codepoints.Length);
-        if (font.Texture.Id == 0 || font.GlyphCount == 0) return false;
-        var texture = font.Texture;
-        if (size >= LargeSize)
+        public Font Font;
+        public Raylib_cs.Image Pending;
+        public bool HasPending;
+        public int Size;
+    }
+
+    Face? TryLoad(string path, int size, int[] codepoints)
+    {
+        Face face;
+        if (preparing.Remove((path, size), out var task) && task.GetAwaiter().GetResult() is { } atlas)
         {
-            RL.GenTextureMipmaps(&texture);
+            // The texture comes later; the glyphs are there for the layout now.
+            face = new Face
+            {
+                Font = new Font { BaseSize = size, GlyphCount = atlas.Count, GlyphPadding = GlyphPadding, Recs = atlas.Recs, Glyphs = atlas.Glyphs },
+                Pending = atlas.Image, HasPending = true, Size = size,
+            };
+        }
+        else
+        {
+            var font = RL.LoadFontEx(path, size, codepoints, codepoints.Length);
+            if (font.Texture.Id == 0 || font.GlyphCount == 0) return null;
+            face = new Face { Font = font, Size = size };
+            Filter(face);
+        }
+        owned.Add(face);
+        return face;
+    }
+
+    /// <summary>Makes the texture of one face not yet drawn; call once a frame, outside drawing. False when none is left.</summary>
+    public bool UploadNext()
+    {
+        foreach (var face in owned)
+            if (face.HasPending)
+            {
+                Upload(face);
+                return true;
+            }
+        return false;
+    }
+
+    static void Upload(Face face)
+    {
+        face.Font.Texture = RL.LoadTextureFromImage(face.Pending);
+        RL.UnloadImage(face.Pending);
+        face.Pending = default;
+        face.HasPending = false;
+        Filter(face);
+    }
+
+    static void Filter(Face face)
+    {
+        var texture = face.Font.Texture;
+        if (face.Size >= LargeSize)
+        {
+            if (texture.Mipmaps == 1) RL.GenTextureMipmaps(&texture);
             RL.SetTextureFilter(texture, TextureFilter.Trilinear);
         }
         else RL.SetTextureFilter(texture, TextureFilter.Bilinear);
-        font.Texture = texture;
-        owned.Add(font);
-        return true;
-    }
-
-    /// <summary>The font from its atlas rasterised ahead, uploaded now; null when none was made.</summary>
-    Font? FromAtlas(string path, int size)
-    {
-        if (!preparing.Remove((path, size), out var task)) return null;
-        var atlas = task.GetAwaiter().GetResult();
-        if (atlas == null) return null;
-        var font = new Font
-        {
-            BaseSize = size, GlyphCount = atlas.Count, GlyphPadding = GlyphPadding,
-            Texture = RL.LoadTextureFromImage(atlas.Image), Recs = atlas.Recs, Glyphs = atlas.Glyphs,
-        };
-        RL.UnloadImage(atlas.Image);
-        return font;
+        face.Font.Texture = texture;
     }
 
     /// <summary>Lets go of atlases rasterised ahead and never taken into use.</summary>
@@ -169,7 +261,12 @@ public sealed unsafe class FontLibrary : IDisposable
         return list.ToArray();
     }
 
-    Font FontFor(float size, bool bold) => size <= SmallSize * 1.25f ? (bold ? boldSmall : regularSmall) : (bold ? boldLarge : regularLarge);
+    Font FontFor(float size, bool bold)
+    {
+        var face = (size <= SmallSize * 1.25f ? (bold ? boldSmall : regularSmall) : (bold ? boldLarge : regularLarge))!;
+        if (face.HasPending) Upload(face);
+        return face.Font;
+    }
 
     /// <summary>Spacing between glyphs that looks right for a size.</summary>
     float SpacingFor(float size) => IsSystemFont ? 0f : size / 10f;
@@ -206,7 +303,17 @@ public sealed unsafe class FontLibrary : IDisposable
 
     void UnloadOwned()
     {
-        foreach (var f in owned) RL.UnloadFont(f);
+        foreach (var face in owned)
+        {
+            if (!face.HasPending)
+            {
+                RL.UnloadFont(face.Font);
+                continue;
+            }
+            RL.UnloadImage(face.Pending);
+            RL.UnloadFontData(face.Font.Glyphs, face.Font.GlyphCount);
+            RL.MemFree(face.Font.Recs);
+        }
         owned.Clear();
     }
 

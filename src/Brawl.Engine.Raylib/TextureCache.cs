@@ -19,6 +19,8 @@ public sealed unsafe class TextureCache : IDisposable
         public RTexture Gpu;
         public int Version = -1;
         public int LastUsed;
+        public int OpaqueVersion = -1;
+        public bool Opaque;
     }
 
     readonly Dictionary<Texture2D, Entry> entries = new(ReferenceEqualityComparer.Instance);
@@ -54,6 +56,21 @@ public sealed unsafe class TextureCache : IDisposable
         entry.LastUsed = frame;
         if (entry.Version != texture.Version || entry.Gpu.Id == 0) Upload(texture, entry);
         return entry.Gpu;
+    }
+
+    /// <summary>Whether every pixel of the texture is fully opaque (worked out once per version).</summary>
+    public bool IsOpaque(Texture2D texture)
+    {
+        Get(texture);
+        var entry = entries[texture];
+        if (entry.OpaqueVersion == texture.Version) return entry.Opaque;
+        var pixels = texture.Pixels;
+        int count = texture.width * texture.height * 4;
+        bool opaque = count > 0 && pixels.Length >= count;
+        for (int i = 3; opaque && i < count; i += 4) opaque = pixels[i] == 255;
+        entry.Opaque = opaque;
+        entry.OpaqueVersion = texture.Version;
+        return opaque;
     }
 
     static void Upload(Texture2D texture, Entry entry)

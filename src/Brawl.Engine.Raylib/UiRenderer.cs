@@ -13,7 +13,7 @@ namespace Brawl.Engine.Raylib;
 /// and outline. Rotated elements turn about their centre; masked ones are clipped. Button press
 /// feedback and canvas-group alpha come with the list.
 /// </summary>
-public sealed class UiRenderer
+public sealed class UiRenderer : IDisposable
 {
     const int SweepEvery = 600;
     const int CornerSegments = 6;
@@ -24,6 +24,12 @@ public sealed class UiRenderer
     readonly Dictionary<Text, TextLayout> layouts = new(ReferenceEqualityComparer.Instance);
     readonly List<Text> stale = new();
     readonly Func<string, int, bool, Vector2> measure;
+    readonly BackdropCache backdrop = new();
+    readonly Action<int> composeItem;
+    readonly Action endClip;
+    UiDrawList? list;
+    int start;
+    bool prepared;
     int frame;
     bool clipping;
     Rect clip;
@@ -34,41 +40,115 @@ public sealed class UiRenderer
         this.textures = textures;
         this.rounded = rounded;
         measure = (text, size, bold) => fonts.Measure(text, size, bold);
+        composeItem = i => DrawItem(list!.Items[start + i]);
+        endClip = EndClip;
+    }
+
+    /// <summary>
+    /// Whether what an opaque full-screen picture hides is left out, and a still screen's unchanged
+    /// elements are drawn once into a texture that is reused; off, every element is drawn every frame.
+    /// </summary>
+    public bool ComposeStill { get; init; } = true;
+
+    /// <summary>Elements the last frame drew from the composed texture instead of one by one.</summary>
+    public int StillElements { get; private set; }
+
+    /// <summary>Whether this frame's UI hides everything under it (an opaque picture over the whole canvas): the world need not be drawn.</summary>
+    public bool CoversScreen { get; private set; }
+
+    /// <summary>
+    /// Lays out this frame's UI and composes its backdrop when that pays. Call before the frame's
+    /// drawing begins, as composing draws into a texture of its own.
+    /// </summary>
+    public void Prepare(EngineHost host)
+    {
+        Build(host);
+        if (CoversScreen && ComposeStill) backdrop.Compose(composeItem, endClip);
+        prepared = true;
     }
 
     public void Draw(EngineHost host)
     {
+        // A frame drawn again (a screenshot) or not prepared lays its UI out anew and composes nothing.
+        if (!prepared) Build(host);
+        prepared = false;
+        if (list == null) return;
+        var items = list.Items;
+        int i = start;
+        int still = ComposeStill ? backdrop.Covered : 0;
+        StillElements = still;
+        if (still > 0)
+        {
+            backdrop.Draw();
+            i += still;
+        }
+        for (; i < items.Length; i++) DrawItem(items[i]);
+        EndClip();
+        if (frame % SweepEvery == 0) Sweep();
+    }
+
+    /// <summary>
+    /// The draw list, from its last opaque full-screen picture on: what lies under that picture
+    /// (earlier items, the world) cannot be seen.
+    /// </summary>
+    void Build(EngineHost host)
+    {
         frame++;
         textures.BeginFrame();
+        list = null;
+        start = 0;
+        CoversScreen = false;
+        backdrop.Begin();
         var ui = host.TryService<UiSystem>();
         if (ui == null) return;
         if (ui.MeasureText != measure) ui.MeasureText = measure;
-
-        var list = ui.BuildDrawList();
-        foreach (ref readonly var it in list.Items)
+        list = ui.BuildDrawList();
+        if (!ComposeStill) return;
+        var items = list.Items;
+        for (int i = items.Length - 1; i >= 0; i--)
         {
-            if (it.GroupAlpha <= 0f || Hidden(it)) continue;
-            SetClip(it);
-            var rect = ElementRect(it);
-            bool turned = it.Rotation != 0f;
-            if (turned)
-            {
-                var c = rect.center;
-                Rlgl.PushMatrix();
-                Rlgl.Translatef(c.X, c.Y, 0f);
-                Rlgl.Rotatef(-it.Rotation, 0f, 0f, 1f);
-                Rlgl.Translatef(-c.X, -c.Y, 0f);
-            }
-            switch (it.Kind)
-            {
-                case UiDrawKind.Image: DrawImage((EImage)it.Graphic, rect, it); break;
-                case UiDrawKind.RawImage: DrawRawImage((RawImage)it.Graphic, rect, it); break;
-                case UiDrawKind.Text: DrawText((Text)it.Graphic, rect, it, turned); break;
-            }
-            if (turned) Rlgl.PopMatrix();
+            if (!Covers(items[i])) continue;
+            start = i;
+            CoversScreen = true;
+            for (int j = i; j < items.Length; j++) backdrop.Add(items[j]);
+            return;
         }
-        EndClip();
-        if (frame % SweepEvery == 0) Sweep();
+    }
+
+    /// <summary>Whether the element is an opaque square picture or fill over the whole canvas, unturned and unmasked.</summary>
+    bool Covers(in UiDrawItem it)
+    {
+        if (it.Kind != UiDrawKind.Image || it.Rotation != 0f || it.GroupAlpha <= 0f || WorldRenderer.ToRaylib(it.Color).A != 255) return false;
+        var screen = CanvasSpace.ScreenRect;
+        if (it.Clipped && !Inside(screen, it.Clip)) return false;
+        var image = (EImage)it.Graphic;
+        if (image.cornerRadius > 0f || !image.ComputeDrawRegion(it.ScreenRect, out var r, out _) || !Inside(screen, r)) return false;
+        return image.sprite == null || textures.IsOpaque(image.sprite.texture);
+    }
+
+    static bool Inside(Rect inner, Rect outer) => outer.x <= inner.x && outer.y <= inner.y && outer.xMax >= inner.xMax && outer.yMax >= inner.yMax;
+
+    void DrawItem(in UiDrawItem it)
+    {
+        if (it.GroupAlpha <= 0f || Hidden(it)) return;
+        SetClip(it);
+        var rect = ElementRect(it);
+        bool turned = it.Rotation != 0f;
+        if (turned)
+        {
+            var c = rect.center;
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(c.X, c.Y, 0f);
+            Rlgl.Rotatef(-it.Rotation, 0f, 0f, 1f);
+            Rlgl.Translatef(-c.X, -c.Y, 0f);
+        }
+        switch (it.Kind)
+        {
+            case UiDrawKind.Image: DrawImage((EImage)it.Graphic, rect, it); break;
+            case UiDrawKind.RawImage: DrawRawImage((RawImage)it.Graphic, rect, it); break;
+            case UiDrawKind.Text: DrawText((Text)it.Graphic, rect, it, turned); break;
+        }
+        if (turned) Rlgl.PopMatrix();
     }
 
     /// <summary>
@@ -248,4 +328,6 @@ public sealed class UiRenderer
     }
 
     static Rectangle ToRectangle(Rect r) => new(r.x, r.y, r.width, r.height);
+
+    public void Dispose() => backdrop.Dispose();
 }

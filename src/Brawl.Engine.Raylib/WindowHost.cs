@@ -12,7 +12,10 @@ namespace Brawl.Engine.Raylib;
 /// </summary>
 public sealed class WindowHost : IDisposable
 {
-    readonly EngineHost host;
+    EngineHost host = null!;
+    bool attached;
+    // What the window says while it opens before it has a host to tell.
+    readonly List<string> pendingLog = new();
     readonly WindowOptions options;
     readonly InputMapper input = new();
     readonly FontLibrary fonts = new();
@@ -26,12 +29,41 @@ public sealed class WindowHost : IDisposable
     RenderTexture2D canvas;
     Letterbox letterbox;
     bool open, canvasCurrent;
+    int frames, stillFrames;
 
-    public WindowHost(EngineHost host, WindowOptions? options = null)
+    public WindowHost(EngineHost host, WindowOptions? options = null) : this(options) => Attach(host);
+
+    /// <summary>
+    /// A window to open before its host exists (the executable makes the host on another thread
+    /// meanwhile): <see cref="Attach"/> it before the first frame.
+    /// </summary>
+    public WindowHost(WindowOptions? options)
     {
-        this.host = host;
         this.options = options ?? new WindowOptions();
         fonts.Prepare();
+    }
+
+    /// <summary>Gives the window the host it shows: what the window said while opening goes to its log, its sounds to the host's audio.</summary>
+    public void Attach(EngineHost host)
+    {
+        if (attached) throw new InvalidOperationException("The window already shows a host.");
+        this.host = host;
+        attached = true;
+        foreach (var line in pendingLog) host.Log.Write(line);
+        pendingLog.Clear();
+        if (player != null) AudioSystem.For(host).Output = player;
+    }
+
+    /// <summary>The window's title, for one opened before the game's settings were read.</summary>
+    public void SetTitle(string title)
+    {
+        if (open) RL.SetWindowTitle(title);
+    }
+
+    void Say(string line)
+    {
+        if (attached) host.Log.Write(line);
+        else pendingLog.Add(line);
     }
 
     public bool IsOpen => open;
@@ -57,20 +89,17 @@ public sealed class WindowHost : IDisposable
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetTargetFPS(options.TargetFps);
 
-        canvas = RL.LoadRenderTexture((int)Letterbox.ReferenceWidth, (int)Letterbox.ReferenceHeight);
-        RL.SetTextureFilter(canvas.Texture, TextureFilter.Bilinear);
-
-        host.Log.Write(fonts.Load());
-        if (!shader.Load()) host.Log.Write("Lighting shader could not be compiled; 3D is drawn unlit");
-        if (!rounded.Load()) host.Log.Write("Rounded picture shader could not be compiled; pictures are drawn square");
-        host.Log.Write(audio.Open());
+        Say(fonts.Load());
+        if (!shader.Load()) Say("Lighting shader could not be compiled; 3D is drawn unlit");
+        if (!rounded.Load()) Say("Rounded picture shader could not be compiled; pictures are drawn square");
+        Say(audio.Open());
 
         world = new WorldRenderer(shader);
-        ui = new UiRenderer(fonts, textures, rounded);
+        ui = new UiRenderer(fonts, textures, rounded) { ComposeStill = options.ComposeStill };
         if (audio.IsReady)
         {
             player = new AudioPlayer();
-            AudioSystem.For(host).Output = player;
+            if (attached) AudioSystem.For(host).Output = player;
         }
         UpdateLetterbox();
         return true;
@@ -100,6 +129,7 @@ public sealed class WindowHost : IDisposable
     {
         if (!open) return;
         UpdateLetterbox();
+        ui!.Prepare(host);
         if (DrawsDirect)
         {
             RL.BeginDrawing();
@@ -117,6 +147,10 @@ public sealed class WindowHost : IDisposable
             RL.EndDrawing();
         }
         canvasCurrent = !DrawsDirect;
+        // The fonts' textures not needed yet are made one a frame, after the frame is shown.
+        fonts.UploadNext();
+        frames++;
+        if (ui.StillElements > 0) stillFrames++;
         player?.Update();
     }
 
@@ -125,18 +159,24 @@ public sealed class WindowHost : IDisposable
     void DrawFrame()
     {
         RL.ClearBackground(RColor.Black);
-        world!.Draw(host);
-        ui!.Draw(host);
+        if (!ui!.CoversScreen) world!.Draw(host);
+        ui.Draw(host);
     }
 
     void DrawCanvas()
     {
+        // Made when first needed: a window of the canvas's own size draws straight to the screen.
+        if (canvas.Id == 0)
+        {
+            canvas = RL.LoadRenderTexture((int)Letterbox.ReferenceWidth, (int)Letterbox.ReferenceHeight);
+            RL.SetTextureFilter(canvas.Texture, TextureFilter.Bilinear);
+        }
         RL.BeginTextureMode(canvas);
         RL.ClearBackground(RColor.Black);
         // The canvas stays opaque: translucent drawing blends colour only, never the alpha channel.
         Rlgl.ColorMask(true, true, true, false);
-        world!.Draw(host);
-        ui!.Draw(host);
+        if (!ui!.CoversScreen) world!.Draw(host);
+        ui.Draw(host);
         Rlgl.DrawRenderBatchActive();
         Rlgl.ColorMask(true, true, true, true);
         RL.EndTextureMode();
@@ -154,7 +194,12 @@ public sealed class WindowHost : IDisposable
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             if (!full.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) { reason = "screenshots are PNG files (.png)"; return false; }
             // A frame drawn straight to the window is drawn again into the canvas: nothing has moved since.
-            if (!canvasCurrent) { DrawCanvas(); canvasCurrent = true; }
+            if (!canvasCurrent)
+            {
+                ui!.Prepare(host);
+                DrawCanvas();
+                canvasCurrent = true;
+            }
             var image = RL.LoadImageFromTexture(canvas.Texture);
             RL.ImageFlipVertical(&image);
             bool ok = RL.ExportImage(image, full);
@@ -173,17 +218,19 @@ public sealed class WindowHost : IDisposable
     {
         if (!open) return;
         open = false;
+        if (attached) host.Log.Write($"Window: {stillFrames} of {frames} frames drew a composed still screen");
         textures.Dispose();
         if (player != null)
         {
-            if (AudioSystem.For(host).Output == player) AudioSystem.For(host).Output = null!;
+            if (attached && AudioSystem.For(host).Output == player) AudioSystem.For(host).Output = null!;
             player.Dispose();
         }
         fonts.Dispose();
         shader.Dispose();
         rounded.Dispose();
         world?.Dispose();
-        RL.UnloadRenderTexture(canvas);
+        ui?.Dispose();
+        if (canvas.Id != 0) RL.UnloadRenderTexture(canvas);
         audio.Dispose();
         RL.CloseWindow();
     }

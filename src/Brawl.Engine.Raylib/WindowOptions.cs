@@ -7,4 +7,6 @@ public sealed class WindowOptions
     public int Width { get; set; } = 1280;
     public int Height { get; set; } = 720;
     public int TargetFps { get; set; } = 60;
+    /// <summary>Leave out what an opaque full-screen picture hides and draw a still screen's unchanged elements once into a texture; off draws every element every frame.</summary>
+    public bool ComposeStill { get; set; } = true;
 }

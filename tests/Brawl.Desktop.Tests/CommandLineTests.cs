@@ -105,7 +105,7 @@ public class CommandLineTests
         var usage = CommandLine.Usage();
         foreach (var s in new[] { "--headless", "--fixed-dt <S>", "--seconds <S>", "--frames <N>", "--script <FILE>", "--screenshot <FILE>",
                      "--data-dir <DIR>", "--platform <android|desktop>", "--offline", "--online", "--backend-port <N>", "--log <FILE>", "--demo", "--fps <N>",
-                     "--window <WxH>", "--frame-log <FILE>", "--game-seed <N>", "--help", "--version" })
+                     "--window <WxH>", "--frame-log <FILE>", "--game-seed <N>", "--draw-everything", "--help", "--version" })
             Assert.Contains(s, usage);
     }
 
