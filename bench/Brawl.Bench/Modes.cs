@@ -11,6 +11,7 @@ public static class Modes
         {
             case "window" when args.Length == 2: return WindowBench.Engine(args[1]);
             case "bare" when args.Length == 2: return WindowBench.Bare(args[1]);
+            case "window-fight" when args.Length == 2: return WindowFightBench.Engine(args[1]);
             case "layout" when args.Length == 2: return Layout(args[1]);
             case "steps" when args.Length == 3: return Steps(args[1], double.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture));
             case "hello": Console.WriteLine("hello"); return 0;
@@ -18,7 +19,7 @@ public static class Modes
             case "config-cold" when args.Length == 1: return ConfigLoadBench.Cold(kdfOnly: false);
             case "kdf-cold" when args.Length == 1: return ConfigLoadBench.Cold(kdfOnly: true);
             default:
-                Console.Error.WriteLine("usage: Brawl.Bench [window SCENE | bare SCENE | layout SCENE | steps SCENE SECONDS | hello | hello-window | config-cold | kdf-cold]");
+                Console.Error.WriteLine("usage: Brawl.Bench [window SCENE | bare SCENE | window-fight SCENE | layout SCENE | steps SCENE SECONDS | hello | hello-window | config-cold | kdf-cold]");
                 return 2;
         }
     }
