@@ -11,8 +11,8 @@ namespace Brawl.Bench;
 /// The scenes the benchmark measures, each in a host of its own brought to a steady state: the game
 /// composed as the executable composes it (desktop profile, offline, no backend, so no ad or
 /// download changes what is drawn), then the screen reached the way a player reaches it. Buttons
-/// are pressed directly, so no pointer is placed (as on a phone with no finger down) unless a
-/// scene places one.
+/// are tapped through the input at their centre, and the pointer stays where the last tap left it,
+/// as a mouse rests after a click (its hit test is part of every frame).
 /// </summary>
 public static class BenchScenes
 {
@@ -42,18 +42,30 @@ public static class BenchScenes
             host.Input.SetPointerPosition(new System.Numerics.Vector2(640, 600));
             Settle(host, 1f);
         })),
-        // Level 1 with ten enemies on the player, snow falling.
-        ("fight", dir => Game(dir, host => { FightBench.Stage(host); Settle(host, 1f); })),
+        // Level 1 as it is played, with ten enemies on the player: snow falling, props in the street.
+        ("fight", dir => Fight(dir, 10, propsAndWeather: true)),
         ("demo", dir => WithScene(dir, DemoScene.Definition())),
     };
 
+    /// <summary>Level 1 with <paramref name="enemies"/> enemies on the player, with or without its props and snow.</summary>
+    public static EngineHost Fight(string dir, int enemies, bool propsAndWeather) =>
+        Game(dir, host => { FightBench.Stage(host, enemies, propsAndWeather); Settle(host, 1f); });
+
+    /// <summary>The fight's limit: as many bodies of as many parts, moved by a plain loop.</summary>
+    public static EngineHost Bodies(string dir, int bodies, int partsPerBody) =>
+        WithScene(dir, new SceneDefinition("Bodies", _ => BodyWalk.Build(bodies, partsPerBody)));
+
+    /// <summary>A scene of <see cref="All"/>, or a fight by its number of enemies: "fight-50", "fight-10-plain" (no props, no snow).</summary>
     public static Func<string, EngineHost>? Find(string name)
     {
         foreach (var (n, make) in All) if (n == name) return make;
+        var parts = name.Split('-');
+        if (parts.Length is 2 or 3 && parts[0] == "fight" && int.TryParse(parts[1], out int enemies) && enemies > 0 && (parts.Length == 2 || parts[2] == "plain"))
+            return dir => Fight(dir, enemies, propsAndWeather: parts.Length == 2);
         throw new ArgumentException($"no scene '{name}' (scenes: {string.Join(", ", All.Select(s => s.Name))})");
     }
 
-    static EngineHost Empty(string dir) => WithScene(dir, new SceneDefinition("Empty", _ => { }));
+    public static EngineHost Empty(string dir) => WithScene(dir, new SceneDefinition("Empty", _ => { }));
 
     static EngineHost WithScene(string dir, SceneDefinition scene)
     {
@@ -93,9 +105,13 @@ public static class BenchScenes
         for (int i = 0; i < (int)MathF.Round(seconds / Dt); i++) host.Step(Dt);
     }
 
-    static void Click(EngineHost host, string label)
+    /// <summary>A tap on the button with the label: pointer down a frame, up a frame, left resting there.</summary>
+    public static void Click(EngineHost host, string label)
     {
-        if (!UiQueries.ClickByLabel(host, label)) throw new InvalidOperationException($"no button \"{label}\" to click");
+        var button = UiQueries.FindButtonByLabel(host, label);
+        var at = button != null ? UiQueries.TapPoint(host, button) : null;
+        if (at == null) throw new InvalidOperationException($"no button \"{label}\" to tap: {string.Join(", ", UiQueries.VisibleButtonLabels(host))}");
+        UiQueries.Tap(host, at.Value, Dt);
     }
 
     public static string TempDir() => Path.Combine(Path.GetTempPath(), "brawl-bench-" + Guid.NewGuid().ToString("N"));

@@ -13,6 +13,7 @@ public static class Modes
             case "bare" when args.Length == 2: return WindowBench.Bare(args[1]);
             case "shot" when args.Length == 3: return WindowBench.Shot(args[1], args[2]);
             case "diff" when args.Length == 3: return Diff(args[1], args[2]);
+            case "window-fight" when args.Length == 2: return WindowFightBench.Engine(args[1]);
             case "layout" when args.Length == 2: return Layout(args[1]);
             case "steps" when args.Length == 3: return Steps(args[1], double.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture));
             case "hello": Console.WriteLine("hello"); return 0;
@@ -20,7 +21,7 @@ public static class Modes
             case "config-cold" when args.Length == 1: return ConfigLoadBench.Cold(kdfOnly: false);
             case "kdf-cold" when args.Length == 1: return ConfigLoadBench.Cold(kdfOnly: true);
             default:
-                Console.Error.WriteLine("usage: Brawl.Bench [window SCENE | bare SCENE | shot SCENE PNG | diff PNG PNG | layout SCENE | steps SCENE SECONDS | hello | hello-window | config-cold | kdf-cold]");
+                Console.Error.WriteLine("usage: Brawl.Bench [window SCENE | bare SCENE | window-fight SCENE | shot SCENE PNG | diff PNG PNG | layout SCENE | steps SCENE SECONDS | hello | hello-window | config-cold | kdf-cold]");
                 return 2;
         }
     }

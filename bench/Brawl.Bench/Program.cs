@@ -1,9 +1,9 @@
 using Brawl.Bench;
 
-// --window: the fight's window benchmark alone (run it under xvfb-run, where there is no display).
+// --window: the fight's window benchmark alone (each of its runs starts its own xvfb-run).
 if (args.Contains("--window"))
 {
-    WindowFightBench.Run();
+    WindowFightBench.Run(new RatioBoard());
     return 0;
 }
 // Modes run in fresh processes by the full run (a window under xvfb-run, cold starts):

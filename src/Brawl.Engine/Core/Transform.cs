@@ -11,7 +11,14 @@ public class Transform : Component
     internal Transform? parentTransform;
     internal readonly List<Transform> children = new();
 
-    public Vector3 LocalPosition { get => localPosition; set => localPosition = value; }
+    public Vector3 LocalPosition { get => localPosition; set { localPosition = value; PositionSet?.Invoke(); } }
+
+    /// <summary>
+    /// Told after this transform's own position is set (Position, LocalPosition, Translate), so a
+    /// spatial index can follow what moves without looking at everything each frame. A parent's
+    /// move does not tell its children.
+    /// </summary>
+    public event Action? PositionSet;
     public Quaternion LocalRotation { get => localRotation; set => localRotation = Quaternion.Normalize(value); }
     public Vector3 LocalScale { get => localScale; set => localScale = value; }
 
@@ -43,8 +50,8 @@ public class Transform : Component
         get => parentTransform == null ? localPosition : Vector3.Transform(localPosition, parentTransform.LocalToWorld);
         set
         {
-            if (parentTransform == null) { localPosition = value; return; }
-            localPosition = parentTransform.InverseTransformPoint(value);
+            localPosition = parentTransform == null ? value : parentTransform.InverseTransformPoint(value);
+            PositionSet?.Invoke();
         }
     }
 
@@ -82,8 +89,11 @@ public class Transform : Component
         static float Safe(float v, float scale) => MathF.Abs(scale) > 1e-12f ? v / scale : v;
     }
 
-    public void Translate(Vector3 delta, bool selfSpace = true) =>
+    public void Translate(Vector3 delta, bool selfSpace = true)
+    {
         localPosition += selfSpace ? Vector3.Transform(delta, localRotation) : delta;
+        PositionSet?.Invoke();
+    }
 
     /// <summary>Turns by Euler degrees about the object's own axes.</summary>
     public void Rotate(Vector3 degrees) => localRotation = Quaternion.Normalize(localRotation * Euler.ToQuaternion(degrees));

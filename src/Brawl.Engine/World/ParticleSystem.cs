@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 
 namespace Brawl.Engine;
 
@@ -191,24 +193,27 @@ public sealed class ParticleSystem : Behaviour
     {
         float dt = UseUnscaledTime ? realDt : gameDt;
         if (dt <= 0f) return;
-        var g = gravity * GravityModifier;
-        bool sway = Kind == ParticleKind.Snow;
+        // Ages first, the dead swapped out for the last live one (which is aged in its new place).
         for (int i = 0; i < AliveCount;)
         {
-            Ages[i] += dt;
-            if (Ages[i] >= Lifetimes[i])
+            float age = Ages[i] + dt;
+            if (age >= Lifetimes[i])
             {
                 int last = --AliveCount;
                 Positions[i] = Positions[last]; Velocities[i] = Velocities[last];
                 Ages[i] = Ages[last]; Lifetimes[i] = Lifetimes[last]; Sizes[i] = Sizes[last];
                 continue;
             }
-            var v = Velocities[i] + g * dt;
-            Velocities[i] = v;
-            if (sway) v.X += MathF.Sin((Ages[i] + i) * 2f) * 0.3f * Speed;
-            Positions[i] += v * dt;
+            Ages[i] = age;
             i++;
         }
+        int live = AliveCount;
+        var g = gravity * GravityModifier;
+        if (g != Vector3.Zero)
+            for (int i = 0; i < live; i++) Velocities[i] += g * dt;
+        // Weather is hundreds of particles a frame: the moves go eight numbers at a time.
+        Step(MemoryMarshal.Cast<Vector3, float>(Positions.AsSpan(0, live)), MemoryMarshal.Cast<Vector3, float>(Velocities.AsSpan(0, live)), dt);
+        if (Kind == ParticleKind.Snow) Sway(live, 0.3f * Speed * dt);
         if (IsPlaying && EmissionRate > 0f)
         {
             emitDebt += EmissionRate * dt;
@@ -225,6 +230,37 @@ public sealed class ParticleSystem : Behaviour
             everEmitted = false;
             Objects.Destroy(gameObject);
         }
+    }
+
+    /// <summary>Positions move on by their velocities over dt (three numbers a particle).</summary>
+    static void Step(Span<float> positions, ReadOnlySpan<float> velocities, float dt)
+    {
+        int k = 0;
+        if (Vector256.IsHardwareAccelerated)
+        {
+            var step = Vector256.Create(dt);
+            for (; k + 8 <= positions.Length; k += 8)
+                (Vector256.Create(positions.Slice(k, 8)) + Vector256.Create(velocities.Slice(k, 8)) * step).CopyTo(positions.Slice(k, 8));
+        }
+        for (; k < positions.Length; k++) positions[k] += velocities[k] * dt;
+    }
+
+    /// <summary>Snowflakes sway sideways, each on its own phase (its age and its place).</summary>
+    void Sway(int n, float reach)
+    {
+        int i = 0;
+        if (Vector256.IsHardwareAccelerated)
+        {
+            var place = Vector256.Create(0f, 1f, 2f, 3f, 4f, 5f, 6f, 7f);
+            Span<float> sway = stackalloc float[8];
+            for (; i + 8 <= n; i += 8)
+            {
+                var phase = (Vector256.Create(Ages.AsSpan(i, 8)) + place + Vector256.Create((float)i)) * 2f;
+                (Vector256.Sin(phase) * reach).CopyTo(sway);
+                for (int j = 0; j < 8; j++) Positions[i + j].X += sway[j];
+            }
+        }
+        for (; i < n; i++) Positions[i].X += MathF.Sin((Ages[i] + i) * 2f) * reach;
     }
 
     protected internal override void Awake()

@@ -17,6 +17,8 @@ internal sealed class TriggerContacts
     // Sort and sweep along x: each collider's x extent, and the snapshot positions sorted by its start.
     float[] startX = Array.Empty<float>(), endX = Array.Empty<float>();
     int[] order = Array.Empty<int>();
+    // By sorted place: the next place at or after it that holds a trigger (n when none).
+    int[] nextTrigger = Array.Empty<int>();
 
     public TriggerContacts(EngineHost host) => this.host = host;
 
@@ -62,7 +64,7 @@ internal sealed class TriggerContacts
     /// <summary>
     /// Only colliders whose x extents meet can overlap: sorted by where they start, each is tested
     /// against those that start before it ends, so the work grows with the colliders and the
-    /// near pairs rather than with every pair.
+    /// near pairs rather than with every pair. Pairs are found in the same order either way.
     /// </summary>
     void FindOverlaps()
     {
@@ -74,6 +76,7 @@ internal sealed class TriggerContacts
             startX = new float[size];
             endX = new float[size];
             order = new int[size];
+            nextTrigger = new int[size + 1];
         }
         for (int i = 0; i < n; i++)
         {
@@ -84,16 +87,20 @@ internal sealed class TriggerContacts
         }
         Array.Sort(startX, order, 0, n);
         // startX is now in sorted order; endX stays by snapshot position.
+        nextTrigger[n] = n;
+        for (int p = n - 1; p >= 0; p--) nextTrigger[p] = snapshot[order[p]].IsTrigger ? p : nextTrigger[p + 1];
         for (int p = 0; p < n; p++)
         {
             int i = order[p];
             float end = endX[i];
             var a = snapshot[i];
-            for (int q = p + 1; q < n && startX[q] <= end; q++)
+            // Two solid bodies make no pair: beside a solid one only the triggers are looked at,
+            // so a crowd of bodies costs its own length, not its pairs.
+            bool solid = !a.IsTrigger;
+            for (int q = solid ? nextTrigger[p + 1] : p + 1; q < n && startX[q] <= end; q = solid ? nextTrigger[q + 1] : q + 1)
             {
                 int j = order[q];
                 var b = snapshot[j];
-                if (!a.IsTrigger && !b.IsTrigger) continue;
                 if (a.gameObject == b.gameObject) continue;
                 if (!shape[i].Overlaps(shape[j])) continue;
                 int lo = Math.Min(i, j), hi = Math.Max(i, j);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Brawl.Engine;
 using Brawl.Game.Gameplay;
 
@@ -245,19 +246,53 @@ public sealed class Enemy : Unit
             float sx = p.X - player.Position.X, sz = p.Z - player.Position.Z;
             if (MathF.Abs(sx) < 0.6f && MathF.Abs(sz) < 0.42f) p.X = player.Position.X + (sx == 0f ? slotSide : MathF.Sign(sx)) * 0.6f;
         }
+        // Only those beside it can push it: as long as the pushes keep it within a drift of where
+        // it started, every other enemy is too far to count, and the sum is what the whole list
+        // gives. A crowd that pushes it further is looked at wider, then whole.
+        var start = p;
+        float push = Time.deltaTime * 1.5f;
+        if (PushedByNear(ref p, 0.1f, push) || PushedByNear(ref p, 0.5f, push)) return p;
+        p = start;
         var list = arena.Enemies;
         for (int i = 0; i < list.Count; i++)
         {
             var o = list[i];
-            if (o == this || o.IsLying || o.IsDead) continue;
-            float sx = p.X - o.Position.X, sz = p.Z - o.Position.Z;
-            if (MathF.Abs(sx) < 0.55f && MathF.Abs(sz) < 0.4f)
-            {
-                float push = Time.deltaTime * 1.5f;
-                if (MathF.Abs(sz) > 0.01f) p.Z += MathF.Sign(sz) * push; else p.Z += (i & 1) == 0 ? push : -push;
-                p.X += (sx == 0f ? slotSide : MathF.Sign(sx)) * push;
-            }
+            var at = o.Position;
+            if (MathF.Abs(p.X - at.X) < ApartX && MathF.Abs(p.Z - at.Z) < ApartZ) p = PushedBy(p, i, o, at.X, at.Z, push);
         }
+        return p;
+    }
+
+    const float ApartX = 0.55f, ApartZ = 0.4f;
+
+    /// <summary>Pushes by the enemies within <paramref name="drift"/> of the reach; false (p untouched) when the pushes took it further.</summary>
+    bool PushedByNear(ref Vector3 p, float drift, float push)
+    {
+        var crowd = arena!.Crowd;
+        int n = crowd.Near(p.X, p.Z, ApartX + drift + 0.01f, ApartZ + drift + 0.01f);
+        var xs = crowd.FoundX[..n];
+        var zs = crowd.FoundZ[..n];
+        var moved = p;
+        for (int k = 0; k < xs.Length; k++)
+        {
+            if (!(MathF.Abs(moved.X - xs[k]) < ApartX && MathF.Abs(moved.Z - zs[k]) < ApartZ)) continue;
+            int slot = crowd.FoundSlots[k];
+            moved = PushedBy(moved, slot, crowd.UnitIn(slot), xs[k], zs[k], push);
+            if (MathF.Abs(moved.X - p.X) > drift || MathF.Abs(moved.Z - p.Z) > drift) return false;
+        }
+        p = moved;
+        return true;
+    }
+
+    /// <summary>An enemy standing on another one (the <paramref name="i"/>-th of the arena's, at x, z) that is up steps aside a little.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    Vector3 PushedBy(Vector3 p, int i, Unit o, float ox, float oz, float push)
+    {
+        if (o == this || o.IsLying || o.IsDead) return p;
+        // Called only for bodies that touch, so both offsets are numbers (the sign needs no NaN test).
+        float sx = p.X - ox, sz = p.Z - oz;
+        if (MathF.Abs(sz) > 0.01f) p.Z += (sz > 0f ? 1f : -1f) * push; else p.Z += (i & 1) == 0 ? push : -push;
+        p.X += (sx == 0f ? slotSide : sx > 0f ? 1f : -1f) * push;
         return p;
     }
 

@@ -41,6 +41,8 @@ public sealed class FightArena : Behaviour
     public float FinalHealth { get; private set; }
     public bool Ended => ending;
     public IReadOnlyList<Unit> Enemies => enemies;
+    /// <summary>The enemies sorted along the street, for who stands beside whom.</summary>
+    public CrowdIndex Crowd { get; } = new();
     readonly List<Pickup> items = new(16);
     readonly List<Projectile> enemyKnives = new(8);
     /// <summary>Items lying in the street (food, weapons), as the player sees them.</summary>
@@ -109,12 +111,16 @@ public sealed class FightArena : Behaviour
     public void Register(Unit u)
     {
         if (u is Player p) { Player = p; if (!players.Contains(p)) players.Add(p); }
-        else if (!enemies.Contains(u)) enemies.Add(u);
+        else if (!enemies.Contains(u))
+        {
+            enemies.Add(u);
+            Crowd.Add(u, enemies.Count - 1);
+        }
     }
 
     public void Unregister(Unit u)
     {
-        enemies.Remove(u);
+        if (enemies.Remove(u)) Crowd.Remove(u);
         players.Remove(u);
         attackers.Remove(u);
         if (Player == u) Player = null;
