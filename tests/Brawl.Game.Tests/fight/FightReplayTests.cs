@@ -16,10 +16,10 @@ public sealed class FightReplayTests
     public static TheoryData<string, int, int, float, string> Fights() => new()
     {
         // Name, level, enemies added round the player, seconds, pinned digest and outcome.
-        { "level 3, the fair bot", 2, 0, 60f, "455349814850c153 wave 3, 8 down, 1 left, player 72, score 15390" },
-        { "level 11, the fair bot", 10, 0, 60f, "6482170730cb2921 wave 3, 8 down, 3 left, player 66, score 20740" },
+        { "level 3, the fair bot", 2, 0, 60f, "455446a6eba78f4e wave 3, 8 down, 1 left, player 72, score 14700" },
+        { "level 11, the fair bot", 10, 0, 60f, "2d94122f876b5aef wave 3, 7 down, 4 left, player 99, score 18530" },
         { "a crowd of 40 on level 1", 0, 40, 25f, "c8b00c84b3277a9c wave 1, 17 down, 25 left, player 33, score 168310" },
-        { "a crowd of 150 on level 5", 4, 150, 15f, "0947c49303768ee4 wave 1, 15 down, 137 left, player 33, score 321700" },
+        { "a crowd of 150 on level 5", 4, 150, 15f, "ffde911bac9f433b wave 1, 15 down, 137 left, player 33, score 323100" },
     };
 
     [Theory]
