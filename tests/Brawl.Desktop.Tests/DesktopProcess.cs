@@ -107,10 +107,22 @@ public static class DesktopProcess
         }
     }
 
-    /// <summary>One start under a fresh Xvfb, not retried and not waiting for a window slot.</summary>
-    public static Result StartWindow(IEnumerable<string> args, string workingDirectory, int timeoutSeconds = 180, string? dll = null) =>
-        Start(xvfbRun.Value ?? "xvfb-run", XvfbArgs().Concat(new[] { "dotnet", dll ?? Dll }).Concat(args), workingDirectory, timeoutSeconds,
-            new Dictionary<string, string> { ["LP_NUM_THREADS"] = GlThreads });
+    /// <summary>
+    /// One start under a fresh Xvfb, not retried and not waiting for a window slot. xvfb-run's
+    /// clean-up now and then fails after the run ("problem while cleaning up temporary directory",
+    /// exit 5) and hides the game's exit code, so the game's own is written to a file beside the run.
+    /// </summary>
+    public static Result StartWindow(IEnumerable<string> args, string workingDirectory, int timeoutSeconds = 180, string? dll = null)
+    {
+        string codeFile = Path.Combine(workingDirectory, $"exit-code-{Guid.NewGuid():N}");
+        var run = new[] { "sh", "-c", "\"$@\"; code=$?; echo $code > \"$BRAWL_EXIT_FILE\"; exit $code", "sh", "dotnet", dll ?? Dll };
+        var r = Start(xvfbRun.Value ?? "xvfb-run", XvfbArgs().Concat(run).Concat(args), workingDirectory, timeoutSeconds,
+            new Dictionary<string, string> { ["LP_NUM_THREADS"] = GlThreads, ["BRAWL_EXIT_FILE"] = codeFile });
+        if (!File.Exists(codeFile)) return r;
+        string text = File.ReadAllText(codeFile).Trim();
+        File.Delete(codeFile);
+        return int.TryParse(text, out int code) ? r with { ExitCode = code } : r;
+    }
 
     /// <summary>
     /// Whether a window run crashed before its window was open (the fonts are loaded, and said so,
