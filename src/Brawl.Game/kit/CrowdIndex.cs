@@ -27,7 +27,6 @@ public sealed class CrowdIndex
     float[] xs = new float[16], zs = new float[16];
     int[] slots = new int[16];
     Member[] who = new Member[16];
-    Unit[] units = new Unit[16];
     // By slot.
     int[] rankOf = new int[16];
     int count;
@@ -51,7 +50,6 @@ public sealed class CrowdIndex
             Array.Resize(ref zs, size);
             Array.Resize(ref slots, size);
             Array.Resize(ref who, size);
-            Array.Resize(ref units, size);
             Array.Resize(ref rankOf, size);
             Array.Resize(ref foundSlots, size);
             Array.Resize(ref foundX, size);
@@ -64,12 +62,10 @@ public sealed class CrowdIndex
         Array.Copy(zs, rank, zs, rank + 1, count - rank);
         Array.Copy(slots, rank, slots, rank + 1, count - rank);
         Array.Copy(who, rank, who, rank + 1, count - rank);
-        Array.Copy(units, rank, units, rank + 1, count - rank);
         xs[rank] = at.X;
         zs[rank] = at.Z;
         slots[rank] = slot;
         who[rank] = m;
-        units[rank] = u;
         count++;
         for (int r = rank; r < count; r++) rankOf[slots[r]] = r;
         u.transform.PositionSet += m.Moved;
@@ -86,9 +82,7 @@ public sealed class CrowdIndex
         Array.Copy(zs, rank + 1, zs, rank, count - rank);
         Array.Copy(slots, rank + 1, slots, rank, count - rank);
         Array.Copy(who, rank + 1, who, rank, count - rank);
-        Array.Copy(units, rank + 1, units, rank, count - rank);
         who[count] = null!;
-        units[count] = null!;
         for (int r = 0; r < count; r++)
         {
             if (slots[r] > m.slot) who[r].slot = --slots[r];
@@ -146,7 +140,7 @@ public sealed class CrowdIndex
 
     public ReadOnlySpan<int> FoundSlots => foundSlots;
     /// <summary>The unit in a slot (a found one's, say).</summary>
-    public Unit UnitIn(int slot) => units[rankOf[slot]];
+    public Unit UnitIn(int slot) => who[rankOf[slot]].unit;
     public ReadOnlySpan<float> FoundX => foundX;
     public ReadOnlySpan<float> FoundZ => foundZ;
 
@@ -187,7 +181,6 @@ public sealed class CrowdIndex
         (zs[a], zs[b]) = (zs[b], zs[a]);
         (slots[a], slots[b]) = (slots[b], slots[a]);
         (who[a], who[b]) = (who[b], who[a]);
-        (units[a], units[b]) = (units[b], units[a]);
         rankOf[slots[a]] = a;
         rankOf[slots[b]] = b;
     }
