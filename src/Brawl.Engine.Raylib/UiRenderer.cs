@@ -40,7 +40,7 @@ public sealed class UiRenderer : IDisposable
         this.textures = textures;
         this.rounded = rounded;
         measure = (text, size, bold) => fonts.Measure(text, size, bold);
-        composeItem = i => DrawItem(list!.Items[start + i]);
+        composeItem = i => DrawAt(start + i);
         endClip = EndClip;
     }
 
@@ -82,7 +82,7 @@ public sealed class UiRenderer : IDisposable
             backdrop.Draw();
             i += still;
         }
-        for (; i < items.Length; i++) DrawItem(items[i]);
+        for (; i < items.Length; i++) DrawAt(i);
         EndClip();
         if (frame % SweepEvery == 0) Sweep();
     }
@@ -127,6 +127,21 @@ public sealed class UiRenderer : IDisposable
     }
 
     static bool Inside(Rect inner, Rect outer) => outer.x <= inner.x && outer.y <= inner.y && outer.xMax >= inner.xMax && outer.yMax >= inner.yMax;
+
+    void DrawAt(int index)
+    {
+        if (index != start || !CoversScreen)
+        {
+            DrawItem(list!.Items[index]);
+            return;
+        }
+        // The opaque picture under everything replaces what is there: blending it would only cost.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        DrawItem(list!.Items[index]);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
 
     void DrawItem(in UiDrawItem it)
     {

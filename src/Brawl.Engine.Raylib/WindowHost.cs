@@ -158,8 +158,12 @@ public sealed class WindowHost : IDisposable
 
     void DrawFrame()
     {
-        RL.ClearBackground(RColor.Black);
-        if (!ui!.CoversScreen) world!.Draw(host);
+        // An opaque picture over the whole canvas leaves nothing of the clear to see.
+        if (!ui!.CoversScreen)
+        {
+            RL.ClearBackground(RColor.Black);
+            world!.Draw(host);
+        }
         ui.Draw(host);
     }
 

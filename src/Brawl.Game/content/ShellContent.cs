@@ -51,11 +51,31 @@ public sealed class ShellContent
     static Func<Raster> ThumbnailDrawing(int level) => () => ThumbnailArt.Draw(LevelCatalog.Levels[level]);
     static Func<Raster> PortraitDrawing(int fighter) => () => PortraitArt.Draw(FighterCatalog.Fighters[fighter]);
 
-    /// <summary>A level's scenery at the canvas's full size, for backdrops: drawn pixel for pixel, never stretched.</summary>
-    public Sprite Backdrop(int level) => Cached($"backdrop{level}", BackdropDrawing(level));
+    /// <summary>The main menu's backdrop: its level's scenery under the menu's shade.</summary>
+    public Sprite MenuBackdrop => Cached(MenuBackdropKey, BackdropDrawing(MenuBackdropLevel, menuShade), FilterMode.Point);
 
-    static Func<Raster> BackdropDrawing(int level) => () => ThumbnailArt.Draw(LevelCatalog.Levels[Math.Clamp(level, 0, LevelCatalog.Count - 1)],
-        (int)CanvasSpace.Width, (int)CanvasSpace.Height, frame: false);
+    /// <summary>The level slider's backdrop: its level's scenery under the slider's shade.</summary>
+    public Sprite SliderBackdrop => Cached(SliderBackdropKey, BackdropDrawing(SliderBackdropLevel, sliderShade), FilterMode.Point);
+
+    const string MenuBackdropKey = "backdrop-menu", SliderBackdropKey = "backdrop-slider";
+
+    /// <summary>A vertical shade, top to bottom, laid over a backdrop's scenery.</summary>
+    readonly record struct Shade(Rgba Top, Rgba Bottom);
+
+    static readonly Shade menuShade = new(new Rgba(10, 6, 30, 110), new Rgba(10, 6, 30, 215));
+    static readonly Shade sliderShade = new(new Rgba(12, 8, 32, 95), new Rgba(12, 8, 32, 215));
+
+    /// <summary>
+    /// A level's scenery at the canvas's full size with its shade laid over it, as one opaque
+    /// picture: drawn pixel for pixel (point sampled), never stretched, and the shade costs the
+    /// screen no second full-screen layer each frame.
+    /// </summary>
+    static Func<Raster> BackdropDrawing(int level, Shade shade) => () =>
+    {
+        var r = ThumbnailArt.Draw(LevelCatalog.Levels[level], (int)CanvasSpace.Width, (int)CanvasSpace.Height, frame: false);
+        r.VerticalGradient(shade.Top, shade.Bottom);
+        return r;
+    };
 
     /// <summary>The game's pixel logo (point filtered: show it at a whole multiple of its size).</summary>
     public Sprite Logo => Cached("logo", DrawLogo, FilterMode.Point);
@@ -147,8 +167,8 @@ public sealed class ShellContent
             string key = RoundedKey(i, DefaultRoundShare);
             Picture(key, sprites.ContainsKey(key), RoundedDrawing(i, DefaultRoundShare), () => RoundedPortrait(fighter));
         }
-        foreach (int level in new[] { MenuBackdropLevel, SliderBackdropLevel })
-            Picture($"backdrop{level}", sprites.ContainsKey($"backdrop{level}"), BackdropDrawing(level), () => Backdrop(level));
+        Picture(MenuBackdropKey, sprites.ContainsKey(MenuBackdropKey), BackdropDrawing(MenuBackdropLevel, menuShade), () => _ = MenuBackdrop);
+        Picture(SliderBackdropKey, sprites.ContainsKey(SliderBackdropKey), BackdropDrawing(SliderBackdropLevel, sliderShade), () => _ = SliderBackdrop);
         Picture("padlock", sprites.ContainsKey("padlock"), DrawPadlock, () => _ = Padlock);
         Picture("burst", sprites.ContainsKey("burst"), DrawBurst, () => _ = Burst);
         Picture("chain", sprites.ContainsKey("chain"), DrawChain, () => _ = Chain);

@@ -36,11 +36,8 @@ internal static class MainMenuScene
 
         var canvas = UiBuilder.Canvas("MenuCanvas");
         var backdrop = UiBuilder.Panel(canvas, "Backdrop", Color.white);
-        backdrop.sprite = content.Backdrop(ShellContent.MenuBackdropLevel);
+        backdrop.sprite = content.MenuBackdrop;
         backdrop.raycastTarget = false;
-        var shade = UiBuilder.Panel(canvas, "Shade", Color.white);
-        shade.sprite = content.Gradient("menu-shade", new Raster.Rgba(10, 6, 30, 110), new Raster.Rgba(10, 6, 30, 215));
-        shade.raycastTarget = false;
 
         var mainScreen = UiBuilder.Group(canvas, "MainScreen");
         var modeScreen = UiBuilder.Group(canvas, "ModeScreen");

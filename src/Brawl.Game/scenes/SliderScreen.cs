@@ -24,9 +24,6 @@ internal static class SliderScreen
         go.AddComponent<AudioSource>();
         var background = UiBuilder.Panel(screen, "Background", Color.white);
         background.raycastTarget = false;
-        var shade = UiBuilder.Panel(screen, "Shade", Color.white);
-        shade.sprite = content.Gradient("slider-shade", new Raster.Rgba(12, 8, 32, 95), new Raster.Rgba(12, 8, 32, 215));
-        shade.raycastTarget = false;
 
         var heading = ShellStyle.TitleText(screen, "Heading", "SELECT LEVEL", 72).Anchor(UiAnchor.Top).At(0, -36);
         ShellStyle.SlideIn(heading, Tweenbuttons.bringToTop, 300f, 0f, 0.6f);
@@ -49,7 +46,7 @@ internal static class SliderScreen
             s.buttonSound = content.Click;
             s.buttonSound2 = content.Swish;
             s.BackGroundImageComponent = background;
-            s.Background = content.Backdrop(ShellContent.SliderBackdropLevel);
+            s.Background = content.SliderBackdrop;
             s.ScrollContent = contentRect;
             s.Element_Width = ElementWidth;
             s.Element_Height = ElementHeight;

@@ -32,17 +32,17 @@ public sealed class ContentPreloadTests
         rig.Step();
         var content = ShellContent.Current;
         // Taken at once, whether its drawing is done, under way or not started.
-        var backdrop = content.Backdrop(ShellContent.SliderBackdropLevel);
+        var backdrop = content.SliderBackdrop;
         var thumbnail = content.Thumbnail(2);
         var fresh = new ShellContent();
-        Assert.Equal(fresh.Backdrop(ShellContent.SliderBackdropLevel).texture.Pixels, backdrop.texture.Pixels);
+        Assert.Equal(fresh.SliderBackdrop.texture.Pixels, backdrop.texture.Pixels);
         Assert.Equal(fresh.Thumbnail(2).texture.Pixels, thumbnail.texture.Pixels);
         Assert.Equal(fresh.Logo.texture.Pixels, content.Logo.texture.Pixels);
         Assert.Equal("level2", thumbnail.texture.name);
 
         Assert.True(AllDrawn(content.StartPreload(TestContext.Current.CancellationToken)));
         Assert.True(StepUntilDone(rig, rig.Find<ContentPreloader>()));
-        Assert.Same(backdrop, content.Backdrop(ShellContent.SliderBackdropLevel));
+        Assert.Same(backdrop, content.SliderBackdrop);
         Assert.Same(thumbnail, content.Thumbnail(2));
     }
 
