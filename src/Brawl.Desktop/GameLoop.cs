@@ -19,6 +19,9 @@ public sealed class GameLoop
     const float HeadlessDefaultDt = 1f / 60f;
     const float MaxRealDt = 0.1f;
     const int HeldFrameWaitMs = 8;
+    // A frame that ran game time has already spent its share: it waits only a moment for what the
+    // next frame takes, and the frames after it are held if that is not enough.
+    const int FrameWaitMs = 1;
 
     readonly EngineHost host;
     readonly DesktopOptions options;
@@ -81,7 +84,7 @@ public sealed class GameLoop
             }
 
             host.Step(dt);
-            settled = host.Settle(TimeSpan.FromMilliseconds(HeldFrameWaitMs));
+            settled = host.Settle(TimeSpan.FromMilliseconds(FrameWaitMs));
             FrameLog?.EndUpdate();
             surface.Render();
             FrameLog?.EndFrame(Frames, host.Scenes.ActiveScene?.name ?? "");

@@ -139,6 +139,18 @@ public class AudienceNetworkTests
     }
 
     [Fact]
+    public void A_fixed_step_frame_that_loads_a_native_ad_waits_for_its_pictures_so_the_frame_its_media_comes_in_does_not()
+    {
+        using var t = new TestHost();
+        var ad = new NativeAd(Ids.FbNative);
+        ad.LoadAd();
+        t.Sandbox.FillNext(NetworkCode.AudienceNetwork, AdFormat.Native);
+        t.Step();
+        Assert.True(ad.IsLoaded);
+        Assert.False(Creatives.CreativeArt.For(t.Host).DrawingAhead(ad.Content));
+    }
+
+    [Fact]
     public void A_native_ad_whose_images_never_arrive_shows_no_impression()
     {
         using var t = new TestHost();

@@ -15,14 +15,14 @@ internal sealed class CreativeArt
     /// <summary>Icon size and media sizes of a native ad: its own pictures and the shared textures.</summary>
     public const int IconSize = 128, MediaWidth = 320, MediaHeight = 180, TextureMediaWidth = 640, TextureMediaHeight = 360;
 
-    readonly CancellationToken stop;
+    readonly EngineHost host;
 
-    CreativeArt(CancellationToken stop) => this.stop = stop;
+    CreativeArt(EngineHost host) => this.host = host;
 
     public static CreativeArt For(EngineHost host)
     {
         var art = host.TryService<CreativeArt>();
-        if (art == null) host.SetService(art = new CreativeArt(host.Lifetime));
+        if (art == null) host.SetService(art = new CreativeArt(host));
         return art;
     }
 
@@ -34,7 +34,9 @@ internal sealed class CreativeArt
 
     /// <summary>
     /// Starts drawing, on a worker thread, the pictures a native ad of this content will need when
-    /// its media arrives, so that the frame it arrives in only makes textures of them.
+    /// its media arrives, so that the frame it arrives in only makes textures of them. The drawing is
+    /// expected: a fixed-step run that races through the media's download time holds its frames
+    /// for it rather than stall the frame the media arrives in.
     /// </summary>
     public void DrawAhead(CreativeContent c)
     {
@@ -51,7 +53,8 @@ internal sealed class CreativeArt
         Add(true, MediaWidth, MediaHeight);
         if (!media.ContainsKey(c.PackageName)) Add(true, TextureMediaWidth, TextureMediaHeight);
         if (work.Count == 0) return;
-        Task.Run(() =>
+        var stop = host.Lifetime;
+        host.Expect(Task.Run(() =>
         {
             foreach (var (isMedia, width, height, done) in work)
             {
@@ -60,7 +63,15 @@ internal sealed class CreativeArt
                 try { done.SetResult(isMedia ? AdArtwork.Media(c, width, height) : AdArtwork.Icon(c, width)); }
                 catch (Exception e) { done.SetException(e); }
             }
-        });
+        }));
+    }
+
+    /// <summary>Whether a picture of this content is still being drawn ahead.</summary>
+    internal bool DrawingAhead(CreativeContent c)
+    {
+        foreach (var (key, task) in drawnAhead)
+            if (key.package == c.PackageName && !task.IsCompleted) return true;
+        return false;
     }
 
     /// <summary>The icon drawn ahead for this content (once), else drawn now.</summary>
