@@ -42,7 +42,7 @@ public static class CommandLine
         new("--autoplay", null, "a bot plays the fight at the player's controls", (o, _) => o.Autoplay = true),
         new("--game-seed", "N", "seed the game's own random draws (enemies, spawn points, drops, promotion picks), so a run replays", (o, v) => o.GameSeed = Count(v, "--game-seed")),
         new("--window", "WxH", "the window's size at start in pixels (default 1280x720; it letterboxes the 1280 x 720 canvas, e.g. 1560x720 for a 19.5:9 phone)", (o, v) => o.WindowSize = WindowSize(v)),
-        new("--draw-everything", null, "draw every element every frame, even those under an opaque backdrop and a still screen's (for comparing pictures)", (o, _) => o.DrawEverything = true),
+        new("--draw-everything", null, "draw every element every frame, even those under an opaque backdrop and a still screen's, and make each texture where it is first drawn (for comparing pictures)", (o, _) => o.DrawEverything = true),
         new("--fps", "N", "frames per second of the window (default 60; 0: as fast as it can draw)", (o, v) => o.Fps = Count(v, "--fps")),
         new("--trace", "FILE", "write the mediation debugger's whole trace (walks, loads, shows, errors) as JSON to FILE at the end of the run", (o, v) => o.TracePath = v),
         new("--frame-log", "FILE", "write one line per frame to FILE: frame, scene, update ms, draw ms, bytes allocated", (o, v) => o.FrameLogPath = v),

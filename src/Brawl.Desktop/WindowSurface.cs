@@ -10,7 +10,7 @@ public sealed class WindowSurface(int? fps = null, (int Width, int Height)? size
     readonly WindowHost window = new(new WindowOptions
     {
         TargetFps = fps ?? 60, Width = size?.Width ?? 1280, Height = size?.Height ?? 720,
-        ComposeStill = composeStill,
+        ComposeStill = composeStill, WorkAhead = composeStill,
     });
 
     public bool Headless => false;

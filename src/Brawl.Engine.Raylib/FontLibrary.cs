@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using System.Text;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
@@ -138,12 +139,13 @@ public sealed unsafe class FontLibrary : IDisposable
 
     /// <summary>
     /// Loads the fonts; needs an open window. Returns one line that says which font is used. The
-    /// atlases' textures are made when a face is first measured or drawn, or one a frame from
-    /// the first frame on (<see cref="UploadNext"/>): none waits before the first frame.
+    /// atlases' textures are made when a face is first measured or drawn, or one a frame in the
+    /// frames with room for it (<see cref="UploadNext"/>): none waits before the first frame.
     /// </summary>
     public string Load()
     {
         loaded = true;
+        FindTexSubImage();
         var codepoints = Codepoints();
         foreach (var folder in SearchFolders)
         {
@@ -179,6 +181,8 @@ public sealed unsafe class FontLibrary : IDisposable
         public Raylib_cs.Image Pending;
         public bool HasPending;
         public int Size;
+        // Of a texture sent in pieces: the rows of its full-size level sent so far.
+        public int RowsSent;
     }
 
     Face? TryLoad(string path, int size, int[] codepoints)
@@ -204,21 +208,121 @@ public sealed unsafe class FontLibrary : IDisposable
         return face;
     }
 
-    /// <summary>Makes the texture of one face not yet drawn; call once a frame, outside drawing. False when none is left.</summary>
+    /// <summary>
+    /// Sends the next piece of a face's texture not made yet (<see cref="PieceBytes"/> at most, a
+    /// small face whole); call once a frame, outside drawing. False when none is left.
+    /// </summary>
     public bool UploadNext()
     {
         foreach (var face in owned)
             if (face.HasPending)
             {
-                Upload(face);
+                SendPiece(face);
                 return true;
             }
         return false;
     }
 
+    /// <summary>
+    /// The most of an atlas sent to the GPU at once ahead of need: a large face's atlas and its
+    /// smaller levels (5.6 MB, ten milliseconds whole under software GL) go in five pieces. Making
+    /// the empty texture, with the first, is what cannot be split (about seven of the ten).
+    /// </summary>
+    public const int PieceBytes = 1 << 20;
+
+    const uint GlTexture2D = 0x0DE1, GlRg = 0x8227, GlUnsignedByte = 0x1401;
+    // GL's own call for writing into a texture's smaller levels, which the library does not offer:
+    // without it a large atlas is sent whole.
+    delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void> texSubImage;
+    IntPtr gl;
+
+    void FindTexSubImage()
+    {
+        if (gl != IntPtr.Zero || !NativeLibrary.TryLoad("libGL.so.1", out gl)) return;
+        if (NativeLibrary.TryGetExport(gl, "glTexSubImage2D", out var call))
+            texSubImage = (delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void>)call;
+    }
+
+    /// <summary>
+    /// One piece of a face's texture: first the texture, made empty, with rows of its full-size
+    /// level, then more rows, then its smaller levels together (a third of the full size).
+    /// </summary>
+    void SendPiece(Face face)
+    {
+        var image = face.Pending;
+        int w = image.Width, h = image.Height, rowBytes = w * 2;
+        if (texSubImage == null || image.Format != PixelFormat.UncompressedGrayAlpha || (long)rowBytes * h <= PieceBytes)
+        {
+            Upload(face);
+            return;
+        }
+        var data = (byte*)image.Data;
+        if (face.RowsSent < h)
+        {
+            if (face.Font.Texture.Id == 0)
+                face.Font.Texture = new Raylib_cs.Texture2D
+                {
+                    Id = Rlgl.LoadTexture(null, w, h, image.Format, image.Mipmaps), Width = w, Height = h, Mipmaps = image.Mipmaps, Format = image.Format,
+                };
+            int rows = Math.Min(h - face.RowsSent, Math.Max(1, PieceBytes / rowBytes));
+            Rlgl.UpdateTexture(face.Font.Texture.Id, 0, face.RowsSent, w, rows, image.Format, data + (long)face.RowsSent * rowBytes);
+            face.RowsSent += rows;
+            if (face.RowsSent < h || image.Mipmaps > 1) return;
+        }
+        else
+        {
+            Rlgl.EnableTexture(face.Font.Texture.Id);
+            long offset = (long)rowBytes * h;
+            for (int level = 1, lw = w, lh = h; level < image.Mipmaps; level++)
+            {
+                lw = Math.Max(1, lw / 2);
+                lh = Math.Max(1, lh / 2);
+                texSubImage(GlTexture2D, level, 0, 0, lw, lh, GlRg, GlUnsignedByte, data + offset);
+                offset += (long)lw * lh * 2;
+            }
+            Rlgl.DisableTexture();
+        }
+        Made(face);
+    }
+
+    /// <summary>The rest of a face's texture at once, for a face measured or drawn before it was sent.</summary>
+    void Finish(Face face)
+    {
+        if (face.Font.Texture.Id == 0) Upload(face);
+        while (face.HasPending) SendPiece(face);
+    }
+
+    /// <summary>
+    /// Measures and draws with the next face once, unseen: the first text measured pays for setting
+    /// up that path (two milliseconds), and the first drawn with a face for the renderer's way of
+    /// drawing its texture (one): a screen's first frame draws all of its texts. Call once a frame,
+    /// outside drawing, once the faces' textures are made: what it draws goes to the frame to come,
+    /// which clears it first, and is wholly transparent besides. False when every face is done.
+    /// </summary>
+    public bool WarmUpNext()
+    {
+        if (!loaded || warmedFaces >= 4) return false;
+        bool bold = warmedFaces >= 2;
+        float size = warmedFaces % 2 == 0 ? SmallSize * 0.75f : LargeSize * 0.5f;
+        warmedFaces++;
+        Measure(WarmUpText, size, bold);
+        fixed (byte* p = Encode(WarmUpText)) RL.DrawTextEx(FontFor(size, bold), (sbyte*)p, Vector2.Zero, size, SpacingFor(size), new RColor(255, 255, 255, 0));
+        Rlgl.DrawRenderBatchActive();
+        return true;
+    }
+
+    const string WarmUpText = "Warm up";
+    int warmedFaces;
+
     static void Upload(Face face)
     {
+        if (face.Font.Texture.Id != 0) RL.UnloadTexture(face.Font.Texture);
         face.Font.Texture = RL.LoadTextureFromImage(face.Pending);
+        Made(face);
+    }
+
+    static void Made(Face face)
+    {
         RL.UnloadImage(face.Pending);
         face.Pending = default;
         face.HasPending = false;
@@ -264,7 +368,7 @@ public sealed unsafe class FontLibrary : IDisposable
     Font FontFor(float size, bool bold)
     {
         var face = (size <= SmallSize * 1.25f ? (bold ? boldSmall : regularSmall) : (bold ? boldLarge : regularLarge))!;
-        if (face.HasPending) Upload(face);
+        if (face.HasPending) Finish(face);
         return face.Font;
     }
 
@@ -311,6 +415,7 @@ public sealed unsafe class FontLibrary : IDisposable
                 continue;
             }
             RL.UnloadImage(face.Pending);
+            if (face.Font.Texture.Id != 0) RL.UnloadTexture(face.Font.Texture);
             RL.UnloadFontData(face.Font.Glyphs, face.Font.GlyphCount);
             RL.MemFree(face.Font.Recs);
         }
@@ -321,6 +426,9 @@ public sealed unsafe class FontLibrary : IDisposable
     {
         DropPrepared();
         UnloadOwned();
+        texSubImage = null;
+        if (gl != IntPtr.Zero) NativeLibrary.Free(gl);
+        gl = IntPtr.Zero;
         utf8.Clear();
         measures.Clear();
     }

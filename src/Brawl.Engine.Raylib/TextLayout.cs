@@ -23,15 +23,27 @@ internal sealed class TextLayout
     public float Width(int i) => widths[i];
     public float LineHeight => Size * lineSpacing;
 
-    public void Update(Text text, float width, float height, FontLibrary fonts)
+    public void Update(Text text, float width, float height, FontLibrary fonts) =>
+        Update(text.text, width, height, text.fontSize, text.bold, text.wrap, text.bestFit, text.minFontSize, text.lineSpacing, fonts);
+
+    /// <summary>
+    /// Lays a throwaway text out, wrapped and shrunk to fit, in both faces: the first texts a
+    /// screen lays out then do not pay for setting up the code that does it (about a millisecond).
+    /// </summary>
+    public static void WarmUp(FontLibrary fonts)
     {
-        var value = text.text;
+        foreach (bool bold in new[] { false, true })
+            new TextLayout().Update("Warm up the\nlayout of words", 60f, 40f, 24, bold, wrap: true, bestFit: true, minFontSize: 12, lineSpacing: 1f, fonts);
+    }
+
+    void Update(string value, float width, float height, int fontSize, bool bold, bool wrap, bool bestFit, int minFontSize, float lineSpacing, FontLibrary fonts)
+    {
         if (string.Equals(value, source, StringComparison.Ordinal) && MathF.Abs(width - boxWidth) < 0.01f && MathF.Abs(height - boxHeight) < 0.01f
-            && text.fontSize == fontSize && text.bold == bold && text.wrap == wrap && text.bestFit == bestFit
-            && text.minFontSize == minFontSize && text.lineSpacing == lineSpacing)
+            && fontSize == this.fontSize && bold == this.bold && wrap == this.wrap && bestFit == this.bestFit
+            && minFontSize == this.minFontSize && lineSpacing == this.lineSpacing)
             return;
-        source = value; boxWidth = width; boxHeight = height; fontSize = text.fontSize; bold = text.bold;
-        wrap = text.wrap; bestFit = text.bestFit; minFontSize = text.minFontSize; lineSpacing = text.lineSpacing > 0 ? text.lineSpacing : 1f;
+        source = value; boxWidth = width; boxHeight = height; this.fontSize = fontSize; this.bold = bold;
+        this.wrap = wrap; this.bestFit = bestFit; this.minFontSize = minFontSize; this.lineSpacing = lineSpacing > 0 ? lineSpacing : 1f;
 
         float size = Math.Max(1, fontSize);
         float smallest = Math.Clamp(minFontSize, 1, (int)size);

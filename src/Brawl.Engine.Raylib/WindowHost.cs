@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
@@ -23,6 +24,7 @@ public sealed class WindowHost : IDisposable
     readonly RoundedPictureShader rounded = new();
     readonly AudioOutput audio = new();
     readonly TextureCache textures = new();
+    readonly UpcomingTextures upcoming = new();
     WorldRenderer? world;
     UiRenderer? ui;
     AudioPlayer? player;
@@ -30,6 +32,21 @@ public sealed class WindowHost : IDisposable
     Letterbox letterbox;
     bool open, canvasCurrent;
     int frames, stillFrames;
+    // When the last frame was shown, and the scene it showed: work ahead of need goes in a frame
+    // with room for it, and a new scene lets go of what the last one had made ahead.
+    long shownAt;
+    int framesWithoutRoom;
+    bool textWarmed;
+    Scene? shownScene;
+
+    /// <summary>
+    /// A frame has room for work ahead of need (a font's texture, an upcoming texture: one a frame)
+    /// when its update and its drawing's own uploads took less than this before it is shown: the
+    /// frames that build a scene or first draw a picture are spared. A machine on which no frame has
+    /// room does the work every <see cref="MostFramesWithoutRoom"/> frames all the same.
+    /// </summary>
+    public const double RoomMs = 3.0;
+    public const int MostFramesWithoutRoom = 60;
 
     public WindowHost(EngineHost host, WindowOptions? options = null) : this(options) => Attach(host);
 
@@ -49,6 +66,7 @@ public sealed class WindowHost : IDisposable
         if (attached) throw new InvalidOperationException("The window already shows a host.");
         this.host = host;
         attached = true;
+        OfferUpcoming();
         foreach (var line in pendingLog) host.Log.Write(line);
         pendingLog.Clear();
         if (player != null) AudioSystem.For(host).Output = player;
@@ -58,6 +76,12 @@ public sealed class WindowHost : IDisposable
     public void SetTitle(string title)
     {
         if (open) RL.SetWindowTitle(title);
+    }
+
+    // Only a window that draws takes textures ahead: elsewhere asking keeps nothing.
+    void OfferUpcoming()
+    {
+        if (open && attached && options.WorkAhead) host.SetService(upcoming);
     }
 
     void Say(string line)
@@ -102,6 +126,7 @@ public sealed class WindowHost : IDisposable
             if (attached) AudioSystem.For(host).Output = player;
         }
         UpdateLetterbox();
+        OfferUpcoming();
         return true;
     }
 
@@ -128,12 +153,19 @@ public sealed class WindowHost : IDisposable
     public void Render()
     {
         if (!open) return;
+        if (host.Scenes.ActiveScene != shownScene)
+        {
+            if (shownScene != null) textures.SceneChanged();
+            shownScene = host.Scenes.ActiveScene;
+        }
         UpdateLetterbox();
         ui!.Prepare(host);
+        bool room;
         if (DrawsDirect)
         {
             RL.BeginDrawing();
             DrawFrame();
+            room = HasRoom();
             RL.EndDrawing();
         }
         else
@@ -144,14 +176,53 @@ public sealed class WindowHost : IDisposable
             var (x, y, w, h) = letterbox.Destination;
             var source = new Rectangle(0, 0, canvas.Texture.Width, -canvas.Texture.Height);
             RL.DrawTexturePro(canvas.Texture, source, new Rectangle(x, y, w, h), Vector2.Zero, 0f, RColor.White);
+            room = HasRoom();
             RL.EndDrawing();
         }
         canvasCurrent = !DrawsDirect;
-        // The fonts' textures not needed yet are made one a frame, after the frame is shown.
-        fonts.UploadNext();
+        if (room && options.WorkAhead) WorkAhead();
         frames++;
         if (ui.StillElements > 0) stillFrames++;
         player?.Update();
+        shownAt = Stopwatch.GetTimestamp();
+    }
+
+    // Measured before the frame is shown: a window that keeps to a frame rate waits in showing it.
+    bool HasRoom()
+    {
+        if (shownAt == 0) return false;
+        if (Stopwatch.GetElapsedTime(shownAt).TotalMilliseconds < RoomMs || ++framesWithoutRoom >= MostFramesWithoutRoom)
+        {
+            framesWithoutRoom = 0;
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// After the frame is shown, one piece of the work the frames to come would otherwise pay for
+    /// where they first need it: a font's texture not made yet (then the first text's set-up), else
+    /// a texture the game said it will draw soon. What it draws goes to the frame to come, which
+    /// clears it first; it is wholly transparent besides.
+    /// </summary>
+    void WorkAhead()
+    {
+        if (fonts.UploadNext() || fonts.WarmUpNext()) return;
+        if (!textWarmed)
+        {
+            textWarmed = true;
+            TextLayout.WarmUp(fonts);
+            return;
+        }
+        while (upcoming.TryTake(out var texture))
+        {
+            if (!textures.UploadAhead(texture, out var gpu) || gpu.Id == 0) continue;
+            // The renderer sets up its way of drawing a kind of texture (its filter, its size) the
+            // first time one is drawn: done here, the frame that shows the texture is spared it.
+            RL.DrawTexturePro(gpu, new Rectangle(0, 0, 1, 1), new Rectangle(0, 0, 1, 1), Vector2.Zero, 0f, new RColor(255, 255, 255, 0));
+            Rlgl.DrawRenderBatchActive();
+            return;
+        }
     }
 
     bool DrawsDirect => letterbox.Scale == 1f && letterbox.OffsetX == 0f && letterbox.OffsetY == 0f;
@@ -222,7 +293,11 @@ public sealed class WindowHost : IDisposable
     {
         if (!open) return;
         open = false;
-        if (attached) host.Log.Write($"Window: {stillFrames} of {frames} frames drew a composed still screen");
+        if (attached)
+        {
+            host.Log.Write($"Window: {stillFrames} of {frames} frames drew a composed still screen");
+            host.Log.Write($"Window: {textures.MadeAhead} textures uploaded ahead of need, {textures.DrawnAhead} of them drawn since");
+        }
         textures.Dispose();
         if (player != null)
         {

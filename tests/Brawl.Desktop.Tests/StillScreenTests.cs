@@ -69,6 +69,11 @@ public class StillScreenTests
         // The composed run did reuse its texture, the other never did.
         Assert.True(StillFrames(runs[0].Stdout) > 100, runs[0].Stdout);
         Assert.Equal(0, StillFrames(runs[1].Stdout));
+        // The composed run sent the menu's art (and its fonts, in pieces) to the GPU during the
+        // splash and the menu drew it from there; the other made each texture where it was first
+        // drawn, so the pictures below also compare the textures made ahead with those made in place.
+        Assert.True(DrawnAhead(runs[0].Stdout) >= 3, runs[0].Stdout);
+        Assert.Equal(0, DrawnAhead(runs[1].Stdout));
 
         var names = Regex.Matches(Script, @"shots/(\S+)\.png").Select(m => m.Groups[1].Value).ToList();
         var previous = Array.Empty<byte>();
@@ -89,6 +94,13 @@ public class StillScreenTests
     static int StillFrames(string stdout)
     {
         var m = Regex.Match(stdout, @"Window: (\d+) of \d+ frames drew a composed still screen");
+        Assert.True(m.Success, stdout);
+        return int.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    static int DrawnAhead(string stdout)
+    {
+        var m = Regex.Match(stdout, @"Window: \d+ textures uploaded ahead of need, (\d+) of them drawn since");
         Assert.True(m.Success, stdout);
         return int.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
     }

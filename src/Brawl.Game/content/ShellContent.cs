@@ -141,14 +141,16 @@ public sealed class ShellContent
     /// <summary>
     /// The heavy pictures and the theme of the menus, drawn in order on a worker thread from now on,
     /// so that neither the splash nor the menu stalls for them. Each step, once its drawing is
-    /// ready, takes it into use on the main thread (the texture is made there), one a frame.
+    /// ready, takes it into use on the main thread (the texture is made there), one a frame, and
+    /// tells the host's renderer the texture will be drawn soon, so that its copy is made ahead too.
     /// </summary>
     public IReadOnlyList<PreloadStep> StartPreload(CancellationToken stop = default)
     {
         var drawings = new List<(Func<Raster> draw, TaskCompletionSource<Raster> done)>();
         var steps = new List<PreloadStep>();
-        void Picture(string key, bool made, Func<Raster> draw, Action use)
+        void Picture(string key, bool made, Func<Raster> draw, Func<Sprite> make)
         {
+            Action use = () => Soon(make());
             if (made) { steps.Add(new PreloadStep(Task.CompletedTask, use)); return; }
             // A drawing given up on (the host that asked for it went away) is asked for again.
             if (!drawnAhead.TryGetValue(key, out var ahead) || ahead.IsCanceled)
@@ -167,12 +169,12 @@ public sealed class ShellContent
             string key = RoundedKey(i, DefaultRoundShare);
             Picture(key, sprites.ContainsKey(key), RoundedDrawing(i, DefaultRoundShare), () => RoundedPortrait(fighter));
         }
-        Picture(MenuBackdropKey, sprites.ContainsKey(MenuBackdropKey), BackdropDrawing(MenuBackdropLevel, menuShade), () => _ = MenuBackdrop);
-        Picture(SliderBackdropKey, sprites.ContainsKey(SliderBackdropKey), BackdropDrawing(SliderBackdropLevel, sliderShade), () => _ = SliderBackdrop);
-        Picture("padlock", sprites.ContainsKey("padlock"), DrawPadlock, () => _ = Padlock);
-        Picture("burst", sprites.ContainsKey("burst"), DrawBurst, () => _ = Burst);
-        Picture("chain", sprites.ContainsKey("chain"), DrawChain, () => _ = Chain);
-        Picture("logo", sprites.ContainsKey("logo"), DrawLogo, () => _ = Logo);
+        Picture(MenuBackdropKey, sprites.ContainsKey(MenuBackdropKey), BackdropDrawing(MenuBackdropLevel, menuShade), () => MenuBackdrop);
+        Picture(SliderBackdropKey, sprites.ContainsKey(SliderBackdropKey), BackdropDrawing(SliderBackdropLevel, sliderShade), () => SliderBackdrop);
+        Picture("padlock", sprites.ContainsKey("padlock"), DrawPadlock, () => Padlock);
+        Picture("burst", sprites.ContainsKey("burst"), DrawBurst, () => Burst);
+        Picture("chain", sprites.ContainsKey("chain"), DrawChain, () => Chain);
+        Picture("logo", sprites.ContainsKey("logo"), DrawLogo, () => Logo);
         TaskCompletionSource<AudioClip>? theme = null;
         if (menuTheme == null && (menuThemeAhead == null || menuThemeAhead.IsCanceled))
         {
@@ -202,6 +204,12 @@ public sealed class ShellContent
         if (slowDown > TimeSpan.Zero) Thread.Sleep(slowDown);
         try { theme.SetResult(AudioSynth.MenuTheme()); }
         catch (Exception e) { theme.SetException(e); }
+    }
+
+    /// <summary>Tells the renderer, if the host has one that cares, that the sprite's texture will be drawn soon.</summary>
+    static void Soon(Sprite sprite)
+    {
+        if (EngineHost.Current is { } host) UpcomingTextures.Want(host, sprite.texture);
     }
 
     Raster Take(string key, Func<Raster> draw)
