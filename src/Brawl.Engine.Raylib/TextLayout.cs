@@ -11,7 +11,7 @@ internal sealed class TextLayout
     readonly List<string> lines = new();
     readonly List<float> widths = new();
     string source = "";
-    float boxWidth = -1, boxHeight = -1, lineSpacing;
+    float boxWidth = -1, boxHeight = -1, lineSpacing, askedLineSpacing = float.NaN;
     int fontSize, minFontSize;
     bool bold, wrap, bestFit;
 
@@ -40,10 +40,13 @@ internal sealed class TextLayout
     {
         if (string.Equals(value, source, StringComparison.Ordinal) && MathF.Abs(width - boxWidth) < 0.01f && MathF.Abs(height - boxHeight) < 0.01f
             && fontSize == this.fontSize && bold == this.bold && wrap == this.wrap && bestFit == this.bestFit
-            && minFontSize == this.minFontSize && lineSpacing == this.lineSpacing)
+            && minFontSize == this.minFontSize && lineSpacing == askedLineSpacing)
             return;
         source = value; boxWidth = width; boxHeight = height; this.fontSize = fontSize; this.bold = bold;
-        this.wrap = wrap; this.bestFit = bestFit; this.minFontSize = minFontSize; this.lineSpacing = lineSpacing > 0 ? lineSpacing : 1f;
+        this.wrap = wrap; this.bestFit = bestFit; this.minFontSize = minFontSize;
+        // Compared as asked: a spacing of 0 is laid out as 1, and must not be laid out again every frame for it.
+        askedLineSpacing = lineSpacing;
+        this.lineSpacing = lineSpacing > 0 ? lineSpacing : 1f;
 
         float size = Math.Max(1, fontSize);
         float smallest = Math.Clamp(minFontSize, 1, (int)size);
