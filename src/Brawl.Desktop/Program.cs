@@ -129,6 +129,7 @@ public static class Program
 
         public void Run()
         {
+            _ = FirstUseWarmUp.Start();
             try
             {
                 Settings = Composition.ConfigureHost(hostOptions, options, out var settingsProblem, out var keyProblems);

@@ -12,6 +12,7 @@ public sealed class GameObject
     bool chainActive;
     int chainVersion = -1;
     internal bool destroyPending;
+    Action? buildLater;
 
     public string name { get; set; }
     public string tag { get; set; } = "Untagged";
@@ -72,10 +73,41 @@ public sealed class GameObject
     public void SetActive(bool value)
     {
         if (activeSelfFlag == value || IsDestroyed) return;
+        if (value && buildLater != null) EnsureBuilt();
         bool was = activeInHierarchy;
         activeSelfFlag = value;
         host.Objects.HierarchyChanged();
         OnHierarchyActivityMaybeChanged(was);
+    }
+
+    /// <summary>
+    /// Leaves the making of an inactive object's contents for later: <paramref name="build"/> runs the
+    /// first time the object is set active or <see cref="EnsureBuilt"/> is called, whichever comes
+    /// first. For a screen that starts hidden and would otherwise add to its scene's first frame.
+    /// </summary>
+    public void BuildLater(Action build)
+    {
+        if (activeSelfFlag) throw new InvalidOperationException($"'{name}' is active: only a hidden object's contents can be built later.");
+        buildLater += build;
+    }
+
+    /// <summary>False while contents left for later (<see cref="BuildLater"/>) are not made yet.</summary>
+    public bool IsBuilt => buildLater == null;
+
+    /// <summary>Makes the contents left for later now, if they are not made yet; the object stays as it is.</summary>
+    public void EnsureBuilt()
+    {
+        if (buildLater is not { } build || IsDestroyed) return;
+        buildLater = null;
+        // Made as if at once: active while it is built, so lookups among active children find its
+        // parts, and in one construction that ends with it hidden again, so nothing in it wakes early.
+        bool was = activeSelfFlag;
+        using (host.Lifecycle.Construction())
+        {
+            SetActive(true);
+            try { build(); }
+            finally { SetActive(was); }
+        }
     }
 
     internal void OnHierarchyActivityMaybeChanged(bool wasActiveInHierarchy)

@@ -126,7 +126,10 @@ public partial class ReaderXMLController : Behaviour
             return;
         }
         if (file.Length > ConfigXml.MaxBytes) throw new InvalidDataException("packaged configuration is larger than 1 MiB");
-        Parsing_Xml(StringCipher.Decrypt(File.ReadAllText(xml_path), encryption_password));
+        string text = File.ReadAllText(xml_path);
+        // The splash's worker has usually decrypted this very text already.
+        Parsing_Xml(gameObject.Host.TryService<DecryptedAhead>()?.PlainOf(xml_path, text, encryption_password)
+            ?? StringCipher.Decrypt(text, encryption_password));
     }
 
     /// <summary>Parses the text into <see cref="xmlObj"/> and applies the schema for the current stage.</summary>

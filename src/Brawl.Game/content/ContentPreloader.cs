@@ -42,18 +42,43 @@ public sealed class ContentPreloader : Behaviour
         var list = new List<PreloadStep>(ShellContent.For(host).StartPreload(host.Lifetime));
         // The first fight's sounds too, so its first frame does not render them; the fight takes them.
         if (FightSoundBank.RenderAhead(host) is { } sounds) list.Add(new PreloadStep(sounds, static () => { }));
-        // The menu reads the packaged configuration in its first frame and starts the analytics
+        // The menu reads the packaged configuration in its first frames and starts the analytics
         // session: the cipher's, the XML reader's and the session serializer's first-use costs
-        // are paid here instead, off the main thread.
-        var warm = Task.Run(WarmUp);
-        list.Add(new PreloadStep(warm, () => warm.GetAwaiter().GetResult()));
+        // are paid here instead, off the main thread, on the packaged file itself, whose parts a
+        // small text leaves cold. The reader takes the decrypted text rather than decrypt it again.
+        string packaged = Application.streamingAssetsPath + Config.ReaderXMLController.PackagedFileName;
+        string passPhrase = Platform.BrawlGame.Current?.Settings.ConfigPassPhrase ?? "";
+        var warm = Task.Run(() => WarmUp(packaged, passPhrase));
+        list.Add(new PreloadStep(warm, () =>
+        {
+            if (warm.GetAwaiter().GetResult() is { } ahead) host.SetService(ahead);
+        }));
         return list;
     }
 
-    static void WarmUp()
+    static Config.DecryptedAhead? WarmUp(string packaged, string passPhrase)
     {
-        Brawl.ConfigFormat.StringCipher.Decrypt(Brawl.ConfigFormat.StringCipher.Encrypt("<warm/>", "warm-up"), "warm-up");
-        Brawl.ConfigFormat.ConfigXml.ParseRoot("<config><warm up=\"1\">text</warm></config>");
+        var ahead = Config.DecryptedAhead.Read(packaged, passPhrase);
+        WarmParse(ahead?.Plain ?? Brawl.ConfigFormat.StringCipher.Decrypt(Brawl.ConfigFormat.StringCipher.Encrypt("<warm/>", "warm-up"), "warm-up"));
         Brawl.AdNetworks.Analytics.AnalyticsClient.WarmUp();
+        // Generic code over the game's and the ad layer's own types, which the menu's first frames
+        // would compile: the native panels' placement names, the first ad loads, the slider's
+        // fighter cards (they measure the roster's moves).
+        Brawl.AdNetworks.AdLayerWarmUp.Run();
+        if (Enum.TryParse<Adapters.NAd_Placement>(nameof(Adapters.NAd_Placement.NativeMain), ignoreCase: false, out var place)) _ = Enum.IsDefined(place);
+        _ = FighterCatalog.StatsOf(0);
+        return ahead;
+    }
+
+    // A text the reader refuses is the reader's to report when it reads it; the parse here is thrown away.
+    static void WarmParse(string plain)
+    {
+        try
+        {
+            var root = Brawl.ConfigFormat.ConfigXml.ParseRoot(plain);
+            foreach (var element in root.Elements())
+                foreach (var attribute in element.Attributes()) _ = attribute.Value;
+        }
+        catch (System.Xml.XmlException) { }
     }
 }

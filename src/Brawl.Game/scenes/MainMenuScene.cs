@@ -48,22 +48,22 @@ internal static class MainMenuScene
             s.gameObject.AddComponent<Animator>(a => a.runtimeAnimatorController = AnimatorControllers.SubScreen(SubScreenSeconds));
 
         var loading = LoadingPanel.Build(canvas, "MenuLoadingPanel", content, out var loadingScreen);
-        var exitPanel = BuildExitPanel(canvas, menu);
+        // The hidden screens are made in the frames after the menu first shows, or when first shown.
+        var late = menuObject.AddComponent<LateScreens>();
+        var parts = new MenuKeys.LateParts();
+        var exitPanel = BuildExitPanel(canvas, menu, late);
 
         BuildMainScreen(mainScreen, menu, modeScreen.gameObject, exitPanel, loading, loadingScreen, content);
         // SETTINGS sits left of SHOP in the top-right corner.
         var settingsButton = UiBuilder.Button(mainScreen, "Settings", "SETTINGS", () => { menu.btnclicksound(); menu.EnableThisMenu(settingsScreen.gameObject); },
             ShellStyle.Quiet(width: 200)).Anchor(UiAnchor.TopRight).At(-214, -28).Juicy();
         ShellStyle.SlideIn(settingsButton, Tweenbuttons.slideToRightSide, 400f, 0.4f);
-        var campaign = BuildModeScreen(modeScreen, menu, mainScreen.gameObject, sliderScreen.gameObject, content);
-        var slider = SliderScreen.Build(sliderScreen, content);
-        ShopScreen.Build(shopScreen, menu, mainScreen.gameObject, content);
         ShopScreen.AddShopButton(mainScreen, menu, shopScreen.gameObject);
-        SettingsScreen.Build(settingsScreen, menu, mainScreen.gameObject, content);
-        modeScreen.gameObject.SetActive(false);
-        sliderScreen.gameObject.SetActive(false);
-        shopScreen.gameObject.SetActive(false);
-        settingsScreen.gameObject.SetActive(false);
+        // In the order a player reaches them: PLAY's panel, then its level slider.
+        late.Add(modeScreen.gameObject, () => parts.Campaign = BuildModeScreen(modeScreen, menu, mainScreen.gameObject, sliderScreen.gameObject, content));
+        late.Add(sliderScreen.gameObject, () => parts.Slider = SliderScreen.Build(sliderScreen, content));
+        late.Add(shopScreen.gameObject, () => ShopScreen.Build(shopScreen, menu, mainScreen.gameObject, content));
+        late.Add(settingsScreen.gameObject, () => SettingsScreen.Build(settingsScreen, menu, mainScreen.gameObject, content));
         new GameObject("MenuMusic").AddComponent<MenuMusic>(m => m.theme = content.MenuTheme);
 
         var privacy = new GameObject("Privacy").AddComponent<Privacy>();
@@ -78,7 +78,7 @@ internal static class MainMenuScene
         privacyPanel.transform.SetAsLastSibling();
 
         MenuKeys.Install(canvas, menu, new MenuKeys.Screens(mainScreen.gameObject, modeScreen.gameObject, sliderScreen.gameObject,
-            settingsScreen.gameObject, exitPanel, loading, privacyPanel, shopScreen.gameObject), slider, campaign);
+            settingsScreen.gameObject, exitPanel, loading, privacyPanel, shopScreen.gameObject), parts);
     }
 
     static void BuildMainScreen(RectTransform screen, MainMenu menu, GameObject modeScreen, GameObject exitPanel,
@@ -166,21 +166,23 @@ internal static class MainMenuScene
         return card;
     }
 
-    static GameObject BuildExitPanel(Component canvas, MainMenu menu)
+    static GameObject BuildExitPanel(Component canvas, MainMenu menu, LateScreens late)
     {
         // The question and its buttons on the left, the native ad on the right; centred on a narrower
         // card while the ad shows nothing.
         var card = ShellStyle.Dialog(canvas, "ExitPanel", 1080, 360, out var dim);
-        var question = UiBuilder.Node(card, "QuestionColumn").Anchor(UiAnchor.Left).At(20, 0).Size(600, 360);
-        ShellStyle.TitleText(question, "Question", "LEAVING SO SOON?", 52).Anchor(UiAnchor.Top).At(0, -50).Size(580, 80);
-        UiBuilder.Text(question, "Body", "THE STREETS WILL MISS YOU.", 26, ShellStyle.Body).Anchor(UiAnchor.Center).At(0, 10).Size(580, 40);
-        UiBuilder.Button(question, "Yes", "YES", menu.ButtonYes, ShellStyle.Danger()).Anchor(UiAnchor.Bottom).At(-140, 40).Juicy();
-        UiBuilder.Button(question, "No", "NO", () => { menu.ButtonNo(); dim.gameObject.SetActive(false); }, ShellStyle.Secondary(width: 220))
-            .Anchor(UiAnchor.Bottom).At(140, 40).Juicy();
-        var native = NativePanel.Build(card, "Exit", 420, 320).Anchor(UiAnchor.Right).At(-20, 0);
-        card.gameObject.AddComponent<ExitDialogLayout>(l => { l.Card = card.Rect(); l.Question = question; l.Native = native; });
-        ShellStyle.SlideIn(card, Tweenbuttons.bringToTop, 600f, 0f, 0.5f);
-        dim.gameObject.SetActive(false);
+        late.Add(dim.gameObject, () =>
+        {
+            var question = UiBuilder.Node(card, "QuestionColumn").Anchor(UiAnchor.Left).At(20, 0).Size(600, 360);
+            ShellStyle.TitleText(question, "Question", "LEAVING SO SOON?", 52).Anchor(UiAnchor.Top).At(0, -50).Size(580, 80);
+            UiBuilder.Text(question, "Body", "THE STREETS WILL MISS YOU.", 26, ShellStyle.Body).Anchor(UiAnchor.Center).At(0, 10).Size(580, 40);
+            UiBuilder.Button(question, "Yes", "YES", menu.ButtonYes, ShellStyle.Danger()).Anchor(UiAnchor.Bottom).At(-140, 40).Juicy();
+            UiBuilder.Button(question, "No", "NO", () => { menu.ButtonNo(); dim.gameObject.SetActive(false); }, ShellStyle.Secondary(width: 220))
+                .Anchor(UiAnchor.Bottom).At(140, 40).Juicy();
+            var native = NativePanel.Build(card, "Exit", 420, 320).Anchor(UiAnchor.Right).At(-20, 0);
+            card.gameObject.AddComponent<ExitDialogLayout>(l => { l.Card = card.Rect(); l.Question = question; l.Native = native; });
+            ShellStyle.SlideIn(card, Tweenbuttons.bringToTop, 600f, 0f, 0.5f);
+        });
         return dim.gameObject;
     }
 

@@ -125,8 +125,10 @@ internal sealed class ShellRig : IDisposable
 
     public T Find<T>() where T : class => Objects.FindObjectOfType<T>() ?? throw new InvalidOperationException($"no {typeof(T).Name}");
 
+    /// <summary>Any object of the loaded scenes by name, hidden or not (the menu's late screens are made first).</summary>
     public GameObject Named(string name)
     {
+        Brawl.Game.Shell.LateScreens.BuildAllLoaded();
         foreach (var scene in Host.Scenes.LoadedScenes)
             foreach (var root in scene.GetRootGameObjects())
             {
