@@ -152,7 +152,6 @@ public static class Program
             }
             catch (Exception e)
             {
-                Services ??= Backend;
                 Failure = e;
             }
         }

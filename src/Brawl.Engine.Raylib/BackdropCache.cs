@@ -75,15 +75,11 @@ public sealed class BackdropCache : IDisposable
         for (int i = 0; i < still; i++) composed.Add(wanted[i]);
     }
 
-    /// <summary>Draws the composed elements over the whole canvas, replacing what is there: the texture is opaque.</summary>
+    /// <summary>Draws the composed elements over the whole canvas (an opaque texture).</summary>
     public void Draw()
     {
         var t = target.Texture;
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
         RL.DrawTexturePro(t, new Rectangle(0, 0, t.Width, -t.Height), new Rectangle(0, 0, t.Width, t.Height), Vector2.Zero, 0f, RColor.White);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
     }
 
     public void Dispose()

@@ -79,7 +79,9 @@ public sealed class UiRenderer : IDisposable
         StillElements = still;
         if (still > 0)
         {
+            BeginReplacing();
             backdrop.Draw();
+            EndReplacing();
             i += still;
         }
         for (; i < items.Length; i++) DrawAt(i);
@@ -135,10 +137,21 @@ public sealed class UiRenderer : IDisposable
             DrawItem(list!.Items[index]);
             return;
         }
-        // The opaque picture under everything replaces what is there: blending it would only cost.
+        BeginReplacing();
+        DrawItem(list!.Items[index]);
+        EndReplacing();
+    }
+
+    // The opaque picture under everything, or the composed texture in its place, replaces what is
+    // there: blending it would only cost.
+    static void BeginReplacing()
+    {
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
-        DrawItem(list!.Items[index]);
+    }
+
+    static void EndReplacing()
+    {
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
     }

@@ -45,8 +45,8 @@ public sealed class WindowHost : IDisposable
     /// frames that build a scene or first draw a picture are spared. A machine on which no frame has
     /// room does the work every <see cref="MostFramesWithoutRoom"/> frames all the same.
     /// </summary>
-    public const double RoomMs = 3.0;
-    public const int MostFramesWithoutRoom = 60;
+    const double RoomMs = 3.0;
+    const int MostFramesWithoutRoom = 60;
 
     public WindowHost(EngineHost host, WindowOptions? options = null) : this(options) => Attach(host);
 

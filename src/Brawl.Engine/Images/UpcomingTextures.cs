@@ -12,8 +12,6 @@ public sealed class UpcomingTextures
 {
     readonly Queue<Texture2D> queue = new();
 
-    public int Count => queue.Count;
-
     /// <summary>Says the texture will be drawn soon; nothing when the host draws nothing.</summary>
     public static void Want(EngineHost host, Texture2D texture) => host.TryService<UpcomingTextures>()?.Add(texture);
 

@@ -174,7 +174,7 @@ public sealed class AutoPlayer : Behaviour
         {
             var f = item.transform.Position;
             // The press takes whatever lies nearest: with a pipe or a knife beside the food, step onto it first.
-            if (Distance(f, me) < Player.PickUpReach * 0.8f && NearestInReach(me) == item) Press(INPUTACTION.PICKUP, now);
+            if (Distance(f, me) < Player.PickUpReach * 0.8f && player.NearestItem() == item) Press(INPUTACTION.PICKUP, now);
             else input!.SetVirtualMove(ScreenDir(me, f));
             return;
         }
@@ -488,23 +488,6 @@ public sealed class AutoPlayer : Behaviour
             if (ax < 1.8f && az < 0.7f && !e.IsLying) crowd++;
             float d = ax * ax + 4f * az * az;
             if (d < bestD) { bestD = d; best = e; }
-        }
-        return best;
-    }
-
-    /// <summary>The item a press of pick-up would take now: the nearest within reach, of any kind.</summary>
-    Pickup? NearestInReach(Vector3 me)
-    {
-        Pickup? best = null;
-        float bestD = Player.PickUpReach * Player.PickUpReach;
-        var items = arena!.Items;
-        for (int i = 0; i < items.Count; i++)
-        {
-            var p = items[i];
-            if (p.IsDestroyed || !p.isActiveAndEnabled) continue;
-            var d = p.transform.Position - me;
-            d.Y = 0;
-            if (d.LengthSquared() <= bestD) { bestD = d.LengthSquared(); best = p; }
         }
         return best;
     }

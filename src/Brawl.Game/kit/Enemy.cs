@@ -249,10 +249,8 @@ public sealed class Enemy : Unit
         // Only those beside it can push it: as long as the pushes keep it within a drift of where
         // it started, every other enemy is too far to count, and the sum is what the whole list
         // gives. A crowd that pushes it further is looked at wider, then whole.
-        var start = p;
         float push = Time.deltaTime * 1.5f;
         if (PushedByNear(ref p, 0.1f, push) || PushedByNear(ref p, 0.5f, push)) return p;
-        p = start;
         var list = arena.Enemies;
         for (int i = 0; i < list.Count; i++)
         {

@@ -327,7 +327,8 @@ public sealed class Player : Unit
         SetState(UNITSTATE.PICKUPITEM, 0.4f);
     }
 
-    Pickup? NearestItem()
+    /// <summary>The item a press of pick-up takes now: the nearest within reach, of any kind.</summary>
+    internal Pickup? NearestItem()
     {
         if (arena == null) return null;
         Pickup? best = null;

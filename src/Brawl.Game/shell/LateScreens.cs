@@ -44,11 +44,13 @@ public sealed class LateScreens : Behaviour
     {
         if (++frames <= QuietFrames) return;
         foreach (var s in screens)
-        {
-            if (s.IsBuilt || s.IsDestroyed) continue;
-            s.EnsureBuilt();
-            return;
-        }
+            if (!s.IsBuilt && !s.IsDestroyed)
+            {
+                s.EnsureBuilt();
+                return;
+            }
+        // Every screen is made: nothing is left for the frames to do.
+        enabled = false;
     }
 
     /// <summary>Makes the late screens of every loaded menu.</summary>
